@@ -1,0 +1,25 @@
+namespace Pizzeria.Platform;
+
+/// <summary>Process-wide settings and notifications of the running application.</summary>
+public static class Application
+{
+    /// <summary>Frames per second the host aims for (the window host honours it; headless runs ignore it).</summary>
+    public static int targetFrameRate = 60;
+    public static bool multiTouchEnabled = true;
+    /// <summary>Directory of saved state, logs and event logs.</summary>
+    public static string persistentDataPath = Path.Combine(Path.GetTempPath(), "pizzeria");
+    /// <summary>Directory of shipped content (scenes, data assets, fonts).</summary>
+    public static string contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+    public static bool isHeadless = true;
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isPaused { get; internal set; }
+    public static bool quitRequested { get; private set; }
+
+    public static event Action? quitting;
+
+    public static void Quit() => quitRequested = true;
+
+    internal static void ResetQuit() => quitRequested = false;
+
+    internal static void RaiseQuitting() => quitting?.Invoke();
+}

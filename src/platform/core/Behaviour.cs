@@ -1,0 +1,115 @@
+using System.Collections;
+
+namespace Pizzeria.Platform;
+
+/// <summary>
+/// Base of every scripted component.
+///
+/// Lifecycle, all on the game thread:
+/// - Awake: once, when the component is added to an active live object, or when its object first becomes
+///   active in the hierarchy. For a loaded scene, Awake and OnEnable of every object run before any Start.
+/// - OnEnable / OnDisable: each time the component becomes active and enabled, or stops being so.
+/// - Start: once, before the component's first FixedUpdate or Update.
+/// - FixedUpdate every fixed step (0.02 s), then trigger reports (OnTriggerEnter / Stay / Exit).
+/// - Update every frame, then routines and tweens, then LateUpdate.
+/// - OnDestroy: when the object or component is destroyed (after OnDisable).
+/// Routines started on a component end when its object is deactivated or destroyed, not when the
+/// component alone is disabled. Only methods a class overrides are called each frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+    internal bool _awoken, _started, _enabledCalled;
+    internal readonly BehaviourHooks _hooks;
+    internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
+
+    protected Behaviour() { _hooks = BehaviourHooks.For(GetType()); }
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    internal bool enabledNoNotify { set => _enabled = value; }
+
+    public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && _awoken;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    internal void CallAwake() { _awoken = true; Guard(Awake); }
+    internal void CallEnable() { _enabledCalled = true; Guard(OnEnable); }
+    internal void CallDisable() { _enabledCalled = false; Guard(OnDisable); }
+    internal void CallStart() { _started = true; Guard(Start); }
+    internal void CallFixedUpdate() => Guard(FixedUpdate);
+    internal void CallUpdate() => Guard(Update);
+    internal void CallLateUpdate() => Guard(LateUpdate);
+    internal void CallDestroy() => Guard(OnDestroy);
+
+    // One broken component must not stop the frame for everything else.
+    void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, this); }
+    }
+
+    // ---- timed routines ----
+
+    /// <summary>Starts the parameterless iterator method of this class with the given name; it can be stopped by that name.</summary>
+    public Routine? StartRoutine(string methodName)
+    {
+        var factory = _hooks.RoutineFactory(methodName);
+        if (factory is null)
+        {
+            Log.Error($"{GetType().Name} has no routine method '{methodName}'");
+            return null;
+        }
+        return Engine.Current.Routines.Start(this, methodName, factory(this));
+    }
+
+    /// <summary>Starts a routine from an iterator; stop it with the handle.</summary>
+    public Routine? StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, null, routine);
+
+    /// <summary>Stops every running copy started by this name.</summary>
+    public void StopRoutine(string methodName) => Engine.Current.Routines.StopByName(this, methodName);
+
+    public void StopRoutine(Routine? handle) => handle?.Stop();
+
+    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+
+    // ---- delayed calls ----
+
+    /// <summary>Calls the parameterless method of this class with the given name after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delay)
+    {
+        var call = _hooks.InvokeTarget(methodName);
+        if (call is null) { Log.Error($"{GetType().Name} has no method '{methodName}' to invoke"); return; }
+        Engine.Current.Routines.Invoke(this, methodName, call, delay, -1f);
+    }
+
+    public void InvokeRepeating(string methodName, float delay, float repeatRate)
+    {
+        var call = _hooks.InvokeTarget(methodName);
+        if (call is null) { Log.Error($"{GetType().Name} has no method '{methodName}' to invoke"); return; }
+        Engine.Current.Routines.Invoke(this, methodName, call, delay, repeatRate);
+    }
+
+    public void CancelInvoke(string methodName) => Engine.Current.Routines.CancelInvoke(this, methodName);
+    public void CancelInvoke() => Engine.Current.Routines.CancelInvoke(this, null);
+    public bool IsInvoking(string methodName) => Engine.Current.Routines.IsInvoking(this, methodName);
+}

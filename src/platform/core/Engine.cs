@@ -1,0 +1,115 @@
+using System.Reflection;
+
+namespace Pizzeria.Platform;
+
+/// <summary>
+/// One running game world. The host (window or headless runner) calls <see cref="Step"/> once per frame.
+///
+/// Frame order: fixed steps due this frame, each: FixedUpdate → systems' FixedStep (trigger reports) →
+/// routines waiting for a fixed step; then systems' BeforeUpdate (input) → Start of newly enabled behaviours →
+/// Update → routines (frame, seconds, conditions) and delayed calls → tweens → LateUpdate → end-of-frame
+/// routines → systems' AfterLateUpdate (UI) → scene changes. Drawing is the host's, after Step.
+/// </summary>
+public sealed class Engine
+{
+    static Engine? _current;
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
+    public static bool HasCurrent => _current is not null;
+
+    readonly List<EngineSystem> _systems = new();
+    double _fixedAccumulator;
+
+    public EngineTime Time { get; }
+    internal BehaviourRegistry Behaviours { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Makes an engine and makes it current. A host clock of null uses the machine's clock.</summary>
+    public Engine(IClock? clock = null)
+    {
+        _current = this;
+        Time = new EngineTime(clock ?? new SystemClock());
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Scenes = new SceneManager();
+        Application.ResetQuit();
+    }
+
+    public IClock Clock => Time._clock;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Engine = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs the launch hooks around loading the first scene.</summary>
+    public Scene Boot(string firstScene, IEnumerable<Assembly> hookAssemblies)
+    {
+        var list = hookAssemblies.ToList();
+        LaunchHookAttribute.Run(list, LaunchHookTime.BeforeFirstScene);
+        var scene = Scenes.LoadSceneNow(firstScene);
+        LaunchHookAttribute.Run(list, LaunchHookTime.AfterFirstScene);
+        return scene;
+    }
+
+    /// <summary>Advances the world by one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
+    public void Step(float frameSeconds)
+    {
+        var t = Time;
+        frameSeconds = Math.Clamp(frameSeconds, 0f, t.maximumDeltaTime);
+        t.frameCount++;
+        t.unscaledDeltaTime = frameSeconds;
+        t.unscaledTimeAsDouble += frameSeconds;
+        float scaled = frameSeconds * t.timeScale;
+        t.frameDeltaTime = scaled;
+        t.timeAsDouble += scaled;
+
+        // fixed steps
+        _fixedAccumulator += scaled;
+        while (_fixedAccumulator >= t.fixedDeltaTime - 1e-7)
+        {
+            _fixedAccumulator -= t.fixedDeltaTime;
+            t._inFixed = true;
+            t.fixedStepCount++;
+            t.fixedTimeAsDouble += t.fixedDeltaTime;
+            Behaviours.FlushStarts();
+            Behaviours.RunFixedUpdate();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+            Routines.RunFixed();
+            t._inFixed = false;
+        }
+
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
+        Behaviours.FlushStarts();
+        Behaviours.RunUpdate();
+        Routines.RunFrame();
+        Tweens.Update();
+        Behaviours.RunLateUpdate();
+        Routines.RunEndOfFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
+    public void Run(float seconds, float frameSeconds = 1f / 60f)
+    {
+        double end = Time.timeAsDouble + seconds - 1e-9;
+        while (Time.timeAsDouble < end)
+        {
+            if (Clock is ManualClock mc) mc.Advance(frameSeconds);
+            Step(frameSeconds);
+        }
+    }
+
+    /// <summary>Makes this engine current again (tests that hold two engines).</summary>
+    public void MakeCurrent() => _current = this;
+}
