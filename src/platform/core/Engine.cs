@@ -110,6 +110,29 @@ public sealed class Engine
         }
     }
 
+    /// <summary>Tells every live behaviour that the application was paused or resumed (focus lost, an ad covering the game).</summary>
+    public void NotifyPause(bool paused)
+    {
+        if (Application.isPaused == paused) return;
+        Application.isPaused = paused;
+        Application.isFocused = !paused;
+        foreach (var b in LiveBehaviours()) { b.OnApplicationFocus(!paused); b.OnApplicationPause(paused); }
+    }
+
+    /// <summary>Tells every live behaviour that the application quits.</summary>
+    public void NotifyQuit()
+    {
+        foreach (var b in LiveBehaviours()) b.OnApplicationQuit();
+        Application.RaiseQuitting();
+    }
+
+    List<Behaviour> LiveBehaviours()
+    {
+        var list = new List<Behaviour>();
+        foreach (var root in Scenes.AllRoots().ToArray()) root.GetComponentsInChildren(false, list);
+        return list;
+    }
+
     /// <summary>Makes this engine current again (tests that hold two engines).</summary>
     public void MakeCurrent() => _current = this;
 }
