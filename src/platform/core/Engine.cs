@@ -34,6 +34,7 @@ public sealed class Engine
         Tweens = new TweenManager(this);
         Scenes = new SceneManager();
         Application.ResetQuit();
+        MeshRenderer.ResetRegistry();
     }
 
     public IClock Clock => Time._clock;
