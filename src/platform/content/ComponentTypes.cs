@@ -38,10 +38,7 @@ public sealed class ComponentTypes
             try { set.Add(Assembly.Load(name)); }
             catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
-        var platform = typeof(Component).Assembly.GetName().Name;
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
-            if (!a.IsDynamic && a.GetReferencedAssemblies().Any(r => r.Name == platform)) set.Add(a);
-        return set.Distinct();
+        return set;
     }
 
     /// <summary>Finds a component class; on failure <paramref name="error"/> says why (unknown, or ambiguous with the choices).</summary>
