@@ -13,6 +13,6 @@ internal static class HeaderBid
         KestraneLogger.Info(message);
         Sdks.HeaderBidding.LoadAd(width, height, slotId,
             response => { setExtra("amazon_ad_response", response.Payload); load(); },
-            error => { setExtra("amazon_ad_error", error.NativeError); load(); });
+            error => { setExtra("amazon_ad_error", error.GetNativeError()); load(); });
     }
 }

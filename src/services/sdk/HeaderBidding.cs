@@ -6,7 +6,8 @@ public sealed record BidResponse(string SlotId, object Payload);
 /// <summary>A failed bid; its native error object goes to the mediation as a local extra.</summary>
 public sealed record BidError(string SlotId, int Code, string Message)
 {
-    public object NativeError => this;
+    /// <summary>The SDK's own error object, handed to the mediation as it is.</summary>
+    public object GetNativeError() => this;
 }
 
 /// <summary>The header-bidding SDK: started with an app id, asked for video (320×480) or banner (320×50) bids per slot.</summary>
