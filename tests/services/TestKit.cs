@@ -250,12 +250,12 @@ public sealed class FakeAudioLogo : IAudioLogoSdk
         public event Action<AudioLogoImpression>? OnImpression;
         public bool Available = true;
         public int Shows;
-        public Component? Linked;
+        public RectTransform? Linked;
         public void SetLogo(PlayOnLogoAnchor anchor, int offsetX, int offsetY, int size) { }
         public bool IsAdAvailable() => Available;
         public void ShowAd() => Shows++;
         public void CloseAd() { }
-        public void LinkLogoToRectTransform(PlayOnLogoAnchor anchor, Component rectTransform, Component canvas, bool flexibleSize) => Linked = rectTransform;
+        public void LinkLogoToRectTransform(PlayOnLogoAnchor anchor, RectTransform rectTransform, Canvas canvas, bool flexibleSize) => Linked = rectTransform;
         public void Dispose() { }
         public void Impression(double revenue) => OnImpression?.Invoke(new AudioLogoImpression(AudioLogoAdType.AudioLogoAd, revenue, "p1"));
     }

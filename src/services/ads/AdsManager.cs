@@ -280,7 +280,7 @@ public static class AdsManager
         return _playOn.IsReady();
     }
 
-    public static bool LinkLogoToRectTransform(PlayOnLogoAnchor position, Component rectTransform, Component canvas)
+    public static bool LinkLogoToRectTransform(PlayOnLogoAnchor position, RectTransform rectTransform, Canvas canvas)
     {
         if (_playOn is null) return false;
         if (Settings?.playOnPosition.useScreenPositioning == true)

@@ -93,7 +93,7 @@ public sealed class PlayOn : AdTypeBase
         _adUnit?.CloseAd();
     }
 
-    public bool LinkLogoToRectTransform(PlayOnLogoAnchor position, Component rectTransform, Component canvas)
+    public bool LinkLogoToRectTransform(PlayOnLogoAnchor position, RectTransform rectTransform, Canvas canvas)
     {
         if (_adUnit is null)
         {

@@ -22,7 +22,7 @@ public interface IAudioLogoAdUnit
     bool IsAdAvailable();
     void ShowAd();
     void CloseAd();
-    void LinkLogoToRectTransform(PlayOnLogoAnchor anchor, Component rectTransform, Component canvas, bool flexibleSize);
+    void LinkLogoToRectTransform(PlayOnLogoAnchor anchor, RectTransform rectTransform, Canvas canvas, bool flexibleSize);
     void Dispose();
 }
 
@@ -130,7 +130,7 @@ public sealed class HouseAudioLogo : IAudioLogoSdk
             if (!_disposed) Fill();
         }
 
-        public void LinkLogoToRectTransform(PlayOnLogoAnchor anchor, Component rectTransform, Component canvas, bool flexibleSize) =>
+        public void LinkLogoToRectTransform(PlayOnLogoAnchor anchor, RectTransform rectTransform, Canvas canvas, bool flexibleSize) =>
             _placement = _placement with { Anchor = (int)anchor, LinkedRect = rectTransform };
 
         public void Dispose() { CloseAd(); _disposed = true; _available = false; }

@@ -26,4 +26,4 @@ public interface IAdPresenter
 }
 
 /// <summary>Where the audio logo sits (anchor value as the audio-logo SDK numbers it, offset and size in pixels).</summary>
-public readonly record struct AudioLogoPlacement(int Anchor, int OffsetX, int OffsetY, int Size, Component? LinkedRect);
+public readonly record struct AudioLogoPlacement(int Anchor, int OffsetX, int OffsetY, int Size, RectTransform? LinkedRect);
