@@ -1,3 +1,5 @@
+using Pizzeria.Platform;
+
 namespace Kestrane.Sdk;
 
 /// <summary>
@@ -20,6 +22,13 @@ public static class Sdks
     public static IAdPresenter Presenter = new HeadlessAdPresenter();
     /// <summary>The package identifier of this application (the store links' "?id=").</summary>
     public static string ApplicationIdentifier = "com.tidewell.pizzeria";
+
+    /// <summary>A windowed run draws the house ads in the window; a headless one completes them on its own.</summary>
+    [LaunchHook(LaunchHookTime.BeforeFirstScene)]
+    static void ChoosePresenter()
+    {
+        if (!Application.isHeadless && Presenter is HeadlessAdPresenter) Presenter = new UiAdPresenter();
+    }
 
     /// <summary>Puts fresh stand-ins everywhere.</summary>
     public static void UseStandIns()
