@@ -161,13 +161,13 @@ public sealed class ContentLibrary
 
     readonly Dictionary<(Type, string), object> _assets = new();
 
-    /// <summary>True when values of this type are named assets (made from their name and shared).</summary>
+    /// <summary>True when values of this type are named assets, made once from their name and shared: materials,
+    /// textures, registered types, and any other class with a constructor taking the name (clips, sprites, fonts).</summary>
     public static bool IsAssetType(Type t)
     {
         if (t == typeof(Material) || t == typeof(Texture)) return true;
         lock (AssetFactories) if (AssetFactories.ContainsKey(t)) return true;
-        return t.IsClass && !typeof(Object).IsAssignableFrom(t) && t != typeof(string)
-               && t.GetConstructor([typeof(string)]) is not null && t.GetConstructor(Type.EmptyTypes) is null;
+        return t.IsClass && !typeof(Object).IsAssignableFrom(t) && t != typeof(string) && t.GetConstructor([typeof(string)]) is not null;
     }
 
     /// <summary>The shared asset of this type by name; null for an unknown material.</summary>
