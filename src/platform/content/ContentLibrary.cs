@@ -11,7 +11,7 @@ namespace Pizzeria.Platform;
 public sealed class ContentLibrary
 {
     static ContentLibrary? _current;
-    static readonly Dictionary<Type, Func<string, object>> AssetFactories = new();
+    static readonly Dictionary<Type, Func<string, object>> AssetFactories = new() { [typeof(Sprite)] = Sprite.Get };
 
     /// <summary>The library of <see cref="Application.contentPath"/> (made again when that path changes).</summary>
     public static ContentLibrary Current

@@ -7,6 +7,7 @@ public class ShowcaseTests
     static (Engine engine, Scene scene) Load()
     {
         var engine = new Engine(new ManualClock());
+        engine.AddSystem(new PhysicsSystem());
         engine.Scenes.AddSource(new ContentSceneSource(new ContentLibrary(ContentFixture.RepoContent())));
         return (engine, engine.Scenes.LoadSceneNow("showcase"));
     }
@@ -29,7 +30,7 @@ public class ShowcaseTests
         Assert.InRange(walker.transform.forward.X, 0.99f, 1.01f);
 
         engine.Run(10f); // into the side wall
-        Assert.InRange(walker.transform.position.X, 6f, 6.5f);
+        Assert.InRange(walker.transform.position.X, 6.5f, 6.75f);
 
         // the camera has caught up: at its offset, looking at the character
         var camT = cam.transform;
@@ -49,5 +50,42 @@ public class ShowcaseTests
         Assert.Equal(start, walker.transform.position);
         engine.Run(4f);
         Assert.True(Vector3.Distance(start, walker.transform.position) > 1f);
+    }
+
+    [Theory]
+    [InlineData(-3f, -5.8f, -5.5f)]  // the low front wall stops it
+    [InlineData(0f, -11.6f, -11f)]   // the door gap lets it out onto the path
+    public void Walls_are_solid_except_for_the_door(float x, float minZ, float maxZ)
+    {
+        var (engine, scene) = Load();
+        var walker = scene.FindPath("Player")!.GetComponent<ShowcaseWalker>()!;
+        walker.transform.position = new Vector3(x, 0, -3f);
+        walker.steer = new Vector2(0, -1);
+        engine.Run(4f);
+        Assert.InRange(walker.transform.position.Z, minZ, maxZ);
+        Assert.InRange(walker.transform.position.X, x - 0.05f, x + 0.05f);
+    }
+
+    [Fact]
+    public void Clicking_the_button_recolours_every_trim_through_the_shared_material()
+    {
+        var (engine, scene) = Load();
+        engine.Step(1 / 60f);
+        var rect = scene.FindPath("[ScreenUI]/Recolour")!.GetComponent<RectTransform>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        var ui = UISystem.Current;
+        ui.PointerDown(0, centre);
+        engine.Step(1 / 60f);
+        ui.PointerUp(0, centre);
+        engine.Step(1 / 60f);
+
+        var trimBack = scene.FindPath("Walls/Line_Back")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        var trimCap = scene.FindPath("Walls/Cap_Front_Left")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Color.TryParseHex("#E2483D", out var tomato);
+        Assert.Equal((tomato, tomato), (trimBack.color, trimCap.color));
+        Assert.Equal("Trim: tomato", scene.FindPath("[ScreenUI]/Recolour/Label")!.GetComponent<Text>()!.text);
+        Assert.Equal("PIZZERIA", scene.FindPath("Sign_Canvas/Label")!.GetComponent<Text>()!.text);
     }
 }
