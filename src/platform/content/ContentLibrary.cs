@@ -19,7 +19,7 @@ public sealed class ContentLibrary
         get
         {
             var c = _current;
-            if (c is null || c.Root != Application.contentPath) _current = c = new ContentLibrary(Application.contentPath);
+            if (c is null || c._givenRoot != Application.contentPath) _current = c = new ContentLibrary(Application.contentPath);
             return c;
         }
         set => _current = value;
@@ -31,12 +31,31 @@ public sealed class ContentLibrary
         lock (AssetFactories) AssetFactories[typeof(T)] = make;
     }
 
+    /// <summary>
+    /// The content folder to use: the one beside the binaries when it exists, else the repository's content folder
+    /// found by walking up from <paramref name="start"/> (test and tool runs from the build folders).
+    /// </summary>
+    public static string Locate(string? start = null)
+    {
+        start ??= AppContext.BaseDirectory;
+        var beside = Path.Combine(start, "content");
+        if (Directory.Exists(Path.Combine(beside, "scenes"))) return beside;
+        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(d.FullName, "Pizzeria.sln")) && Directory.Exists(c)) return c;
+        }
+        return beside;
+    }
+
     public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
     {
+        _givenRoot = root;
         Root = Path.GetFullPath(root);
         Types = new ComponentTypes(assemblies ?? ComponentTypes.DefaultAssemblies());
     }
 
+    readonly string _givenRoot;
     public string Root { get; }
     public ComponentTypes Types { get; }
 
@@ -123,7 +142,12 @@ public sealed class ContentLibrary
     {
         if (_templates.TryGetValue(name, out var done))
         {
-            if (done is null) errors.Add(new(file.Length > 0 ? file : $"templates/{name}.json", path, field, BrokenTemplateMessage(name)));
+            if (done is null)
+            {
+                // the details again, so a scene that fails on a broken template says why
+                if (_templateErrors.TryGetValue(name, out var earlier)) errors.AddRange(earlier);
+                errors.Add(new(file.Length > 0 ? file : $"templates/{name}.json", path, field, BrokenTemplateMessage(name)));
+            }
             return done;
         }
         if (_building.Contains(name))

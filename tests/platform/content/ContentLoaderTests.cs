@@ -220,6 +220,12 @@ public class ContentLoaderTests
         Assert.Contains(errors, l => l.StartsWith("scenes/s.json: Table_2 › template: template 'Table' has errors", StringComparison.Ordinal));
         Assert.Contains(errors, l => l.StartsWith("Data/PlayerData.json: malformed JSON at line 1", StringComparison.Ordinal));
         Assert.Single(errors, l => l.Contains("Table/Pile", StringComparison.Ordinal)); // a broken template is reported once, not per use
+
+        // loading the scene again still says why the template is broken
+        var engine = new Engine(new ManualClock());
+        engine.Scenes.AddSource(new ContentSceneSource(fx.Library()));
+        for (int i = 0; i < 2; i++)
+            Assert.Contains("Table/Pile", Assert.Throws<ContentException>(() => engine.Scenes.LoadSceneNow("s")).Message);
     }
 
     [Fact]
@@ -236,7 +242,23 @@ public class ContentLoaderTests
     [Fact]
     public void Repository_content_passes_the_check()
     {
-        var errors = ContentChecker.CheckAll(ContentFixture.RepoContent());
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        var output = new StringWriter();
+        var code = ContentChecker.Run(ContentFixture.RepoContent(), output);
+        Assert.True(code == 0, output.ToString());
+        Assert.True(File.Exists(Path.Combine(ContentFixture.RepoContent(), "scenes", "showcase.json")));
+    }
+
+    [Fact]
+    public void Check_command_prints_every_error_and_exits_2()
+    {
+        using var fx = new ContentFixture()
+            .Write("scenes/a.json", """{ "objects": [ { "name": "X", "components": [ "Nope" ] } ] }""")
+            .Write("scenes/b.json", """{ "objects": [ { "name": "Y", "scale": "big" } ] }""");
+        var output = new StringWriter();
+        Assert.Equal(2, ContentChecker.Run(fx.Root, output));
+        var text = output.ToString();
+        Assert.Contains("scenes/a.json: X › Nope: unknown component type 'Nope'", text);
+        Assert.Contains("scenes/b.json: Y › scale: expected [x, y, z] or one number", text);
+        Assert.Contains("2 error(s)", text);
     }
 }
