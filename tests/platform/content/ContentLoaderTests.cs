@@ -54,7 +54,8 @@ public class ContentLoaderTests
           "components": [ { "ContentProbe": { "count": 1, "target": "Seat", "anchor": ".", "other": "." } } ],
           "children": [
             { "name": "Seat", "position": [0, 0.5, 0], "components": [ { "MeshRenderer": { "mesh": "Box", "sharedMaterial": "chair" } }, "ContentMarker" ] },
-            { "name": "Back", "position": [0, 1, -0.4] }
+            { "name": "Back", "position": [0, 1, -0.4] },
+            { "name": "Ghost", "components": [ { "MeshRenderer": { "enabled": false } } ] }
           ]
         }
         """;
@@ -141,6 +142,8 @@ public class ContentLoaderTests
         Assert.True(template.transform.Find("Back")!.gameObject.activeSelf);
         Assert.Equal(new Vector3(2, 0, 1), chair1.transform.localPosition);
         Assert.Same(scene.FindPath("Room/Row_1/Seat"), scene.FindPath("Room/Row_1")!.GetComponent<ContentProbe>()!.target);
+        Assert.False(chair1.transform.Find("Ghost")!.GetComponent<MeshRenderer>()!.enabled);
+        Assert.DoesNotContain(chair1.transform.Find("Ghost")!.GetComponent<MeshRenderer>()!, MeshRenderer.Active);
 
         // shared materials: one object per name everywhere (scene, template, instances)
         var wall = lib.GetMaterial("wall")!;
