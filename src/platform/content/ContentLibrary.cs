@@ -186,12 +186,19 @@ public sealed class ContentLibrary
     readonly Dictionary<(Type, string), object> _assets = new();
 
     /// <summary>True when values of this type are named assets, made once from their name and shared: materials,
-    /// textures, registered types, and any other class with a constructor taking the name (clips, sprites, fonts).</summary>
+    /// textures, registered types, and any other class with a static Get(name) or a constructor taking the name.</summary>
     public static bool IsAssetType(Type t)
     {
         if (t == typeof(Material) || t == typeof(Texture)) return true;
         lock (AssetFactories) if (AssetFactories.ContainsKey(t)) return true;
-        return t.IsClass && !typeof(Object).IsAssignableFrom(t) && t != typeof(string) && t.GetConstructor([typeof(string)]) is not null;
+        return t.IsClass && !typeof(Object).IsAssignableFrom(t) && t != typeof(string) && (t.GetConstructor([typeof(string)]) is not null || SharedGetter(t) is not null);
+    }
+
+    /// <summary>A public static T Get(string name) on the type: the type keeps its own shared instances (sprites).</summary>
+    static MethodInfo? SharedGetter(Type t)
+    {
+        var m = t.GetMethod("Get", BindingFlags.Public | BindingFlags.Static, [typeof(string)]);
+        return m is not null && m.ReturnType == t ? m : null;
     }
 
     /// <summary>The shared asset of this type by name; null for an unknown material.</summary>
@@ -203,7 +210,9 @@ public sealed class ContentLibrary
             if (_assets.TryGetValue((t, name), out var a)) return a;
             Func<string, object>? make;
             lock (AssetFactories) AssetFactories.TryGetValue(t, out make);
-            a = make is not null ? make(name) : Activator.CreateInstance(t, name)!;
+            a = make is not null ? make(name)
+                : SharedGetter(t) is { } get ? get.Invoke(null, [name])!
+                : Activator.CreateInstance(t, name)!;
             _assets[(t, name)] = a;
             return a;
         }

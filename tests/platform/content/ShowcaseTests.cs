@@ -87,5 +87,6 @@ public class ShowcaseTests
         Assert.Equal((tomato, tomato), (trimBack.color, trimCap.color));
         Assert.Equal("Trim: tomato", scene.FindPath("[ScreenUI]/Recolour/Label")!.GetComponent<Text>()!.text);
         Assert.Equal("PIZZERIA", scene.FindPath("Sign_Canvas/Label")!.GetComponent<Text>()!.text);
+        Assert.Same(Sprite.Get("rounded"), rect.GetComponent<Image>()!.sprite);
     }
 }
