@@ -34,7 +34,7 @@ public class ShowcaseTests
 
         // the camera has caught up: at its offset, looking at the character
         var camT = cam.transform;
-        var expected = walker.transform.position + new Vector3(0, 9, -7.5f);
+        var expected = walker.transform.position + new Vector3(0, 11.5f, -9.5f);
         Assert.True(Vector3.Distance(camT.position, expected) < 0.1f, $"camera at {camT.position}, expected {expected}");
         var toPlayer = Vector3.Normalize(walker.transform.position + new Vector3(0, 0.8f, 0) - camT.position);
         Assert.True(Vector3.Dot(camT.forward, toPlayer) > 0.999f);
