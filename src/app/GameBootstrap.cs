@@ -52,13 +52,26 @@ internal sealed class GameBootstrap : IDisposable
         if (options.Autopilot) Log.Warning("--autopilot: this build has no autopilot yet; the game runs without a player.");
         if (options.Screenshot is not null && host.IsHeadless) Log.Warning("--screenshot needs a window; ignored in a headless run.");
 
-        var store = SqliteStore.Open(options.DataDir);
-        Prefs.Store = store;
-
-        var game = new GameBootstrap(options, logFile, store, new Engine(host.Clock));
-        game.AddSceneSources();
-        game.AddSystems();
-        return game;
+        SqliteStore? store = null;
+        try
+        {
+            store = SqliteStore.Open(options.DataDir);
+            Prefs.Store = store;
+            var game = new GameBootstrap(options, logFile, store, new Engine(host.Clock));
+            game.AddSceneSources();
+            game.AddSystems();
+            return game;
+        }
+        catch (Exception e)
+        {
+            logFile?.Write(LogLevel.Exception, e.ToString());
+            store?.Dispose();
+            if (ReferenceEquals(Prefs.Store, store)) Prefs.Store = new MemoryStore();
+            Log.SetSinks(new ConsoleLogSink());
+            logFile?.Dispose();
+            var where = logFile is null ? "" : $" (details in {logFile.FilePath})";
+            throw new GameStartException($"the game cannot start: {e.Message.ReplaceLineEndings(" ")}{where}");
+        }
     }
 
     /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json) is added here.</summary>
@@ -103,5 +116,5 @@ internal sealed class GameBootstrap : IDisposable
     }
 }
 
-/// <summary>A run that cannot start for a reason the player can fix (an unusable data dir).</summary>
+/// <summary>A run that cannot start (an unusable data dir, a failing set-up); its message is shown as one line.</summary>
 internal sealed class GameStartException(string message) : Exception(message);
