@@ -83,7 +83,7 @@ internal static class Lifecycle
         if (c is Behaviour b)
         {
             if (b._enabledCalled) Disable(b);
-            Engine.Current.Routines.StopAll(b);
+            Engine.Current.Routines.StopAll(b, destroying: true);
             if (b._awoken) b.CallDestroy();
         }
         else
@@ -118,7 +118,7 @@ internal static class Lifecycle
         {
             if (c is Behaviour b)
             {
-                Engine.Current.Routines.StopAll(b);
+                Engine.Current.Routines.StopAll(b, destroying: true);
                 if (b._awoken) b.CallDestroy();
             }
             else c.InternalDestroy();
