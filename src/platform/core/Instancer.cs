@@ -123,7 +123,15 @@ internal static class Instancer
             case Object o: return map.TryGetValue(o, out var m) ? m : o;
         }
         var t = v.GetType();
-        if (t.IsPrimitive || t.IsEnum || t.IsValueType) return v;
+        if (t.IsPrimitive || t.IsEnum) return v;
+        if (t.IsValueType)
+        {
+            // a [Serializable] struct may hold references into the tree: copy it field by field into a new box
+            if (!t.IsDefined(typeof(SerializableAttribute), false)) return v;
+            var box = Activator.CreateInstance(t)!;
+            CopyFields(v, box, map);
+            return box;
+        }
         if (t.IsArray)
         {
             var a = (Array)v;
