@@ -181,4 +181,36 @@ public class LifecycleTests
         Object.Destroy(bObj); // destroying twice is harmless
         Assert.Equal(new[] { "a.Update", "d2.Update" }, Only(Take(), "Update"));
     }
+
+    sealed class Stages : Behaviour
+    {
+        public readonly List<string> order = new();
+        bool _armed;
+        public void Arm()
+        {
+            _armed = true;
+            StartRoutine(Fixed());
+            StartRoutine(Frame());
+            StartRoutine(EndOfFrame());
+            Tween.To(this, static s => 0f, static (s, v) => s.Mark("tween"), 1f, 1f);
+        }
+        void Mark(string what) { if (_armed) order.Add(what); }
+        protected override void FixedUpdate() => Mark("FixedUpdate");
+        protected override void Update() => Mark("Update");
+        protected override void LateUpdate() => Mark("LateUpdate");
+        System.Collections.IEnumerator Fixed() { while (true) { yield return WaitForFixedUpdate.Instance; Mark("routine after fixed step"); } }
+        System.Collections.IEnumerator Frame() { while (true) { yield return null; Mark("routine"); } }
+        System.Collections.IEnumerator EndOfFrame() { while (true) { yield return WaitForEndOfFrame.Instance; Mark("end of frame"); } }
+    }
+
+    [Fact]
+    public void A_frame_runs_fixed_steps_then_update_routines_tweens_late_update_and_end_of_frame()
+    {
+        var engine = Fresh();
+        var s = GameObject.Create("stages").AddComponent<Stages>();
+        engine.Step(Frame);
+        s.Arm();
+        engine.Step(0.02f); // exactly one fixed step
+        Assert.Equal(new[] { "FixedUpdate", "routine after fixed step", "Update", "routine", "tween", "LateUpdate", "end of frame" }, s.order);
+    }
 }
