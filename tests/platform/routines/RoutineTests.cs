@@ -10,6 +10,7 @@ public class RoutineTests
         public readonly List<string> log = new();
         public int loops, ticks, delayed;
         public YieldInstruction? wait;
+        public bool busyOnDestroy;
 
         void Note(string what) => log.Add($"{what}@{Time.frameCount}");
 
@@ -17,6 +18,13 @@ public class RoutineTests
         public IEnumerator Loop() { while (true) { loops++; yield return null; } }
         public IEnumerator FixedTicks() { while (true) { yield return WaitForFixedUpdate.Instance; ticks++; } }
         public void DelayedCall() { delayed++; Note("delayed"); }
+
+        protected override void OnDestroy()
+        {
+            if (!busyOnDestroy) return;
+            Invoke(nameof(DelayedCall), 0.1f);
+            StartRoutine(nameof(Loop));
+        }
 
         public IEnumerator Outer()
         {
@@ -129,14 +137,19 @@ public class RoutineTests
         Assert.Equal(4, w.delayed);
 
         // a destroyed component or object must never be called back
+        // (not even for calls and routines it started in its own OnDestroy)
         var other = GameObject.Create("other").AddComponent<Worker>();
         w.Invoke(nameof(Worker.DelayedCall), 0.1f);
         other.Invoke(nameof(Worker.DelayedCall), 0.1f);
+        w.busyOnDestroy = other.busyOnDestroy = true;
+        int loops = w.loops;
         Object.Destroy(w);
         Object.Destroy(other.gameObject);
         engine.Run(0.5f);
         Assert.Equal(4, w.delayed);
         Assert.Equal(0, other.delayed);
+        Assert.InRange(w.loops, loops, loops + 1); // at most the first step, run as it starts
+        Assert.InRange(other.loops, 0, 1);
         Assert.Equal(0, engine.Routines.Count);
     }
 
