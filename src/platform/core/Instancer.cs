@@ -47,6 +47,12 @@ internal static class Instancer
         {
             var scene = Engine.Current.Scenes.ActiveScene;
             scene.Add(copy);
+            if (!position.HasValue && template.transform.parent is not null)
+            {
+                // a copy of a nested object becomes a root where the original stands in the world
+                t.position = template.transform.position;
+                t.rotation = template.transform.rotation;
+            }
         }
         return copy;
     }

@@ -126,9 +126,12 @@ public class InstantiateTests
         Assert.Equal(0f, MathX.DeltaAngle(45f, placed.transform.eulerAngles.Y), 3);
         Assert.Same(parent, placed.transform.parent);
 
-        var counter = Object.Instantiate(local.GetComponent<Counter>()!); // a live object copied by its component
+        var counter = Object.Instantiate(local.GetComponent<Counter>()!); // a live nested object copied by its component
         Assert.Same(engine.Scenes.ActiveScene, counter.gameObject.Scene);
         Assert.NotSame(local, counter.gameObject);
+        Assert.Null(counter.transform.parent);
+        AssertClose(local.transform.position, counter.transform.position); // where the original stands
+        AssertClose(local.transform.forward, counter.transform.forward);
     }
 
     static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
