@@ -117,6 +117,13 @@ public class RoutineTests
         Assert.Equal(9, w.loops); // both loops ended with the deactivation
         Assert.Equal(1, w.delayed); // the delayed call did not
         Assert.True(w.StartRoutine(nameof(Worker.Loop))!.Value.IsRunning);
+
+        // deactivating a parent ends the routines of everything below it
+        var child = GameObject.Create("child", w.transform).AddComponent<Worker>();
+        var childLoop = child.StartRoutine(nameof(Worker.Loop))!.Value;
+        w.gameObject.SetActive(false);
+        Assert.False(childLoop.IsRunning);
+        Assert.False(w.StartRoutine(nameof(Worker.Loop))!.Value.IsRunning); // refused while inactive
     }
 
     [Fact]
