@@ -14,8 +14,8 @@ internal sealed class NavGrid
     public int W, H;
     byte[] _open = System.Array.Empty<byte>();
     int[] _region = System.Array.Empty<int>();
-    float[] _dist = System.Array.Empty<float>();
-    int[] _stack = System.Array.Empty<int>();
+    int[] _disk = System.Array.Empty<int>();
+    int[] _runStart = new int[1024], _runEnd = new int[1024], _runParent = new int[1024], _runRow = new int[1024];
 
     // search state
     float[] _g = System.Array.Empty<float>();
@@ -81,7 +81,7 @@ internal sealed class NavGrid
         int n = w * h;
         if (_open.Length < n)
         {
-            _open = new byte[n]; _region = new int[n]; _dist = new float[n];
+            _open = new byte[n]; _region = new int[n];
             _g = new float[n]; _parent = new int[n]; _seen = new int[n]; _heapIndex = new int[n];
             _search = 0;
         }
@@ -116,46 +116,43 @@ internal sealed class NavGrid
             int row = z * W;
             for (int x = x0; x <= x1; x++)
             {
-                float px = OriginX + (x + 0.5f) * Cell;
-                if (f.DistanceTo(px, pz) <= 0f) _open[row + x] = 1;
+                float dx = OriginX + (x + 0.5f) * Cell - f.X, dz = pz - f.Z;
+                if (MathF.Abs(dx * f.Ax + dz * f.Az) <= f.HalfX && MathF.Abs(-dx * f.Az + dz * f.Ax) <= f.HalfZ) _open[row + x] = 1;
             }
         }
     }
 
-    // Closes open cells nearer than r to the edge of the floor (chamfer distance to the nearest closed cell).
+    // Closes open cells nearer than r to the edge of the floor: around every closed cell that borders an open
+    // one (the floor's outline), cells whose centre lies within r + half a cell are closed.
     void ErodeEdges(float r)
     {
         int w = W, h = H;
-        var d = _dist;
-        const float Big = 1e9f;
-        for (int i = 0; i < w * h; i++) d[i] = _open[i] != 0 ? Big : 0f;
+        float lim = r / Cell + 0.5f;
+        int k = (int)MathF.Ceiling(lim);
+        if (_disk.Length < (2 * k + 1) * (2 * k + 1)) _disk = new int[(2 * k + 1) * (2 * k + 1) * 2];
+        int diskCount = 0;
+        for (int dz = -k; dz <= k; dz++)
+            for (int dx = -k; dx <= k; dx++)
+                if (dx * dx + dz * dz < lim * lim) { _disk[diskCount++] = dx; _disk[diskCount++] = dz; }
+        var open = _open;
         for (int z = 0; z < h; z++)
+        {
+            int row = z * w;
             for (int x = 0; x < w; x++)
             {
-                int i = z * w + x;
-                float v = d[i];
-                if (v == 0f) continue;
-                v = MathF.Min(v, (x > 0 ? d[i - 1] : 0f) + 1f);
-                v = MathF.Min(v, (z > 0 ? d[i - w] : 0f) + 1f);
-                v = MathF.Min(v, (x > 0 && z > 0 ? d[i - w - 1] : 0f) + Sqrt2);
-                v = MathF.Min(v, (x < w - 1 && z > 0 ? d[i - w + 1] : 0f) + Sqrt2);
-                d[i] = v;
+                // cells marked 2 are still floor while the outline is found
+                if (open[row + x] != 0) continue;
+                bool edge = (x > 0 && open[row + x - 1] != 0) || (x < w - 1 && open[row + x + 1] != 0)
+                    || (z > 0 && open[row - w + x] != 0) || (z < h - 1 && open[row + w + x] != 0);
+                if (!edge) continue;
+                for (int d = 0; d < diskCount; d += 2)
+                {
+                    int xx = x + _disk[d], zz = z + _disk[d + 1];
+                    if ((uint)xx < (uint)w && (uint)zz < (uint)h && open[zz * w + xx] == 1) open[zz * w + xx] = 2;
+                }
             }
-        for (int z = h - 1; z >= 0; z--)
-            for (int x = w - 1; x >= 0; x--)
-            {
-                int i = z * w + x;
-                float v = d[i];
-                if (v == 0f) continue;
-                v = MathF.Min(v, (x < w - 1 ? d[i + 1] : 0f) + 1f);
-                v = MathF.Min(v, (z < h - 1 ? d[i + w] : 0f) + 1f);
-                v = MathF.Min(v, (x < w - 1 && z < h - 1 ? d[i + w + 1] : 0f) + Sqrt2);
-                v = MathF.Min(v, (x > 0 && z < h - 1 ? d[i + w - 1] : 0f) + Sqrt2);
-                d[i] = v;
-            }
-        // the nearest closed cell's centre lies half a cell beyond the floor's edge
-        float limit = r / Cell + 0.5f;
-        for (int i = 0; i < w * h; i++) if (_open[i] != 0 && d[i] < limit) _open[i] = 0;
+        }
+        for (int i = 0; i < w * h; i++) if (open[i] == 2) open[i] = 0;
     }
 
     void RasterObstacle(in FloorShape o, float r)
@@ -176,36 +173,52 @@ internal sealed class NavGrid
         }
     }
 
+    // Regions by runs of open cells per row, joined to overlapping runs of the row below (union-find).
     void LabelRegions()
     {
-        int n = W * H;
-        System.Array.Clear(_region, 0, n);
-        if (_stack.Length < n) _stack = new int[n];
-        int label = 0;
-        for (int i = 0; i < n; i++)
+        int runs = 0, prevFirst = 0, prevEnd = 0;
+        for (int z = 0; z < H; z++)
         {
-            if (_open[i] == 0 || _region[i] != 0) continue;
-            label++;
-            int top = 0;
-            _stack[top++] = i;
-            _region[i] = label;
-            while (top > 0)
+            int row = z * W, first = runs;
+            for (int x = 0; x < W;)
             {
-                int c = _stack[--top];
-                int x = c % W, z = c / W;
-                if (x > 0) Push(c - 1, label, ref top);
-                if (x < W - 1) Push(c + 1, label, ref top);
-                if (z > 0) Push(c - W, label, ref top);
-                if (z < H - 1) Push(c + W, label, ref top);
+                if (_open[row + x] == 0) { x++; continue; }
+                int x0 = x;
+                while (x < W && _open[row + x] != 0) x++;
+                if (runs == _runStart.Length)
+                {
+                    System.Array.Resize(ref _runStart, runs * 2);
+                    System.Array.Resize(ref _runEnd, runs * 2);
+                    System.Array.Resize(ref _runParent, runs * 2);
+                    System.Array.Resize(ref _runRow, runs * 2);
+                }
+                _runStart[runs] = x0; _runEnd[runs] = x; _runParent[runs] = runs; _runRow[runs] = z;
+                // join with runs of the previous row that share a column
+                for (int p = prevFirst; p < prevEnd; p++)
+                    if (_runStart[p] < x && x0 < _runEnd[p]) Union(p, runs);
+                runs++;
             }
+            prevFirst = first; prevEnd = runs;
+        }
+        System.Array.Clear(_region, 0, W * H);
+        for (int run = 0; run < runs; run++)
+        {
+            int label = Find(run) + 1, row = _runRow[run] * W;
+            for (int x = _runStart[run]; x < _runEnd[run]; x++) _region[row + x] = label;
         }
     }
 
-    void Push(int c, int label, ref int top)
+    int Find(int a)
     {
-        if (_open[c] == 0 || _region[c] != 0) return;
-        _region[c] = label;
-        _stack[top++] = c;
+        while (_runParent[a] != a) { _runParent[a] = _runParent[_runParent[a]]; a = _runParent[a]; }
+        return a;
+    }
+
+    void Union(int a, int b)
+    {
+        a = Find(a); b = Find(b);
+        if (a == b) return;
+        if (a < b) _runParent[b] = a; else _runParent[a] = b;
     }
 
     // ---- queries ----
@@ -285,24 +298,24 @@ internal sealed class NavGrid
         int gx = goal % W, gz = goal / W;
         _heapCount = 0;
         _g[start] = 0f; _parent[start] = -1; _seen[start] = s;
-        HeapPush(start, Heuristic(start, gx, gz));
+        HeapPush(start, Heuristic(start % W, start / W, gx, gz));
         bool found = false;
         while (_heapCount > 0)
         {
             int c = HeapPop();
             if (c == goal) { found = true; break; }
-            int x = c % W, z = c / W;
+            int z = c / W, x = c - z * W;
             float gc = _g[c];
             bool l = x > 0 && _open[c - 1] != 0, r = x < W - 1 && _open[c + 1] != 0;
             bool d = z > 0 && _open[c - W] != 0, u = z < H - 1 && _open[c + W] != 0;
-            if (l) Relax(c, c - 1, gc + 1f, gx, gz, s);
-            if (r) Relax(c, c + 1, gc + 1f, gx, gz, s);
-            if (d) Relax(c, c - W, gc + 1f, gx, gz, s);
-            if (u) Relax(c, c + W, gc + 1f, gx, gz, s);
-            if (l && d && _open[c - W - 1] != 0) Relax(c, c - W - 1, gc + Sqrt2, gx, gz, s);
-            if (r && d && _open[c - W + 1] != 0) Relax(c, c - W + 1, gc + Sqrt2, gx, gz, s);
-            if (l && u && _open[c + W - 1] != 0) Relax(c, c + W - 1, gc + Sqrt2, gx, gz, s);
-            if (r && u && _open[c + W + 1] != 0) Relax(c, c + W + 1, gc + Sqrt2, gx, gz, s);
+            if (l) Relax(c, c - 1, x - 1, z, gc + 1f, gx, gz, s);
+            if (r) Relax(c, c + 1, x + 1, z, gc + 1f, gx, gz, s);
+            if (d) Relax(c, c - W, x, z - 1, gc + 1f, gx, gz, s);
+            if (u) Relax(c, c + W, x, z + 1, gc + 1f, gx, gz, s);
+            if (l && d && _open[c - W - 1] != 0) Relax(c, c - W - 1, x - 1, z - 1, gc + Sqrt2, gx, gz, s);
+            if (r && d && _open[c - W + 1] != 0) Relax(c, c - W + 1, x + 1, z - 1, gc + Sqrt2, gx, gz, s);
+            if (l && u && _open[c + W - 1] != 0) Relax(c, c + W - 1, x - 1, z + 1, gc + Sqrt2, gx, gz, s);
+            if (r && u && _open[c + W + 1] != 0) Relax(c, c + W + 1, x + 1, z + 1, gc + Sqrt2, gx, gz, s);
         }
         if (!found) return -1;
 
@@ -350,26 +363,26 @@ internal sealed class NavGrid
 
     Vector2 Point(int cell, bool isGoal, Vector2 to) => isGoal ? to : CellCentre(cell);
 
-    float Heuristic(int c, int gx, int gz)
+    static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(c % W - gx), dz = Math.Abs(c / W - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int mn = Math.Min(dx, dz), mx = Math.Max(dx, dz);
         return (mx - mn + mn * Sqrt2) * 1.0001f;
     }
 
-    void Relax(int from, int to, float g, int gx, int gz, int s)
+    void Relax(int from, int to, int tx, int tz, float g, int gx, int gz, int s)
     {
         if (_seen[to] == s)
         {
             if (g >= _g[to]) return;
             _g[to] = g; _parent[to] = from;
             int hi = _heapIndex[to];
-            if (hi >= 0) { _heapF[hi] = g + Heuristic(to, gx, gz); SiftUp(hi); }
-            else HeapPush(to, g + Heuristic(to, gx, gz));
+            if (hi >= 0) { _heapF[hi] = g + Heuristic(tx, tz, gx, gz); SiftUp(hi); }
+            else HeapPush(to, g + Heuristic(tx, tz, gx, gz));
             return;
         }
         _seen[to] = s; _g[to] = g; _parent[to] = from;
-        HeapPush(to, g + Heuristic(to, gx, gz));
+        HeapPush(to, g + Heuristic(tx, tz, gx, gz));
     }
 
     void HeapPush(int cell, float f)
