@@ -12,8 +12,8 @@ namespace Pizzeria.Platform;
 /// point. It accelerates up to <see cref="speed"/>, brakes to halt within <see cref="stoppingDistance"/> of the
 /// end (the path is kept: <see cref="hasPath"/> stays true and <see cref="remainingDistance"/> reads the rest),
 /// and turns toward its motion at <see cref="angularSpeed"/> degrees per second. Height is left as it is.
-/// While stopped, or while <see cref="updatePosition"/> is off, it does not advance at all. Agents do not
-/// avoid each other.
+/// While stopped, or while <see cref="updatePosition"/> is off, it does not advance at all. Disabling the agent
+/// (or deactivating its object) drops the path. Agents do not avoid each other.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -125,11 +125,8 @@ public sealed class NavMeshAgent : Behaviour
         for (int i = _cornerIndex; i < _cornerCount; i++) into.Add(new Vector3(_corners[i].X, y, _corners[i].Y));
     }
 
-    protected override void OnDisable()
-    {
-        _velocity = Vector3.Zero;
-        _speedNow = 0f;
-    }
+    // a switched-off agent (an object back in its pool) forgets its path: reused, it must not walk off on its own
+    protected override void OnDisable() => ResetPath();
 
     protected override void Update()
     {

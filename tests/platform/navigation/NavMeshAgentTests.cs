@@ -197,6 +197,17 @@ public class NavMeshAgentTests
         Assert.Equal(new Vector3(5, 0, 0), a.transform.position);
         Assert.Equal(facing, a.transform.rotation);
 
+        // an agent deactivated mid-walk (returned to a pool) comes back without a path
+        a.SetDestination(new Vector3(-5, 0, 0));
+        e.Run(0.2f);
+        a.gameObject.SetActive(false);
+        a.gameObject.SetActive(true);
+        var back = a.transform.position;
+        e.Run(0.5f);
+        Assert.Equal(back, a.transform.position);
+        Assert.False(a.hasPath);
+
+        a.SetDestination(new Vector3(-5, 0, 0));
         a.ResetPath();
         Assert.False(a.hasPath);
         Assert.Equal(0f, a.remainingDistance);
