@@ -107,7 +107,8 @@ public sealed class PhysicsSystem : EngineSystem
             if (c.isTrigger || body.isKinematic) continue;
             var s = _shapes[i];
             s.Shift(body._pushX, body._pushZ);
-            // scenery near enough to matter: footprint grown by its own size (a push never moves it further)
+            // scenery near enough to matter: the footprint grown by its own size; a body pushed further than that
+            // (deep inside a large counter) meets what lies beyond on the next step
             float grow = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ);
             var near = Vector128.Create(s.MaxX + grow, s.MaxZ + grow, -s.MinX + grow, -s.MinZ + grow);
             int nearCount = 0;
