@@ -89,4 +89,22 @@ public class ShowcaseTests
         Assert.Equal("PIZZERIA", scene.FindPath("Sign_Canvas/Label")!.GetComponent<Text>()!.text);
         Assert.Same(Sprite.Get("rounded"), rect.GetComponent<Image>()!.sprite);
     }
+
+    [Fact]
+    public void The_guest_finds_its_way_around_the_tables()
+    {
+        var (engine, scene) = Load();
+        var guest = scene.FindPath("Guest")!;
+        var tables = new[] { scene.FindPath("Dining/Group_1")!.transform.position, scene.FindPath("Dining/Group_2")!.transform.position };
+        float closest = float.MaxValue;
+        for (int i = 0; i < 40 * 10; i++)
+        {
+            engine.Run(0.1f);
+            foreach (var t in tables) closest = MathF.Min(closest, Vector2.Distance(new(t.X, t.Z), new(guest.transform.position.X, guest.transform.position.Z)));
+        }
+        Assert.True(NavMesh.isBuilt);
+        Assert.True(guest.GetComponent<ShowcaseGuest>()!.pointsReached >= 3, $"reached {guest.GetComponent<ShowcaseGuest>()!.pointsReached}");
+        Assert.True(closest > 0.9f, $"came within {closest} of a table centre");
+        Assert.False(guest.transform.Find("Body/Hat")!.gameObject.activeSelf);
+    }
 }
