@@ -4,16 +4,20 @@ namespace Pizzeria.Platform.Tests;
 
 public class ShowcaseTests
 {
+    static readonly ScriptedJoystickSource Stick = new();
+
     static (Engine engine, Scene scene) Load()
     {
+        Stick.Release();
         var engine = new Engine(new ManualClock());
         engine.AddSystem(new PhysicsSystem());
         engine.Scenes.AddSource(new ContentSceneSource(new ContentLibrary(ContentFixture.RepoContent())));
+        InputSystem.For(engine).AddSource(Stick);
         return (engine, engine.Scenes.LoadSceneNow("showcase"));
     }
 
     [Fact]
-    public void Steered_character_walks_turns_stays_in_the_room_and_the_camera_follows()
+    public void The_joystick_walks_and_turns_the_character_and_the_camera_follows()
     {
         var (engine, scene) = Load();
         var walker = scene.FindPath("Player")!.GetComponent<ShowcaseWalker>()!;
@@ -23,7 +27,7 @@ public class ShowcaseTests
         Assert.True(MeshRenderer.Active.Count > 50);
 
         var start = walker.transform.position;
-        walker.steer = new Vector2(1, 0);
+        Stick.Set(new Vector2(1, 0));
         engine.Run(1f);
         var moved = walker.transform.position - start;
         Assert.InRange(moved.X, 3f, 3.6f);
@@ -60,7 +64,7 @@ public class ShowcaseTests
         var (engine, scene) = Load();
         var walker = scene.FindPath("Player")!.GetComponent<ShowcaseWalker>()!;
         walker.transform.position = new Vector3(x, 0, -3f);
-        walker.steer = new Vector2(0, -1);
+        Stick.Set(new Vector2(0, -1));
         engine.Run(4f);
         Assert.InRange(walker.transform.position.Z, minZ, maxZ);
         Assert.InRange(walker.transform.position.X, x - 0.05f, x + 0.05f);
@@ -106,5 +110,26 @@ public class ShowcaseTests
         Assert.True(guest.GetComponent<ShowcaseGuest>()!.pointsReached >= 3, $"reached {guest.GetComponent<ShowcaseGuest>()!.pointsReached}");
         Assert.True(closest > 0.9f, $"came within {closest} of a table centre");
         Assert.False(guest.transform.Find("Body/Hat")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_drag_off_the_ui_makes_a_floating_stick_that_walks_the_character()
+    {
+        var (engine, scene) = Load();
+        var walker = scene.FindPath("Player")!.GetComponent<ShowcaseWalker>()!;
+        engine.Step(1 / 60f);
+        var start = walker.transform.position;
+        var ui = UISystem.Current;
+        ui.PointerDown(0, new Vector2(400, 400));
+        engine.Step(1 / 60f);
+        ui.PointerMove(0, new Vector2(400, 300)); // up the screen: away from the camera
+        engine.Run(0.5f);
+        Assert.True(walker.joystick!.isPressed);
+        Assert.True(walker.transform.position.Z - start.Z > 1f, $"{start} -> {walker.transform.position}");
+        ui.PointerUp(0, new Vector2(400, 300));
+        engine.Step(1 / 60f);
+        var stopped = walker.transform.position;
+        engine.Run(0.5f);
+        Assert.Equal(stopped, walker.transform.position);
     }
 }
