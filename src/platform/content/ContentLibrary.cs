@@ -11,7 +11,12 @@ namespace Pizzeria.Platform;
 public sealed class ContentLibrary
 {
     static ContentLibrary? _current;
-    static readonly Dictionary<Type, Func<string, object>> AssetFactories = new() { [typeof(Sprite)] = Sprite.Get };
+    static readonly Dictionary<Type, Func<string, object>> AssetFactories = new()
+    {
+        [typeof(Sprite)] = Sprite.Get,
+        // the length is the audio backend's to tell once it has the sound
+        [typeof(AudioClip)] = name => new AudioClip(name, 0f),
+    };
 
     /// <summary>The library of <see cref="Application.contentPath"/> (made again when that path changes).</summary>
     public static ContentLibrary Current

@@ -32,6 +32,8 @@ public sealed class ContentProbe : Behaviour
     public GameObject? prefab;
     public Material? mat;
     public List<Material> mats = new();
+    public AudioClip? clip;
+    public Sprite? sprite;
     [SerializeField] int hidden = -1;
     public int Hidden => hidden;
 
@@ -78,7 +80,7 @@ public class ContentLoaderTests
               "items": [ { "key": "Money", "item": { "template": "Chair" }, "poolCnt": 4 }, { "key": "Guest", "item": null } ],
               "target": "Room/A", "anchor": "Room/Chair_1/Seat", "other": "Room/Chair_1",
               "any": { "ref": "Room/Chair_1/Seat", "component": "ContentMarker" },
-              "prefab": { "template": "Chair" }, "mat": "wall", "mats": ["wall", "chair"]
+              "prefab": { "template": "Chair" }, "mat": "wall", "mats": ["wall", "chair"], "clip": "SFX_POP", "sprite": "circle"
             } } ] }
         ] }
         """;
@@ -156,11 +158,14 @@ public class ContentLoaderTests
         Assert.Equal(new[] { wall, chairMat }, p.mats);
         Assert.Equal((0.4f, "textures/wood.png"), (wall.GetFloat(Material.RampProp), chairMat.mainTexture!.name));
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1), chairMat.color);
+        Assert.Equal("SFX_POP", p.clip!.name);
+        Assert.Same(Sprite.Get("circle"), p.sprite);
 
         // a second load of the scene shares the same materials and template
         var again = engine.Scenes.LoadSceneNow("s");
         Assert.Same(wall, again.FindPath("Room")!.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Same(template, again.FindPath("Main")!.GetComponent<ContentProbe>()!.prefab);
+        Assert.Same(p.clip, again.FindPath("Main")!.GetComponent<ContentProbe>()!.clip);
     }
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X) % 360, MathF.Round(v.Y) % 360, MathF.Round(v.Z) % 360);
