@@ -19,7 +19,7 @@ public class KestraneFixture : IDisposable
     public readonly FakeAnalytics Analytics = new();
     public readonly FakeHeaderBidding HeaderBidding = new();
     public readonly FakeAudioLogo AudioLogo = new();
-    public readonly FakeUrlOpener Url = new();
+    public readonly RecordingUrlOpener Url = new();
     public readonly RecordingAndroidBridge Android = new();
     public readonly HouseInSceneAds InScene = new();
     public readonly HeadlessAdPresenter Presenter = new();
@@ -43,7 +43,8 @@ public class KestraneFixture : IDisposable
         Sdks.Analytics = Analytics;
         Sdks.HeaderBidding = HeaderBidding;
         Sdks.AudioLogo = AudioLogo;
-        Sdks.Url = Url;
+        Device.UseFakes();
+        Device.Url = Url;
         Sdks.Android = Android;
         Sdks.InSceneAds = InScene;
         Sdks.Presenter = Presenter;
@@ -258,16 +259,5 @@ public sealed class FakeAudioLogo : IAudioLogoSdk
         public void LinkLogoToRectTransform(PlayOnLogoAnchor anchor, RectTransform rectTransform, Canvas canvas, bool flexibleSize) => Linked = rectTransform;
         public void Dispose() { }
         public void Impression(double revenue) => OnImpression?.Invoke(new AudioLogoImpression(AudioLogoAdType.AudioLogoAd, revenue, "p1"));
-    }
-}
-
-public sealed class FakeUrlOpener : IUrlOpener
-{
-    public readonly List<string> Opened = new();
-    public bool Open(string? url)
-    {
-        if (!DesktopUrlOpener.IsSafe(url, out _)) return false;
-        Opened.Add(url!);
-        return true;
     }
 }

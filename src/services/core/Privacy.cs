@@ -1,4 +1,4 @@
-using Kestrane.Sdk;
+using Pizzeria.Platform;
 
 namespace Kestrane;
 
@@ -8,8 +8,8 @@ public static class Privacy
     public static string CCPA_STRING = "";
     public static bool HAS_ATT_CONSENT = true;
 
-    public static int IS_GDPR_APPLICABLE => Sdks.DevicePreferences.GetInt("IABTCF_gdprApplies", 0);
-    public static string TCString => Sdks.DevicePreferences.GetString("IABTCF_TCString", "");
+    public static int IS_GDPR_APPLICABLE => Device.Preferences.GetInt("IABTCF_gdprApplies", 0);
+    public static string TCString => Device.Preferences.GetString("IABTCF_TCString", "");
 
     /// <summary>The app's privacy settings page; there is none on this platform.</summary>
     public static void OpenAppSettings() { }

@@ -91,7 +91,9 @@ public sealed class CPButton : Behaviour
     {
         var entries = _videoList?.list;
         if (entries is null || _mediaIndex >= entries.Count) return;
-        Sdks.Url.Open(entries[_mediaIndex].androidUrl);
+        var url = entries[_mediaIndex].androidUrl;
+        if (!UrlPolicy.IsAllowed(url)) { KestraneLogger.Warn("Refusing to open " + url + ": only https links are opened"); return; }
+        Device.Url.Open(url);
     }
 
     public void StopPlayback() => _vp?.Stop();

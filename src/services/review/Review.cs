@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrane.Sdk;
 using Pizzeria.Platform;
 
 namespace Kestrane;
@@ -13,7 +12,7 @@ public static class Review
     static IReviewService? _reviewManager;
     static volatile bool _isWorking;
 
-    static IReviewService Manager => _reviewManager ??= Sdks.Review;
+    static IReviewService Manager => _reviewManager ??= Device.Review;
 
     public static bool IsWorking => _isWorking;
 
@@ -35,21 +34,21 @@ public static class Review
             var request = Manager.RequestReviewFlow();
             var wait = WaitOnWorker(request, "Waiting for review flow operation to finish");
             yield return new WaitUntil(() => wait.IsCompleted);
-            if (request.Error != ReviewErrorCode.NoError)
+            if (request.error != ReviewErrorCode.NoError)
             {
-                KestraneLogger.Error(request.Error.ToString());
+                KestraneLogger.Error(request.error.ToString());
                 yield break;
             }
-            var info = request.GetResult();
+            var info = request.result;
             if (info is null)
             {
-                KestraneLogger.Error(ReviewErrorCode.ErrorFetchReviewInfoFailed.ToString());
+                KestraneLogger.Error(ReviewErrorCode.InvalidReviewInfo.ToString());
                 yield break;
             }
             var launch = Manager.LaunchReviewFlow(info);
             wait = WaitOnWorker(launch, "Waiting for launch flow operation to finish");
             yield return new WaitUntil(() => wait.IsCompleted);
-            if (launch.Error != ReviewErrorCode.NoError) KestraneLogger.Error(launch.Error.ToString());
+            if (launch.error != ReviewErrorCode.NoError) KestraneLogger.Error(launch.error.ToString());
         }
         finally
         {
@@ -58,14 +57,22 @@ public static class Review
         }
     }
 
-    static Task WaitOnWorker(ReviewOperation op, string message) => Task.Run(() =>
+    static int _generation;
+
+    static Task WaitOnWorker(ReviewOperation op, string message)
     {
-        while (!op.IsDone)
+        int generation = Volatile.Read(ref _generation);
+        return Task.Run(() => Poll(op, message, generation));
+    }
+
+    static void Poll(ReviewOperation op, string message, int generation)
+    {
+        while (!op.isDone && generation == Volatile.Read(ref _generation))
         {
             KestraneLogger.Info(message);
             Thread.Sleep(200);
         }
-    });
+    }
 
-    internal static void ResetForTests() { _reviewManager = null; _isWorking = false; }
+    internal static void ResetForTests() { _reviewManager = null; _isWorking = false; Interlocked.Increment(ref _generation); }
 }

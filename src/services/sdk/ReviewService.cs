@@ -1,72 +1,35 @@
+using Pizzeria.Platform;
+
 namespace Kestrane.Sdk;
 
-/// <summary>Error codes of the in-app review service (written by name).</summary>
-public enum ReviewErrorCode
-{
-    NoError = 0, ErrorPlayStoreNotFound = 1, ErrorPlayStoreAccountNotFound = 2, ErrorPlayStoreInvalidAccount = 3,
-    ErrorAppNotOwned = 4, ErrorPlayStoreVersionOutdated = 5, ErrorFetchReviewInfoFailed = 6, ErrorLaunchReviewFlowFailed = 7,
-    ErrorUnknown = 8,
-}
-
-/// <summary>Handle of the review information needed to launch the flow.</summary>
-public sealed class ReviewInfo;
-
-/// <summary>An asynchronous operation of the review service. Its flags are written once and read from any thread.</summary>
-public class ReviewOperation
-{
-    volatile bool _isDone;
-    volatile ReviewErrorCode _error;
-    public bool IsDone => _isDone;
-    public ReviewErrorCode Error => _error;
-
-    public void Complete(ReviewErrorCode error = ReviewErrorCode.NoError)
-    {
-        _error = error;
-        _isDone = true;
-    }
-}
-
-public sealed class ReviewOperation<T> : ReviewOperation where T : class
-{
-    volatile T? _result;
-    public T? GetResult() => _result;
-    public void Complete(T? result, ReviewErrorCode error = ReviewErrorCode.NoError) { _result = result; Complete(error); }
-}
-
-/// <summary>The platform's in-app review service.</summary>
-public interface IReviewService
-{
-    ReviewOperation<ReviewInfo> RequestReviewFlow();
-    ReviewOperation LaunchReviewFlow(ReviewInfo info);
-}
-
 /// <summary>
-/// Desktop stand-in: the request completes on a worker thread after a short moment; the launch opens the
-/// in-game rating dialog and completes when the player answers it.
+/// The desktop's review service: the request completes on a worker thread after a short moment; the launch
+/// opens the in-game rating dialog of the ad presenter and completes when the player answers it.
 /// </summary>
 public sealed class DialogReviewService : IReviewService
 {
     public int RequestDelayMs = 300;
-    public ReviewErrorCode RequestError = ReviewErrorCode.NoError;
+    int _requests;
     public int LastStars { get; private set; }
 
-    public ReviewOperation<ReviewInfo> RequestReviewFlow()
+    public ReviewOperation RequestReviewFlow()
     {
-        var op = new ReviewOperation<ReviewInfo>();
-        var error = RequestError;
+        var op = new ReviewOperation();
+        int n = Interlocked.Increment(ref _requests);
         int delay = RequestDelayMs;
         Task.Run(() =>
         {
             Thread.Sleep(delay);
-            op.Complete(error == ReviewErrorCode.NoError ? new ReviewInfo() : null, error);
+            op.Complete(ReviewErrorCode.NoError, new ReviewInfo("rating-" + n));
         });
         return op;
     }
 
-    public ReviewOperation LaunchReviewFlow(ReviewInfo info)
+    public ReviewOperation LaunchReviewFlow(ReviewInfo? info)
     {
         var op = new ReviewOperation();
-        Sdks.Presenter.ShowRatingDialog(new RatingDialog(stars => { LastStars = stars; op.Complete(); }));
+        if (info is null) { op.Complete(ReviewErrorCode.InvalidReviewInfo); return op; }
+        Sdks.Presenter.ShowRatingDialog(new RatingDialog(stars => { LastStars = stars; op.Complete(ReviewErrorCode.NoError); }));
         return op;
     }
 }

@@ -16,18 +16,21 @@ public static class Sdks
     public static IAttributionSdk Attribution = new LocalAttribution();
     public static ISocialSdk Social = new LocalSocial();
     public static IAndroidBridge Android = new RecordingAndroidBridge();
-    public static IDevicePreferences DevicePreferences = new ConsentFilePreferences();
-    public static IReviewService Review = new DialogReviewService();
-    public static IUrlOpener Url = new DesktopUrlOpener();
     public static IAdPresenter Presenter = new HeadlessAdPresenter();
     /// <summary>The package identifier of this application (the store links' "?id=").</summary>
     public static string ApplicationIdentifier = "com.tidewell.pizzeria";
 
-    /// <summary>A windowed run draws the house ads in the window; a headless one completes them on its own.</summary>
+    /// <summary>
+    /// A windowed run draws the house ads in the window; a headless one completes them on its own. Device
+    /// services the host left as in-memory stand-ins become the desktop ones: the consent file of the data dir
+    /// and the in-game rating dialog.
+    /// </summary>
     [LaunchHook(LaunchHookTime.BeforeFirstScene)]
-    static void ChoosePresenter()
+    static void ChooseDesktopServices()
     {
         if (!Application.isHeadless && Presenter is HeadlessAdPresenter) Presenter = new UiAdPresenter();
+        if (Device.Preferences is MemoryPreferences) Device.Preferences = JsonFilePreferences.InDataDir();
+        if (Device.Review is ScriptedReviewService) Device.Review = new DialogReviewService();
     }
 
     /// <summary>Puts fresh stand-ins everywhere.</summary>
@@ -41,9 +44,6 @@ public static class Sdks
         Attribution = new LocalAttribution();
         Social = new LocalSocial();
         Android = new RecordingAndroidBridge();
-        DevicePreferences = new ConsentFilePreferences();
-        Review = new DialogReviewService();
-        Url = new DesktopUrlOpener();
         Presenter = new HeadlessAdPresenter();
         FullscreenCover.Reset();
     }

@@ -59,7 +59,7 @@ public class KestraneStartupTests : IDisposable
     [Fact]
     public void Privacy_without_tracking_consent_and_device_strings_from_consent_file()
     {
-        Sdks.DevicePreferences = new ConsentFilePreferences();
+        Device.Preferences = JsonFilePreferences.InDataDir();
         Assert.Equal(0, Privacy.IS_GDPR_APPLICABLE);
         Assert.Equal("", Privacy.TCString);
         File.WriteAllText(Path.Combine(f.DataDir, "consent.json"), """{"IABTCF_gdprApplies": 1, "IABTCF_TCString": "COabc"}""");

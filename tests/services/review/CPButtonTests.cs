@@ -69,12 +69,20 @@ public class CPButtonTests : IDisposable
     {
         var cp = Make(new CPVideoList { list = [Entry("a", 1f)] });
         cp.GetComponentInChildren<Button>()!.onClick.Invoke();
-        Assert.Equal(["https://store.example.com/details?id=com.other.a"], f.Url.Opened);
-        Assert.True(DesktopUrlOpener.IsSafe("https://store.example.com/x?id=1", out _));
-        foreach (var bad in new[] { "http://store.example.com/", "file:///etc/passwd", "javascript:alert(1)", "https://", "https://a.example.com/\n--x", "" })
-            Assert.False(DesktopUrlOpener.IsSafe(bad, out _), bad);
-        Assert.False(new DesktopUrlOpener().Open("file:///etc/passwd"));
-        Assert.Contains(f.Log.Lines, l => l.Level == Pizzeria.Platform.LogLevel.Warning && l.Message.StartsWith("Link refused"));
+        Assert.Equal(["https://store.example.com/details?id=com.other.a"], f.Url.opened);
+    }
+
+    [Theory]
+    [InlineData("http://store.example.com/details?id=com.other.a")]
+    [InlineData("file:///etc/passwd?id=x")]
+    [InlineData("javascript:alert(1)?id=x")]
+    [InlineData("https://store.example.com/a b?id=x")]
+    public void Links_other_than_https_are_refused_with_a_log_line(string url)
+    {
+        var cp = Make(new CPVideoList { list = [Entry("a", 1f, url)] });
+        cp.GetComponentInChildren<Button>()!.onClick.Invoke();
+        Assert.Empty(f.Url.opened);
+        Assert.Contains("[KESTRANE][WARN] Refusing to open " + url + ": only https links are opened", f.Lines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kestrane.Sdk;
+using Pizzeria.Platform;
 
 namespace Kestrane.Tests;
 
@@ -6,15 +7,15 @@ public class ReviewTests : IDisposable
 {
     readonly KestraneFixture f = new();
     readonly ScriptedReview service = new();
-    public ReviewTests() { Sdks.Review = service; }
+    public ReviewTests() { Device.Review = service; }
     public void Dispose() => f.Dispose();
 
     sealed class ScriptedReview : IReviewService
     {
-        public ReviewOperation<ReviewInfo>? Request;
+        public ReviewOperation? Request;
         public ReviewOperation? Launch;
-        public ReviewOperation<ReviewInfo> RequestReviewFlow() => Request = new ReviewOperation<ReviewInfo>();
-        public ReviewOperation LaunchReviewFlow(ReviewInfo info) => Launch = new ReviewOperation();
+        public ReviewOperation RequestReviewFlow() => Request = new ReviewOperation();
+        public ReviewOperation LaunchReviewFlow(ReviewInfo? info) => Launch = new ReviewOperation();
     }
 
     [Fact]
@@ -26,24 +27,24 @@ public class ReviewTests : IDisposable
         Assert.True(Review.IsWorking);
         Thread.Sleep(250);
         Assert.Contains("[KESTRANE][INFO] Waiting for review flow operation to finish", f.Lines); // polled on a worker thread
-        service.Request!.Complete(new ReviewInfo());
+        service.Request!.Complete(ReviewErrorCode.NoError, new ReviewInfo("r"));
         f.RunUntil(() => service.Launch is not null);
         Assert.True(Review.IsWorking);
-        service.Launch!.Complete();
+        service.Launch!.Complete(ReviewErrorCode.NoError);
         f.RunUntil(() => !Review.IsWorking);
         Assert.DoesNotContain(f.KLines, l => l.StartsWith("[KESTRANE][ERROR]"));
     }
 
     [Theory]
-    [InlineData(true, ReviewErrorCode.ErrorPlayStoreNotFound)]
-    [InlineData(false, ReviewErrorCode.ErrorLaunchReviewFlowFailed)]
+    [InlineData(true, ReviewErrorCode.ServiceUnavailable)]
+    [InlineData(false, ReviewErrorCode.Cancelled)]
     public void An_error_code_is_logged_by_name_and_the_review_can_be_asked_again(bool inRequest, ReviewErrorCode code)
     {
         Review.RequestReview();
-        if (inRequest) service.Request!.Complete(null, code);
+        if (inRequest) service.Request!.Complete(code);
         else
         {
-            service.Request!.Complete(new ReviewInfo());
+            service.Request!.Complete(ReviewErrorCode.NoError, new ReviewInfo("r"));
             f.RunUntil(() => service.Launch is not null);
             service.Launch!.Complete(code);
         }
@@ -52,13 +53,15 @@ public class ReviewTests : IDisposable
         Assert.Equal(!inRequest, service.Launch is not null);
         Review.RequestReview();
         Assert.True(Review.IsWorking);
+        service.Request!.Complete(ReviewErrorCode.Cancelled);
+        f.RunUntil(() => !Review.IsWorking);
     }
 
     [Fact]
     public void The_desktop_review_service_opens_the_rating_dialog()
     {
         var dialogService = new DialogReviewService { RequestDelayMs = 10 };
-        Sdks.Review = dialogService;
+        Device.Review = dialogService;
         Review.ResetForTests();
         Review.RequestReview();
         f.RunUntil(() => f.Presenter.Dialog is not null);

@@ -14,7 +14,6 @@ public class HouseAdsTests : IDisposable
         Sdks.Attribution = new LocalAttribution();
         Sdks.Analytics = new LocalAnalytics { CheckDelayMs = 5 };
         Sdks.Social = new LocalSocial();
-        Sdks.DevicePreferences = new ConsentFilePreferences();
     }
     public void Dispose() => f.Dispose();
 
