@@ -34,14 +34,17 @@ public interface IAnalyticsSdk
 public sealed class LocalAnalytics : IAnalyticsSdk
 {
     readonly EventLogFile _file = new(EventLogFile.AnalyticsFile);
-    public int CheckDelayMs = 200;
+    /// <summary>Real seconds (engine clock) the check takes; it completes on a worker thread.</summary>
+    public double CheckDelaySeconds = 0.2;
     public DependencyStatus Status = DependencyStatus.Available;
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        int delay = CheckDelayMs;
+        // continuations run on the completing worker thread, which the frame waits for (see HouseAdsMediation)
+        var done = new TaskCompletionSource<DependencyStatus>();
         var status = Status;
-        return Task.Run(() => { Thread.Sleep(delay); return status; });
+        SdkScheduler.After(CheckDelaySeconds, () => Task.Run(() => done.SetResult(status)).Wait());
+        return done.Task;
     }
 
     public object DefaultInstance { get; } = new object();

@@ -5,8 +5,8 @@ namespace Kestrane.Sdk;
 /// <summary>Tuning of the local house-ads mediation.</summary>
 public sealed class HouseAdsOptions
 {
-    /// <summary>Milliseconds from <c>InitializeSdk</c> to the initialised callback (which arrives on a worker thread).</summary>
-    public int InitDelayMs = 300;
+    /// <summary>Real seconds (engine clock) from <c>InitializeSdk</c> to the initialised callback, which arrives on a worker thread.</summary>
+    public double InitDelaySeconds = 0.3;
     /// <summary>Real seconds a load takes.</summary>
     public double LoadDelaySeconds = 1.5;
     /// <summary>Share of loads that fill (0..1); the others fail with "NoFill".</summary>
@@ -63,13 +63,13 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     public void InitializeSdk()
     {
         if (Interlocked.Exchange(ref _initStarted, 1) == 1) return;
-        int delay = Options.InitDelayMs;
-        Task.Run(() =>
+        // Timed by the engine clock and delivered from a worker thread. The frame waits for the delivery, so a
+        // headless run, which goes much faster than the wall clock, sees the same order as a windowed one.
+        SdkScheduler.After(Options.InitDelaySeconds, () => Task.Run(() =>
         {
-            Thread.Sleep(delay);
             Volatile.Write(ref _initialized, 1);
             Events.RaiseSdkInitialized(new SdkConfiguration());
-        });
+        }).Wait());
     }
 
     public bool IsInitialized() => Volatile.Read(ref _initialized) == 1;

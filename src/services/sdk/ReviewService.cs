@@ -8,7 +8,8 @@ namespace Kestrane.Sdk;
 /// </summary>
 public sealed class DialogReviewService : IReviewService
 {
-    public int RequestDelayMs = 300;
+    /// <summary>Real seconds (engine clock) the request takes; it completes on a worker thread.</summary>
+    public double RequestDelaySeconds = 0.3;
     int _requests;
     public int LastStars { get; private set; }
 
@@ -16,12 +17,7 @@ public sealed class DialogReviewService : IReviewService
     {
         var op = new ReviewOperation();
         int n = Interlocked.Increment(ref _requests);
-        int delay = RequestDelayMs;
-        Task.Run(() =>
-        {
-            Thread.Sleep(delay);
-            op.Complete(ReviewErrorCode.NoError, new ReviewInfo("rating-" + n));
-        });
+        SdkScheduler.After(RequestDelaySeconds, () => Task.Run(() => op.Complete(ReviewErrorCode.NoError, new ReviewInfo("rating-" + n))));
         return op;
     }
 

@@ -60,7 +60,7 @@ public class ReviewTests : IDisposable
     [Fact]
     public void The_desktop_review_service_opens_the_rating_dialog()
     {
-        var dialogService = new DialogReviewService { RequestDelayMs = 10 };
+        var dialogService = new DialogReviewService { RequestDelaySeconds = 0.05 };
         Device.Review = dialogService;
         Review.ResetForTests();
         Review.RequestReview();

@@ -7,12 +7,12 @@ namespace Kestrane.Tests;
 public class HouseAdsTests : IDisposable
 {
     readonly KestraneFixture f = new();
-    readonly HouseAdsMediation house = new(new HouseAdsOptions { InitDelayMs = 5, LoadDelaySeconds = 1, FillRate = 1, RewardedWatchSeconds = 8, InterstitialWatchSeconds = 5 });
+    readonly HouseAdsMediation house = new(new HouseAdsOptions { InitDelaySeconds = 0.05, LoadDelaySeconds = 1, FillRate = 1, RewardedWatchSeconds = 8, InterstitialWatchSeconds = 5 });
     public HouseAdsTests()
     {
         Sdks.Mediation = house;
         Sdks.Attribution = new LocalAttribution();
-        Sdks.Analytics = new LocalAnalytics { CheckDelayMs = 5 };
+        Sdks.Analytics = new LocalAnalytics { CheckDelaySeconds = 0.05 };
         Sdks.Social = new LocalSocial();
     }
     public void Dispose() => f.Dispose();
