@@ -14,6 +14,8 @@ public sealed class UiAdPresenter : IAdPresenter
 {
     public const int SortOrder = 32000;
     public const string CanvasName = "KestraneAdCanvas";
+    /// <summary>Sound of the audio logo (content/sounds by this name, or what the audio backend makes of it).</summary>
+    public const string JingleClip = "kestrane_jingle";
     public double AutoCloseSeconds = 6;
 
     Canvas? _canvas;
@@ -130,6 +132,9 @@ public sealed class UiAdPresenter : IAdPresenter
             UIBuild.Image(rt, new Color(0.95f, 0.3f, 0.35f, 1f), "circle");
             Label(rt.transform, "Note", "AD", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), Color.White);
             _logo = rt.gameObject;
+            var jingle = _logo.AddComponent<AudioSource>();
+            jingle.clip = new AudioClip(JingleClip, 1.5f);
+            _logo.SetActive(false);
         }
         var r = _logo.GetComponent<RectTransform>()!;
         float s = Math.Max(32, placement.Size) * 2f; // the SDK's size is in phone points
@@ -152,8 +157,13 @@ public sealed class UiAdPresenter : IAdPresenter
             float dy = row == 2 ? placement.OffsetY : -placement.OffsetY;
             r.anchoredPosition = new Vector2(dx, dy) * 2f;
         }
-        if (!_logo.activeSelf) JinglesPlayed++; // the jingle plays with the logo's appearance
+        bool appearing = !_logo.activeSelf;
         _logo.SetActive(true);
+        if (appearing)
+        {
+            JinglesPlayed++; // the jingle plays with the logo's appearance
+            _logo.GetComponent<AudioSource>()?.Play();
+        }
     }
 
     public bool AudioLogoVisible => _logo is not null && !_logo.IsDestroyed && _logo.activeSelf;
