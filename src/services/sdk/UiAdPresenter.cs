@@ -20,9 +20,10 @@ public sealed class UiAdPresenter : IAdPresenter
 
     Canvas? _canvas;
     GameObject? _overlay, _banner, _logo, _dialog;
-    Text? _countdown, _closeLabel;
+    Text? _countdown;
     Button? _close;
-    FullscreenAdSession? _session;
+    FullscreenAdSession? _session, _shownSession;
+    int _shownSeconds = int.MinValue;
     static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.94f), Card = new(0.98f, 0.76f, 0.25f, 1f), Ink = new(0.1f, 0.1f, 0.12f, 1f);
 
     public int JinglesPlayed { get; private set; }
@@ -63,7 +64,7 @@ public sealed class UiAdPresenter : IAdPresenter
             _countdown = Label(card.transform, "Countdown", "", 56, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(820, 120), Ink);
             var close = UIBuild.Rect(rt.transform, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(140, 140), new Vector2(-110, -110));
             _close = UIBuild.Button(close, new Color(1, 1, 1, 0.9f));
-            _closeLabel = Label(close.transform, "X", "X", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140), Ink);
+            Label(close.transform, "X", "X", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140), Ink);
             _close.onClick.AddListener(() => _session?.Close());
         }
         _overlay.transform.Find("Card/Title")!.gameObject.GetComponent<Text>()!.text = session.Title;
@@ -74,12 +75,16 @@ public sealed class UiAdPresenter : IAdPresenter
     public void TickFullscreen(FullscreenAdSession session)
     {
         if (_countdown is null) return;
-        int left = session.SecondsLeft;
-        var text = session.CountdownEnded
-            ? (session.Kind == FullscreenAdKind.Rewarded ? "Reward earned! Close the ad to go on." : "Close the ad to go on.")
-            : (session.Kind == FullscreenAdKind.Rewarded ? $"Reward in {left} s" : $"Ad ends in {left} s");
-        if (_countdown.text != text) _countdown.text = text;
-        if (_closeLabel is not null) _closeLabel.text = "X";
+        int left = session.CountdownEnded ? -1 : session.SecondsLeft;
+        if (left != _shownSeconds || session != _shownSession)
+        {
+            // the label changes once a second, so it is only rebuilt then
+            _shownSeconds = left;
+            _shownSession = session;
+            _countdown.text = left < 0
+                ? (session.Kind == FullscreenAdKind.Rewarded ? "Reward earned! Close the ad to go on." : "Close the ad to go on.")
+                : (session.Kind == FullscreenAdKind.Rewarded ? $"Reward in {left} s" : $"Ad ends in {left} s");
+        }
         if (session.CountdownEnded && session.Now >= session.StartedAt + session.WatchSeconds + AutoCloseSeconds) session.Close();
     }
 
