@@ -138,7 +138,7 @@ public sealed class UiAdPresenter : IAdPresenter
             Label(rt.transform, "Note", "AD", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), Color.White);
             _logo = rt.gameObject;
             var jingle = _logo.AddComponent<AudioSource>();
-            jingle.clip = new AudioClip(JingleClip, 1.5f);
+            jingle.clip = new AudioClip(JingleClip, 0.74f);
             _logo.SetActive(false);
         }
         var r = _logo.GetComponent<RectTransform>()!;
