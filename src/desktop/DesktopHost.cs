@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pizzeria.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// Runs an engine in a raylib window: steps it once per frame with the real frame time, draws the main camera's
+/// view, the UI and the on-screen joystick, plays sounds, pauses on Esc and when the window loses focus.
+/// </summary>
+public sealed class DesktopHost
+{
+    public HostReport report { get; } = new();
+    public PauseMenuActions pauseActions { get; set; } = new();
+
+    /// <summary>Whether a window can be opened here at all (an X11 or Wayland display is set).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window and runs until it closes, the game quits or <see cref="HostOptions.seconds"/> of game time passed.
+    /// Returns the exit code: 0 done, 1 the window could not be opened or the screenshot not written.</summary>
+    public int Run(Engine engine, HostOptions options)
+    {
+        if (!HasDisplay)
+        {
+            Log.Error("no display to open a window on (DISPLAY is not set); run with --headless");
+            return 1;
+        }
+        try
+        {
+            return RunWindow(engine, options);
+        }
+        catch (DllNotFoundException e)
+        {
+            Log.Error("the window library could not be loaded: " + e.Message);
+            return 1;
+        }
+    }
+
+    int RunWindow(Engine engine, HostOptions options)
+    {
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(160, options.width), Math.Max(120, options.height), options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the game window could not be opened");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Application.isHeadless = false;
+        int appliedRate = -1;
+
+        var sounds = new SoundBank(options.audio);
+        report.audioAvailable = sounds.available;
+        var renderer = new SceneRenderer();
+        var fonts = new FontLibrary();
+        var stick = new StickTracker();
+        var menu = new PauseMenu();
+        bool focusPaused = false, soundOn = pauseActions.isSoundOn();
+        if (pauseActions.hostAppliesVolume) sounds.SetMasterVolume(soundOn ? 1 : 0);
+
+        double startUnscaled = engine.Time.unscaledTimeAsDouble;
+        var clock = Stopwatch.StartNew();
+        double workTotal = 0, fpsStartTime = 0;
+        int fpsStartFrame = 0, exitCode = 0;
+        bool stopAfterThisFrame = false;
+
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || Application.quitRequested) break;
+            int rate = options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate);
+            if (rate != appliedRate) { Raylib.SetTargetFPS(rate); appliedRate = rate; }
+            long workStart = Stopwatch.GetTimestamp();
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            var mouse = Raylib.GetMousePosition();
+
+            // focus: stop stepping while the window is in the background
+            bool focused = Raylib.IsWindowFocused();
+            if (options.pauseOnFocusLoss && focused == focusPaused)
+            {
+                focusPaused = !focused;
+                if (focusPaused) stick.Reset();
+                engine.NotifyPause(focusPaused);
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                menu.open = !menu.open;
+                if (menu.open) stick.Reset();
+            }
+            switch (menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                        Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
+            {
+                case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click"); break;
+                case PauseMenu.Choice.Sound:
+                    soundOn = !pauseActions.isSoundOn();
+                    pauseActions.setSound(soundOn);
+                    if (pauseActions.hostAppliesVolume) sounds.SetMasterVolume(soundOn ? 1 : 0);
+                    sounds.Play("UI_Click");
+                    break;
+                case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click"); break;
+                case PauseMenu.Choice.Quit: Application.Quit(); break;
+            }
+
+            bool running = !menu.open && !focusPaused;
+            if (running)
+            {
+                stick.radius = 0.11f * h;
+                stick.Update(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), mouse, false,
+                    KeyVector(), PadVector());
+                float dt = Raylib.GetFrameTime();
+                if (engine.Clock is ManualClock mc) mc.Advance(dt);
+                engine.Step(dt);
+                if (options.seconds > 0 && engine.Time.unscaledTimeAsDouble - startUnscaled >= options.seconds - 1e-6) stopAfterThisFrame = true;
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Begin3D();
+            renderer.End3D();
+            DrawStick(stick);
+            menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
+            if (stopAfterThisFrame && options.screenshotPath is not null && !SaveScreenshot(options.screenshotPath)) exitCode = 1;
+            workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            Raylib.EndDrawing();
+            report.frames++;
+            // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
+            if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0) { fpsStartFrame = report.frames; fpsStartTime = clock.Elapsed.TotalSeconds; }
+            if (stopAfterThisFrame) break;
+        }
+
+        double real = clock.Elapsed.TotalSeconds;
+        report.realSeconds = real;
+        report.gameSeconds = engine.Time.unscaledTimeAsDouble - startUnscaled;
+        report.framesPerSecond = fpsStartFrame > 0 && real - fpsStartTime > 0.5
+            ? (report.frames - fpsStartFrame) / (real - fpsStartTime)
+            : report.frames / Math.Max(1e-9, real);
+        report.meanFrameWorkMs = report.frames > 0 ? workTotal / report.frames : 0;
+        Log.Info("window run: " + report);
+
+        engine.NotifyQuit();
+        fonts.Dispose();
+        renderer.Dispose();
+        sounds.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    static Vector2 KeyVector()
+    {
+        float x = 0, y = 0;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1;
+        return new Vector2(x, y);
+    }
+
+    static Vector2 PadVector()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
+        return new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+    }
+
+    static void DrawStick(StickTracker stick)
+    {
+        if (!stick.dragging) return;
+        var o = stick.origin;
+        float r = stick.radius;
+        Raylib.DrawCircleV(o, r, new RColor(255, 255, 255, 60));
+        Raylib.DrawCircleLinesV(o, r, new RColor(255, 255, 255, 170));
+        var knob = o + new Vector2(stick.horizontal, -stick.vertical) * r;
+        Raylib.DrawCircleV(knob, r * 0.45f, new RColor(255, 255, 255, 200));
+    }
+
+    /// <summary>Reads back the frame just drawn and writes it as PNG.</summary>
+    bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) { Log.Error($"the screenshot could not be written to {full}"); return false; }
+            report.screenshotSaved = full;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"the screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

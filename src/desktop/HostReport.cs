@@ -1,0 +1,18 @@
+namespace Pizzeria.Desktop;
+
+/// <summary>What one window run measured.</summary>
+public sealed class HostReport
+{
+    public int frames { get; internal set; }
+    public double gameSeconds { get; internal set; }
+    public double realSeconds { get; internal set; }
+    /// <summary>Frames drawn per real second over the run (the first second, with its start-up, left out when the run is longer).</summary>
+    public double framesPerSecond { get; internal set; }
+    /// <summary>Mean CPU time of engine step plus draw submission, in milliseconds (without waiting for the frame rate).</summary>
+    public double meanFrameWorkMs { get; internal set; }
+    public bool audioAvailable { get; internal set; }
+    public string? screenshotSaved { get; internal set; }
+
+    public override string ToString() =>
+        $"{frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work per frame, audio {(audioAvailable ? "on" : "off")}";
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Desktop.Tests;
+
+/// <summary>A small room built in code: tiled floor, two walls, tables with chairs, crates, a capsule character, camera and light.</summary>
+internal static class TestRoom
+{
+    static Scene _scene = null!;
+
+    public static Material floor = null!, wall = null!, wood = null!, crate = null!, skin = null!, shirt = null!;
+
+    public static void Build(Scene scene)
+    {
+        _scene = scene;
+        floor = Mat("floor", new Color(0.95f, 0.9f, 0.82f), "tiles");
+        wall = Mat("wall", new Color(0.55f, 0.75f, 0.95f));
+        wood = Mat("wood", new Color(0.85f, 0.6f, 0.38f), "wood");
+        crate = Mat("crate", new Color(0.95f, 0.45f, 0.3f));
+        skin = Mat("skin", new Color(1f, 0.8f, 0.65f));
+        shirt = Mat("shirt", new Color(0.25f, 0.55f, 0.95f));
+
+        Piece("Floor", PrimitiveMesh.Box, floor, new Vector3(0, -0.1f, 0), new Vector3(14, 0.2f, 14));
+        Piece("BackWall", PrimitiveMesh.Box, wall, new Vector3(0, 1.5f, 7), new Vector3(14, 3, 0.3f));
+        Piece("LeftWall", PrimitiveMesh.Box, wall, new Vector3(-7, 1.5f, 0), new Vector3(0.3f, 3, 14));
+
+        for (int i = 0; i < 3; i++)
+        {
+            var x = -3.5f + i * 3.5f;
+            Piece("TableTop" + i, PrimitiveMesh.Cylinder, wood, new Vector3(x, 0.8f, 3.5f), new Vector3(1.6f, 0.1f, 1.6f), shadow: true);
+            Piece("TableLeg" + i, PrimitiveMesh.Cylinder, wood, new Vector3(x, 0.4f, 3.5f), new Vector3(0.2f, 0.8f, 0.2f));
+            Piece("Chair" + i, PrimitiveMesh.Box, crate, new Vector3(x + 1.2f, 0.25f, 3.5f), new Vector3(0.6f, 0.5f, 0.6f), shadow: true);
+            Piece("Pizza" + i, PrimitiveMesh.Cylinder, crate, new Vector3(x, 0.9f, 3.5f), new Vector3(0.7f, 0.06f, 0.7f));
+        }
+        for (int i = 0; i < 4; i++)
+            Piece("Crate" + i, PrimitiveMesh.Box, crate, new Vector3(4.5f, 0.35f + i * 0.7f, -1.5f + (i % 2) * 0.05f), new Vector3(0.7f, 0.7f, 0.7f), shadow: i == 0);
+        Piece("Ball", PrimitiveMesh.Sphere, shirt, new Vector3(-4, 0.5f, -2), Vector3.One, shadow: true);
+        Piece("Cone", PrimitiveMesh.Cone, skin, new Vector3(-2.5f, 0.5f, -3), Vector3.One, shadow: true);
+        Piece("Marker", PrimitiveMesh.Ring, shirt, new Vector3(2, 0.02f, -2.5f), new Vector3(1.5f, 1, 1.5f));
+        Piece("Spot", PrimitiveMesh.Disc, crate, new Vector3(-0.5f, 0.02f, -3f), new Vector3(1.2f, 1, 1.2f));
+
+        var player = Root("Player");
+        player.tag = "Player";
+        player.transform.position = new Vector3(0, 0, 0);
+        Piece("Body", PrimitiveMesh.Capsule, shirt, new Vector3(0, 0.75f, 0), new Vector3(1, 1.5f, 1), player.transform, shadow: true);
+        Piece("Head", PrimitiveMesh.Sphere, skin, new Vector3(0, 1.75f, 0), new Vector3(0.55f, 0.55f, 0.55f), player.transform);
+        Piece("Nose", PrimitiveMesh.Box, skin, new Vector3(0, 1.75f, 0.3f), new Vector3(0.12f, 0.12f, 0.2f), player.transform);
+
+        var cam = Root("Main Camera");
+        cam.tag = "MainCamera";
+        cam.AddComponent<Camera>().fieldOfView = 45;
+        cam.transform.position = new Vector3(0, 9, -9);
+        cam.transform.eulerAngles = new Vector3(42, 0, 0);
+
+        var sun = Root("Directional Light");
+        sun.AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(50, -30, 0);
+    }
+
+    static GameObject Root(string name) => _scene.Add(new GameObject(name));
+
+    static Material Mat(string name, Color c, string? texture = null)
+    {
+        var m = new Material(name) { color = c };
+        if (texture is not null) m.mainTexture = new Texture(texture);
+        return m;
+    }
+
+    public static MeshRenderer Piece(string name, PrimitiveMesh mesh, Material mat, Vector3 pos, Vector3 scale, Transform? parent = null, bool shadow = false)
+    {
+        var go = new GameObject(name);
+        if (parent is null) _scene.Add(go); else go.transform.SetParent(parent, false);
+        if (parent is null) go.transform.position = pos; else go.transform.localPosition = pos;
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = mat;
+        r.blobShadow = shadow;
+        return r;
+    }
+}
