@@ -53,7 +53,9 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Application.isHeadless = false;
-        int appliedRate = -1;
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
+        float frameSeconds = 0f;
 
         var sounds = new SoundBank(options.audio);
         report.audioAvailable = sounds.available;
@@ -66,15 +68,13 @@ public sealed class DesktopHost
 
         double startUnscaled = engine.Time.unscaledTimeAsDouble;
         var clock = Stopwatch.StartNew();
-        double workTotal = 0, fpsStartTime = 0;
+        double workTotal = 0, swapTotal = 0, fpsStartTime = 0;
         int fpsStartFrame = 0, exitCode = 0;
         bool stopAfterThisFrame = false;
 
         while (true)
         {
             if (Raylib.WindowShouldClose() || Application.quitRequested) break;
-            int rate = options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate);
-            if (rate != appliedRate) { Raylib.SetTargetFPS(rate); appliedRate = rate; }
             long workStart = Stopwatch.GetTimestamp();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -115,9 +115,8 @@ public sealed class DesktopHost
                 stick.radius = 0.11f * h;
                 stick.Update(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), mouse, false,
                     KeyVector(), PadVector());
-                float dt = Raylib.GetFrameTime();
-                if (engine.Clock is ManualClock mc) mc.Advance(dt);
-                engine.Step(dt);
+                if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
+                engine.Step(frameSeconds);
                 if (options.seconds > 0 && engine.Time.unscaledTimeAsDouble - startUnscaled >= options.seconds - 1e-6) stopAfterThisFrame = true;
             }
 
@@ -128,11 +127,14 @@ public sealed class DesktopHost
             menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
             if (stopAfterThisFrame && options.screenshotPath is not null && !SaveScreenshot(options.screenshotPath)) exitCode = 1;
             workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
             report.frames++;
             // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
             if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0) { fpsStartFrame = report.frames; fpsStartTime = clock.Elapsed.TotalSeconds; }
             if (stopAfterThisFrame) break;
+            frameSeconds = pacer.Wait(options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
         }
 
         double real = clock.Elapsed.TotalSeconds;
@@ -142,6 +144,9 @@ public sealed class DesktopHost
             ? (report.frames - fpsStartFrame) / (real - fpsStartTime)
             : report.frames / Math.Max(1e-9, real);
         report.meanFrameWorkMs = report.frames > 0 ? workTotal / report.frames : 0;
+        report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
+        report.objectsDrawn = renderer.lastObjectCount;
+        report.batchesDrawn = renderer.lastBatchCount;
         Log.Info("window run: " + report);
 
         engine.NotifyQuit();

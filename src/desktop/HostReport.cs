@@ -10,9 +10,13 @@ public sealed class HostReport
     public double framesPerSecond { get; internal set; }
     /// <summary>Mean CPU time of engine step plus draw submission, in milliseconds (without waiting for the frame rate).</summary>
     public double meanFrameWorkMs { get; internal set; }
+    /// <summary>Mean time spent handing the frame to the display (the software renderer rasterises here), in milliseconds.</summary>
+    public double meanPresentMs { get; internal set; }
+    public int objectsDrawn { get; internal set; }
+    public int batchesDrawn { get; internal set; }
     public bool audioAvailable { get; internal set; }
     public string? screenshotSaved { get; internal set; }
 
     public override string ToString() =>
-        $"{frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work per frame, audio {(audioAvailable ? "on" : "off")}";
+        $"{frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws, audio {(audioAvailable ? "on" : "off")}";
 }

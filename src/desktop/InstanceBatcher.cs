@@ -9,9 +9,11 @@ namespace Pizzeria.Desktop;
 /// </summary>
 internal sealed class InstanceBatcher
 {
-    internal sealed class Batch(PrimitiveMesh mesh, Material material)
+    internal sealed class Batch(PrimitiveMesh mesh, bool lowDetail, Material material)
     {
         public readonly PrimitiveMesh mesh = mesh;
+        /// <summary>Drawn with the mesh's low-vertex version (objects small on screen).</summary>
+        public readonly bool lowDetail = lowDetail;
         public readonly Material material = material;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
@@ -24,13 +26,13 @@ internal sealed class InstanceBatcher
         }
     }
 
-    readonly struct Key(PrimitiveMesh mesh, Material material) : IEquatable<Key>
+    readonly struct Key(PrimitiveMesh mesh, bool low, Material material) : IEquatable<Key>
     {
-        readonly PrimitiveMesh _mesh = mesh;
+        readonly int _mesh = (int)mesh * 2 + (low ? 1 : 0);
         readonly Material _material = material;
         public bool Equals(Key o) => _mesh == o._mesh && ReferenceEquals(_material, o._material);
         public override bool Equals(object? obj) => obj is Key k && Equals(k);
-        public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_material) * 31 + (int)_mesh;
+        public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_material) * 31 + _mesh;
     }
 
     /// <summary>Batches unused for this many frames are dropped (materials made and thrown away at run time).</summary>
@@ -61,7 +63,7 @@ internal sealed class InstanceBatcher
             var b = _batches[i];
             if (b.count == 0 && ++b.idleFrames > DropAfterIdleFrames)
             {
-                _byKey.Remove(new Key(b.mesh, b.material));
+                _byKey.Remove(new Key(b.mesh, b.lowDetail, b.material));
                 _batches.RemoveAt(i);
                 if (_last == b) _last = null;
                 continue;
@@ -73,17 +75,35 @@ internal sealed class InstanceBatcher
         objectCount = 0;
     }
 
+    /// <summary>Objects whose size over camera distance is below this are drawn with the low-vertex meshes.</summary>
+    public float lowDetailBelow = 0.025f;
+
+    /// <summary>Where the camera is (engine space), for choosing the level of detail.</summary>
+    public Vector3 cameraPosition;
+
+    /// <summary>Whether an object of this world matrix is small enough on screen for the low-vertex mesh.</summary>
+    public bool IsSmallOnScreen(in Matrix4x4 world)
+    {
+        float sx = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
+        float sy = world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23;
+        float sz = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+        float size2 = MathF.Max(sx, MathF.Max(sy, sz));
+        float dist2 = Vector3.DistanceSquared(cameraPosition, new Vector3(world.M41, world.M42, world.M43));
+        return size2 < lowDetailBelow * lowDetailBelow * dist2;
+    }
+
     /// <summary>Adds one renderer with its engine world matrix.</summary>
     public void Add(PrimitiveMesh mesh, Material? material, in Matrix4x4 world, bool blobShadow)
     {
         material ??= fallbackMaterial;
+        bool low = HasLowDetail(mesh) && IsSmallOnScreen(world);
         var batch = _last;
-        if (batch is null || batch.mesh != mesh || !ReferenceEquals(batch.material, material))
+        if (batch is null || batch.mesh != mesh || batch.lowDetail != low || !ReferenceEquals(batch.material, material))
         {
-            var key = new Key(mesh, material);
+            var key = new Key(mesh, low, material);
             if (!_byKey.TryGetValue(key, out batch))
             {
-                batch = new Batch(mesh, material);
+                batch = new Batch(mesh, low, material);
                 _byKey.Add(key, batch);
                 _batches.Add(batch);
             }
@@ -93,6 +113,9 @@ internal sealed class InstanceBatcher
         objectCount++;
         if (blobShadow) AddShadow(world);
     }
+
+    /// <summary>The round meshes have a low-vertex version; boxes, quads, discs and rings are cheap already.</summary>
+    public static bool HasLowDetail(PrimitiveMesh m) => m is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
 
     void AddShadow(in Matrix4x4 world)
     {

@@ -80,4 +80,123 @@ internal static class MeshShapes
         }
         return new MeshData(v, n, t, idx);
     }
+
+    /// <summary>A sphere of radius 0.5 in latitude rows; indexed so each vertex is shaded once per instance.</summary>
+    public static MeshData Sphere(int slices = 12, int rings = 8)
+    {
+        int cols = slices + 1, rows = rings + 1;
+        var b = new Builder(rows * cols, rings * slices * 6);
+        for (int r = 0; r < rows; r++)
+        {
+            float phi = MathF.PI * r / rings, sp = MathF.Sin(phi), cp = MathF.Cos(phi);
+            for (int c = 0; c < cols; c++)
+            {
+                float th = 2 * MathF.PI * c / slices;
+                float nx = sp * MathF.Cos(th), nz = -sp * MathF.Sin(th);
+                b.Vertex(nx * 0.5f, cp * 0.5f, nz * 0.5f, nx, cp, nz, (float)c / slices, (float)r / rings);
+            }
+        }
+        b.Grid(0, rows, cols);
+        return b.Done();
+    }
+
+    /// <summary>A cylinder of diameter 1 and height 1 on Y, centred, with flat caps.</summary>
+    public static MeshData Cylinder(int slices = 12)
+    {
+        int cols = slices + 1;
+        var b = new Builder(cols * 2 + 2 * (slices + 1), slices * 6 + 2 * slices * 3);
+        for (int r = 0; r < 2; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                float th = 2 * MathF.PI * c / slices, x = MathF.Cos(th), z = -MathF.Sin(th);
+                b.Vertex(x * 0.5f, r == 0 ? 0.5f : -0.5f, z * 0.5f, x, 0, z, (float)c / slices, r);
+            }
+        b.Grid(0, 2, cols);
+        b.Cap(slices, 0.5f, 0.5f, true);
+        b.Cap(slices, -0.5f, 0.5f, false);
+        return b.Done();
+    }
+
+    /// <summary>A cone of base diameter 1 and height 1 on Y, centred, apex up, with a flat base.</summary>
+    public static MeshData Cone(int slices = 12)
+    {
+        int cols = slices + 1;
+        var b = new Builder(cols * 2 + slices + 1, slices * 3 + slices * 3);
+        // side normals lean up by the slope: rise 0.5 over run 1 gives (2, 1) normalised
+        float ny = 1f / MathF.Sqrt(5f), nr = 2f / MathF.Sqrt(5f);
+        for (int c = 0; c < cols; c++)
+        {
+            float th = 2 * MathF.PI * (c + 0.5f) / slices, x = MathF.Cos(th), z = -MathF.Sin(th);
+            b.Vertex(0, 0.5f, 0, x * nr, ny, z * nr, (c + 0.5f) / slices, 0);
+        }
+        for (int c = 0; c < cols; c++)
+        {
+            float th = 2 * MathF.PI * c / slices, x = MathF.Cos(th), z = -MathF.Sin(th);
+            b.Vertex(x * 0.5f, -0.5f, z * 0.5f, x * nr, ny, z * nr, (float)c / slices, 1);
+        }
+        for (int c = 0; c < slices; c++) b.Triangle(c, cols + c, cols + c + 1);
+        b.Cap(slices, -0.5f, 0.5f, false);
+        return b.Done();
+    }
+
+    /// <summary>A flat disc of diameter 1 on the XZ plane facing up.</summary>
+    public static MeshData Disc(int slices = 20)
+    {
+        var b = new Builder(slices + 1, slices * 3);
+        b.Cap(slices, 0f, 0.5f, true);
+        return b.Done();
+    }
+
+    /// <summary>Collects vertices and triangles.</summary>
+    sealed class Builder(int vertices, int indices)
+    {
+        readonly float[] _v = new float[vertices * 3], _n = new float[vertices * 3], _t = new float[vertices * 2];
+        readonly ushort[] _i = new ushort[indices];
+        int _vc, _ic;
+
+        public int Vertex(float x, float y, float z, float nx, float ny, float nz, float u, float v)
+        {
+            _v[_vc * 3] = x; _v[_vc * 3 + 1] = y; _v[_vc * 3 + 2] = z;
+            _n[_vc * 3] = nx; _n[_vc * 3 + 1] = ny; _n[_vc * 3 + 2] = nz;
+            _t[_vc * 2] = u; _t[_vc * 2 + 1] = v;
+            return _vc++;
+        }
+
+        public void Triangle(int a, int b, int c) { _i[_ic++] = (ushort)a; _i[_ic++] = (ushort)b; _i[_ic++] = (ushort)c; }
+
+        /// <summary>Quads between consecutive rows (row 0 on top, columns with the angle growing toward −Z).</summary>
+        public void Grid(int first, int rows, int cols)
+        {
+            for (int r = 0; r < rows - 1; r++)
+                for (int c = 0; c < cols - 1; c++)
+                {
+                    int a = first + r * cols + c, b = a + cols;
+                    Triangle(a, b, a + 1);
+                    Triangle(a + 1, b, b + 1);
+                }
+        }
+
+        /// <summary>A flat fan at height y facing up or down.</summary>
+        public void Cap(int slices, float y, float radius, bool up)
+        {
+            float ny = up ? 1 : -1;
+            int centre = Vertex(0, y, 0, 0, ny, 0, 0.5f, 0.5f);
+            for (int c = 0; c < slices; c++)
+            {
+                float th = 2 * MathF.PI * c / slices, x = MathF.Cos(th), z = -MathF.Sin(th);
+                Vertex(x * radius, y, z * radius, 0, ny, 0, 0.5f + x * 0.5f, 0.5f + z * 0.5f);
+            }
+            for (int c = 0; c < slices; c++)
+            {
+                int a = centre + 1 + c, b = centre + 1 + (c + 1) % slices;
+                if (up) Triangle(centre, a, b); else Triangle(centre, b, a);
+            }
+        }
+
+        public MeshData Done()
+        {
+            if (_vc != _v.Length / 3 || _ic != _i.Length) throw new InvalidOperationException($"mesh size mismatch: {_vc} vertices, {_ic} indices");
+            return new MeshData(_v, _n, _t, _i);
+        }
+    }
 }

@@ -12,22 +12,30 @@ namespace Pizzeria.Desktop;
 internal sealed unsafe class PrimitiveMeshLibrary : IDisposable
 {
     readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+    readonly Mesh[] _low = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
 
     public PrimitiveMeshLibrary()
     {
         _meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
-        _meshes[(int)PrimitiveMesh.Cylinder] = Shifted(Raylib.GenMeshCylinder(0.5f, 1f, 16), -0.5f);
-        _meshes[(int)PrimitiveMesh.Cone] = Shifted(Raylib.GenMeshCone(0.5f, 1f, 16), -0.5f);
-        _meshes[(int)PrimitiveMesh.Disc] = Raylib.GenMeshPoly(24, 0.5f);
+        // raylib's own sphere, cylinder and cone come unindexed with several times the vertices: too slow in bulk
+        _meshes[(int)PrimitiveMesh.Sphere] = Upload(MeshShapes.Sphere(12, 7));
+        _meshes[(int)PrimitiveMesh.Cylinder] = Upload(MeshShapes.Cylinder(12));
+        _meshes[(int)PrimitiveMesh.Cone] = Upload(MeshShapes.Cone(12));
+        _meshes[(int)PrimitiveMesh.Disc] = Upload(MeshShapes.Disc());
         _meshes[(int)PrimitiveMesh.Quad] = Transformed(Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2));
-        _meshes[(int)PrimitiveMesh.Capsule] = Upload(MeshShapes.Capsule());
+        _meshes[(int)PrimitiveMesh.Capsule] = Upload(MeshShapes.Capsule(12, 4));
         _meshes[(int)PrimitiveMesh.Ring] = Upload(MeshShapes.Ring());
+        // small on screen: a fraction of the vertices, the same outline to the eye
+        _low[(int)PrimitiveMesh.Sphere] = Upload(MeshShapes.Sphere(8, 4));
+        _low[(int)PrimitiveMesh.Cylinder] = Upload(MeshShapes.Cylinder(8));
+        _low[(int)PrimitiveMesh.Cone] = Upload(MeshShapes.Cone(8));
+        _low[(int)PrimitiveMesh.Capsule] = Upload(MeshShapes.Capsule(8, 2));
     }
 
     public ref Mesh this[PrimitiveMesh m] => ref _meshes[(int)m];
 
-    static Mesh Shifted(Mesh mesh, float dy) => Transformed(mesh, Matrix4x4.CreateTranslation(0, dy, 0));
+    /// <summary>The mesh to draw, its low-vertex version when asked and one exists.</summary>
+    public ref Mesh Get(PrimitiveMesh m, bool lowDetail) => ref lowDetail && _low[(int)m].VaoId != 0 ? ref _low[(int)m] : ref _meshes[(int)m];
 
     /// <summary>Bakes a transform into a generated mesh and re-sends its positions and normals.</summary>
     static Mesh Transformed(Mesh mesh, Matrix4x4 m)
@@ -64,6 +72,10 @@ internal sealed unsafe class PrimitiveMeshLibrary : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++) if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
+            if (_low[i].VaoId != 0) Raylib.UnloadMesh(_low[i]);
+        }
     }
 }

@@ -56,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(ColorConvert.ToRaylib(cam.backgroundColor));
         view = ViewOf(cam);
+        _batcher.cameraPosition = cam.transform.position;
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(view);
         DrawRenderers();
@@ -118,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
             mat.GetFloat(Material.RampProp), tile);
         fixed (Matrix4x4* m = b.transforms)
-            Raylib.DrawMeshInstanced(_meshes[b.mesh], _shader.material, m, b.count);
+            Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), _shader.material, m, b.count);
     }
 
     void UpdateLight()
