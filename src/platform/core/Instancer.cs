@@ -20,12 +20,7 @@ internal static class Instancer
 
     public static GameObject Instantiate(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool keepLocal)
     {
-        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        var pending = new List<(Component src, Component dst)>();
-        foreach (var (src, dst) in map)
-            if (src is Component sc && dst is Component dc && sc is not Transform) pending.Add((sc, dc));
-        foreach (var (src, dst) in pending) CopyFields(src, dst, map);
+        var copy = CopyDetached(template);
 
         // place
         var t = copy.transform;
@@ -47,7 +42,25 @@ internal static class Instancer
         {
             var scene = Engine.Current.Scenes.ActiveScene;
             scene.Add(copy);
+            if (!position.HasValue && template.transform.parent is not null)
+            {
+                // a copy of a nested object becomes a root where the original stands in the world
+                t.position = template.transform.position;
+                t.rotation = template.transform.rotation;
+            }
         }
+        return copy;
+    }
+
+    /// <summary>A deep copy that is not placed anywhere: no scene, no parent, no lifecycle calls (content loading builds scenes this way).</summary>
+    public static GameObject CopyDetached(GameObject template)
+    {
+        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(template, map);
+        var pending = new List<(Component src, Component dst)>();
+        foreach (var (src, dst) in map)
+            if (src is Component sc && dst is Component dc && sc is not Transform) pending.Add((sc, dc));
+        foreach (var (src, dst) in pending) CopyFields(src, dst, map);
         return copy;
     }
 
@@ -123,7 +136,15 @@ internal static class Instancer
             case Object o: return map.TryGetValue(o, out var m) ? m : o;
         }
         var t = v.GetType();
-        if (t.IsPrimitive || t.IsEnum || t.IsValueType) return v;
+        if (t.IsPrimitive || t.IsEnum) return v;
+        if (t.IsValueType)
+        {
+            // a [Serializable] struct may hold references into the tree: copy it field by field into a new box
+            if (!t.IsDefined(typeof(SerializableAttribute), false)) return v;
+            var box = Activator.CreateInstance(t)!;
+            CopyFields(v, box, map);
+            return box;
+        }
         if (t.IsArray)
         {
             var a = (Array)v;
