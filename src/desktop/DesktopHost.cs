@@ -61,6 +61,10 @@ public sealed class DesktopHost
         report.audioAvailable = sounds.available;
         var renderer = new SceneRenderer();
         var fonts = new FontLibrary();
+        var ui = UISystem.For(engine);
+        var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
+        var lastMouse = new Vector2(float.NaN);
+        bool mouseDownSent = false;
         var stick = new StickTracker();
         var menu = new PauseMenu();
         bool focusPaused = false, soundOn = pauseActions.isSoundOn();
@@ -79,6 +83,7 @@ public sealed class DesktopHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
             var mouse = Raylib.GetMousePosition();
 
             // focus: stop stepping while the window is in the background
@@ -90,7 +95,9 @@ public sealed class DesktopHost
                 engine.NotifyPause(focusPaused);
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            // Esc first ends an edit in a text field, else opens or closes the menu
+            bool typing = ui.focusedInputField is not null && !menu.open;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !typing)
             {
                 menu.open = !menu.open;
                 if (menu.open) stick.Reset();
@@ -112,9 +119,12 @@ public sealed class DesktopHost
             bool running = !menu.open && !focusPaused;
             if (running)
             {
+                bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
+                FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
+                if (typing) FeedTyping(ui);
                 stick.radius = 0.11f * h;
-                stick.Update(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), mouse, false,
-                    KeyVector(), PadVector());
+                stick.Update(down, pressed, mouse, pressed && ui.IsPointerOverUI(mouse),
+                    typing ? Vector2.Zero : KeyVector(), PadVector());
                 if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
                 engine.Step(frameSeconds);
                 if (options.seconds > 0 && engine.Time.unscaledTimeAsDouble - startUnscaled >= options.seconds - 1e-6) stopAfterThisFrame = true;
@@ -122,7 +132,9 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Begin3D();
+            if (renderer.hasCamera) uiRenderer.DrawWorld(ui);
             renderer.End3D();
+            uiRenderer.DrawOverlay(ui, clock.Elapsed.TotalSeconds);
             DrawStick(stick);
             menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
             if (stopAfterThisFrame && options.screenshotPath is not null && !SaveScreenshot(options.screenshotPath)) exitCode = 1;
@@ -155,6 +167,28 @@ public sealed class DesktopHost
         sounds.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The mouse as pointer 0 of the UI system: press, moves while it changes, release.</summary>
+    static void FeedPointer(UISystem ui, Vector2 mouse, bool pressed, bool down, ref Vector2 last, ref bool sentDown)
+    {
+        if (pressed && !sentDown) { ui.PointerDown(0, mouse); sentDown = true; }
+        else if (mouse != last) ui.PointerMove(0, mouse);
+        if (!down && sentDown) { ui.PointerUp(0, mouse); sentDown = false; }
+        last = mouse;
+    }
+
+    /// <summary>Typed characters and editing keys for the focused text field.</summary>
+    static void FeedTyping(UISystem ui)
+    {
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (ch < 0x10000) ui.TypeChar((char)ch);
+            else { var pair = char.ConvertFromUtf32(ch); ui.TypeChar(pair[0]); ui.TypeChar(pair[1]); }
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.PressKey(UIKey.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.PressKey(UIKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.PressKey(UIKey.Escape);
     }
 
     static Vector2 KeyVector()

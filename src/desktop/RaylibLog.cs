@@ -33,6 +33,8 @@ internal static unsafe partial class RaylibLog
             byte* buffer = stackalloc byte[size];
             int n = VsnPrintf(buffer, size, format, args);
             string text = n > 0 ? Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, size - 1)) : "";
+            // no sound card is a normal state (servers, CI): the host reports it itself
+            if (text.StartsWith("AUDIO:", StringComparison.Ordinal) && level < (int)TraceLogLevel.Error) return;
             if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + text);
             else if (level >= (int)TraceLogLevel.Warning) Log.Warning("raylib: " + text);
         }

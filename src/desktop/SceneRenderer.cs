@@ -16,6 +16,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly PrimitiveMeshLibrary _meshes = new();
     readonly TextureLibrary _textures = new();
+    public TextureLibrary textures => _textures;
     readonly ToonShader _shader = new();
     readonly InstanceBatcher _batcher = new();
     Light? _light;

@@ -17,6 +17,7 @@ internal sealed unsafe class SoundBank : IDisposable
     public SoundBank(bool tryDevice)
     {
         if (!tryDevice) return;
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         available = Raylib.IsAudioDeviceReady();
         if (!available) { Log.Info("no audio device: running silent"); return; }

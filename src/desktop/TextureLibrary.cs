@@ -1,6 +1,7 @@
 using Pizzeria.Platform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Pizzeria.Desktop;
 
@@ -30,6 +31,13 @@ internal sealed class TextureLibrary : IDisposable
         e = Resolve(texture.name);
         _byTexture[texture] = e;
         return e;
+    }
+
+    /// <summary>A texture by content path or pattern name (sprites).</summary>
+    public Entry Get(string name)
+    {
+        if (_byName.TryGetValue(name, out var e)) return e;
+        return Resolve(name);
     }
 
     Entry Resolve(string name)

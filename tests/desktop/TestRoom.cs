@@ -52,9 +52,88 @@ internal static class TestRoom
         cam.transform.position = new Vector3(0, 9, -9);
         cam.transform.eulerAngles = new Vector3(42, 0, 0);
 
+        BuildUI(player.transform);
+
         var sun = Root("Directional Light");
         sun.AddComponent<Light>();
         sun.transform.eulerAngles = new Vector3(50, -30, 0);
+    }
+
+    public static Text money = null!;
+    public static Image gauge = null!;
+    public static Button button = null!;
+    public static InputField field = null!;
+
+    /// <summary>A screen canvas (money label, radial gauge, bar, button, name field) and world canvases (a name tag
+    /// above the character, a price gauge lying on the floor).</summary>
+    static void BuildUI(Transform player)
+    {
+        var canvas = Canvas("[MainUI]", RenderMode.ScreenSpaceOverlay, 0);
+        var top = UIBuild.Rect(canvas.transform, "MoneyBar", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -80));
+        UIBuild.Image(top, new Color(0.1f, 0.1f, 0.15f, 0.6f), "rounded");
+        var coin = UIBuild.Rect(top.transform, "Coin", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(60, 0));
+        UIBuild.Image(coin, new Color(1f, 0.8f, 0.1f), "circle");
+        money = UIBuild.Text(UIBuild.Rect(top.transform, "Money", Vector2.Zero, Vector2.One, new Vector2(-100, 0), new Vector2(50, 0)), "$1.2K", 64);
+        money.color = Color.White;
+
+        var g = UIBuild.Rect(canvas.transform, "Gauge", new Vector2(0, 0), new Vector2(0, 0), new Vector2(200, 200), new Vector2(160, 180));
+        UIBuild.Image(g, new Color(0, 0, 0, 0.35f), "circle");
+        gauge = UIBuild.Image(UIBuild.Stretch(g.transform, "Fill"), new Color(0.3f, 0.9f, 0.4f), "circle");
+        gauge.type = ImageType.Filled;
+        gauge.fillMethod = FillMethod.Radial360;
+        gauge.fillOrigin = 2;
+        gauge.fillAmount = 0.65f;
+
+        var bar = UIBuild.Rect(canvas.transform, "Bar", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(700, 50), new Vector2(0, 90));
+        UIBuild.Image(bar, new Color(0, 0, 0, 0.4f), "rounded");
+        var fill = UIBuild.Image(UIBuild.Stretch(bar.transform, "Fill"), new Color(1f, 0.55f, 0.1f), "rounded");
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0.4f;
+
+        var b = UIBuild.Rect(canvas.transform, "Upgrade", new Vector2(1, 0), new Vector2(1, 0), new Vector2(300, 120), new Vector2(-200, 180));
+        button = UIBuild.Button(b, new Color(0.2f, 0.6f, 1f));
+        var label = UIBuild.Text(UIBuild.Stretch(b.transform, "Label"), "UPGRADE", 52);
+        label.color = Color.White;
+
+        var f = UIBuild.Rect(canvas.transform, "Name", new Vector2(1, 1), new Vector2(1, 1), new Vector2(420, 90), new Vector2(-260, -80));
+        UIBuild.Image(f, Color.White, "rounded");
+        field = f.gameObject.AddComponent<InputField>();
+        field.textComponent = UIBuild.Text(UIBuild.Stretch(f.transform, "Text"), "", 44);
+        field.text = "Pizza Palace";
+
+        // world space: a tag above the character, tilted toward the camera
+        var tag = Canvas("NameTag", RenderMode.WorldSpace, 0, player);
+        tag.transform.localPosition = new Vector3(0, 2.5f, 0);
+        tag.transform.localEulerAngles = new Vector3(42, 0, 0);
+        tag.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        tag.GetComponent<RectTransform>()!.sizeDelta = new Vector2(220, 70);
+        UIBuild.Image(UIBuild.Stretch(tag.transform, "Back"), new Color(1, 1, 1, 0.85f), "rounded");
+        UIBuild.Text(UIBuild.Stretch(tag.transform, "Name"), "Chef", 54).color = new Color(0.2f, 0.2f, 0.3f);
+
+        // lying on the floor: a price with a radial progress ring
+        var spot = Canvas("UnlockSpot", RenderMode.WorldSpace, 0);
+        spot.transform.position = new Vector3(-0.5f, 0.04f, -3f);
+        spot.transform.eulerAngles = new Vector3(90, 0, 0);
+        spot.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        spot.GetComponent<RectTransform>()!.sizeDelta = new Vector2(160, 160);
+        var ring = UIBuild.Image(UIBuild.Stretch(spot.transform, "Ring"), new Color(1, 1, 1, 0.95f), "ring");
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = 2;
+        ring.fillAmount = 0.7f;
+        UIBuild.Text(UIBuild.Stretch(spot.transform, "Price"), "$50", 56).color = Color.White;
+    }
+
+    static Canvas Canvas(string name, RenderMode mode, int order, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is null) _scene.Add(go); else go.transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var c = go.AddComponent<Canvas>();
+        c.renderMode = mode;
+        c.sortingOrder = order;
+        return c;
     }
 
     static GameObject Root(string name) => _scene.Add(new GameObject(name));
