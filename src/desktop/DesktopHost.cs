@@ -67,7 +67,8 @@ public sealed class DesktopHost
         bool mouseDownSent = false;
         var stick = new StickTracker();
         var menu = new PauseMenu();
-        bool focusPaused = false, soundOn = pauseActions.isSoundOn();
+        var pause = new PauseState { pauseOnFocusLoss = options.pauseOnFocusLoss };
+        bool soundOn = pauseActions.isSoundOn();
         if (pauseActions.hostAppliesVolume) sounds.SetMasterVolume(soundOn ? 1 : 0);
 
         double startUnscaled = engine.Time.unscaledTimeAsDouble;
@@ -87,12 +88,10 @@ public sealed class DesktopHost
             var mouse = Raylib.GetMousePosition();
 
             // focus: stop stepping while the window is in the background
-            bool focused = Raylib.IsWindowFocused();
-            if (options.pauseOnFocusLoss && focused == focusPaused)
+            if (pause.Focus(Raylib.IsWindowFocused()) is bool paused)
             {
-                focusPaused = !focused;
-                if (focusPaused) stick.Reset();
-                engine.NotifyPause(focusPaused);
+                if (paused) stick.Reset();
+                engine.NotifyPause(paused);
             }
 
             // Esc first ends an edit in a text field, else opens or closes the menu
@@ -116,7 +115,8 @@ public sealed class DesktopHost
                 case PauseMenu.Choice.Quit: Application.Quit(); break;
             }
 
-            bool running = !menu.open && !focusPaused;
+            pause.menuOpen = menu.open;
+            bool running = pause.running;
             if (running)
             {
                 bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);

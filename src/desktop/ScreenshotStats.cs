@@ -14,6 +14,16 @@ public sealed unsafe class ScreenshotStats
     /// <summary>Mean brightness 0..1.</summary>
     public double meanBrightness { get; private init; }
 
+    Raylib_cs.Color[] _pixels = [];
+
+    /// <summary>Share of pixels matching a test.</summary>
+    public double Share(Func<Raylib_cs.Color, bool> test)
+    {
+        int n = 0;
+        foreach (var c in _pixels) if (test(c)) n++;
+        return _pixels.Length == 0 ? 0 : n / (double)_pixels.Length;
+    }
+
     /// <summary>Reads a PNG (no window needed); null when the file is missing or unreadable.</summary>
     public static ScreenshotStats? Read(string path)
     {
@@ -24,6 +34,8 @@ public sealed unsafe class ScreenshotStats
         try
         {
             int n = img.Width * img.Height;
+            var pixels = new Raylib_cs.Color[n];
+            new ReadOnlySpan<Raylib_cs.Color>(colors, n).CopyTo(pixels);
             var counts = new Dictionary<int, int>();
             double sum = 0;
             for (int i = 0; i < n; i++)
@@ -36,7 +48,7 @@ public sealed unsafe class ScreenshotStats
             return new ScreenshotStats
             {
                 width = img.Width, height = img.Height, distinctColors = counts.Count,
-                dominantShare = counts.Values.Max() / (double)n, meanBrightness = sum / n,
+                dominantShare = counts.Values.Max() / (double)n, meanBrightness = sum / n, _pixels = pixels,
             };
         }
         finally

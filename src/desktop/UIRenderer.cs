@@ -61,11 +61,10 @@ internal sealed unsafe class UIRenderer
         var rt = g.rectTransform;
         var m = rt.transform.localToWorldMatrix;
         var r = rt.rect;
-        var color = g.color;
+        var color = g.drawColor;
         var sel = g.GetComponent<Selectable>();
-        if (sel is not null && (sel.targetGraphic == g || sel.targetGraphic is null))
+        if (sel is not null && sel.targetGraphic == g)
         {
-            color *= sel.stateTint;
             if (sel.state == SelectionState.Pressed)
             {
                 // pressed feedback: shrink toward the centre

@@ -27,5 +27,7 @@ public sealed class DesktopHostTests(ITestOutputHelper output)
         Assert.Equal((1280, 720), (stats.width, stats.height));
         Assert.True(stats.distinctColors > 60, $"too few colours for a drawn scene: {stats}");
         Assert.True(stats.dominantShare < 0.5, $"one colour covers most of the frame: {stats}");
+        // both walls share the material recoloured at 1 s
+        Assert.True(stats.Share(c => c.G > c.R + 40 && c.G > c.B + 20) > 0.08, $"the recoloured walls are missing: {stats}");
     }
 }

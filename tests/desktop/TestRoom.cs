@@ -54,6 +54,11 @@ internal static class TestRoom
 
         BuildUI(player.transform);
 
+        // the walls turn mint green after a second: shared materials recolour everything that uses them
+        var swap = Root("ColourSwap").AddComponent<RecolourLater>();
+        swap.material = wall;
+        swap.to = new Color(0.5f, 0.88f, 0.62f);
+
         var sun = Root("Directional Light");
         sun.AddComponent<Light>();
         sun.transform.eulerAngles = new Vector3(50, -30, 0);
