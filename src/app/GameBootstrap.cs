@@ -78,7 +78,7 @@ internal sealed class GameBootstrap : IDisposable
     void AddSceneSources() { }
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
-    void AddSystems() { }
+    void AddSystems() => StandardSystems.AddTo(Engine);
 
     /// <summary>Loads the first scene between the launch hooks.</summary>
     public Scene Boot()
