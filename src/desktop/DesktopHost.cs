@@ -19,8 +19,12 @@ public sealed class DesktopHost
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window and runs until it closes, the game quits or <see cref="HostOptions.seconds"/> of game time passed.
-    /// Returns the exit code: 0 done, 1 the window could not be opened or the screenshot not written.</summary>
+    /// <summary>
+    /// Opens the window and runs until it closes, the game quits, <see cref="HostOptions.stop"/> fires or
+    /// <see cref="HostOptions.seconds"/> of game time passed; <see cref="report"/> then holds what was measured.
+    /// Returns 0 when done, 1 when the window could not be opened or the screenshot not written. Telling the
+    /// engine that the game quits is the caller's part.
+    /// </summary>
     public int Run(Engine engine, HostOptions options)
     {
         if (!HasDisplay)
@@ -52,6 +56,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        bool wasHeadless = Application.isHeadless;
         Application.isHeadless = false;
         Raylib.SetTargetFPS(0);
         var pacer = new FramePacer();
@@ -65,7 +70,9 @@ public sealed class DesktopHost
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
         var lastMouse = new Vector2(float.NaN);
         bool mouseDownSent = false;
-        var stick = new StickTracker();
+        var keys = new KeyPadJoystickSource();
+        var input = InputSystem.For(engine);
+        input.AddSource(keys);
         var menu = new PauseMenu();
         var pause = new PauseState { pauseOnFocusLoss = options.pauseOnFocusLoss };
         bool soundOn = pauseActions.isSoundOn();
@@ -75,98 +82,129 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         double workTotal = 0, swapTotal = 0, fpsStartTime = 0;
         int fpsStartFrame = 0, exitCode = 0;
-        bool stopAfterThisFrame = false;
+        bool stopAfterThisFrame = false, shotTaken = false;
 
-        while (true)
+        void DrawFrame(Vector2 mouse, int w, int h, bool capture)
         {
-            if (Raylib.WindowShouldClose() || Application.quitRequested) break;
-            long workStart = Stopwatch.GetTimestamp();
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
-            var mouse = Raylib.GetMousePosition();
-
-            // focus: stop stepping while the window is in the background
-            if (pause.Focus(Raylib.IsWindowFocused()) is bool paused)
-            {
-                if (paused) stick.Reset();
-                engine.NotifyPause(paused);
-            }
-
-            // Esc first ends an edit in a text field, else opens or closes the menu
-            bool typing = ui.focusedInputField is not null && !menu.open;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !typing)
-            {
-                menu.open = !menu.open;
-                if (menu.open) stick.Reset();
-            }
-            switch (menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-                        Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
-            {
-                case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click"); break;
-                case PauseMenu.Choice.Sound:
-                    soundOn = !pauseActions.isSoundOn();
-                    pauseActions.setSound(soundOn);
-                    if (pauseActions.hostAppliesVolume) sounds.SetMasterVolume(soundOn ? 1 : 0);
-                    sounds.Play("UI_Click");
-                    break;
-                case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click"); break;
-                case PauseMenu.Choice.Quit: Application.Quit(); break;
-            }
-
-            pause.menuOpen = menu.open;
-            bool running = pause.running;
-            if (running)
-            {
-                bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
-                FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
-                if (typing) FeedTyping(ui);
-                stick.radius = 0.11f * h;
-                stick.Update(down, pressed, mouse, pressed && ui.IsPointerOverUI(mouse),
-                    typing ? Vector2.Zero : KeyVector(), PadVector());
-                if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
-                engine.Step(frameSeconds);
-                if (options.seconds > 0 && engine.Time.unscaledTimeAsDouble - startUnscaled >= options.seconds - 1e-6) stopAfterThisFrame = true;
-            }
-
             Raylib.BeginDrawing();
             renderer.Begin3D();
             if (renderer.hasCamera) uiRenderer.DrawWorld(ui);
             renderer.End3D();
             uiRenderer.DrawOverlay(ui, clock.Elapsed.TotalSeconds);
-            DrawStick(stick);
             menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
-            if (stopAfterThisFrame && options.screenshotPath is not null && !SaveScreenshot(options.screenshotPath)) exitCode = 1;
-            workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
-            long swapStart = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
-            report.frames++;
-            // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
-            if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0) { fpsStartFrame = report.frames; fpsStartTime = clock.Elapsed.TotalSeconds; }
-            if (stopAfterThisFrame) break;
-            frameSeconds = pacer.Wait(options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
+            if (capture && options.screenshotPath is not null)
+            {
+                shotTaken = true;
+                if (!SaveScreenshot(options.screenshotPath)) exitCode = 1;
+            }
         }
 
-        double real = clock.Elapsed.TotalSeconds;
-        report.realSeconds = real;
-        report.gameSeconds = engine.Time.unscaledTimeAsDouble - startUnscaled;
-        report.framesPerSecond = fpsStartFrame > 0 && real - fpsStartTime > 0.5
-            ? (report.frames - fpsStartFrame) / (real - fpsStartTime)
-            : report.frames / Math.Max(1e-9, real);
-        report.meanFrameWorkMs = report.frames > 0 ? workTotal / report.frames : 0;
-        report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
-        report.objectsDrawn = renderer.lastObjectCount;
-        report.batchesDrawn = renderer.lastBatchCount;
-        Log.Info("window run: " + report);
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose() || Application.quitRequested || options.stop.IsCancellationRequested) break;
+                long workStart = Stopwatch.GetTimestamp();
 
-        engine.NotifyQuit();
-        fonts.Dispose();
-        renderer.Dispose();
-        sounds.Dispose();
-        Raylib.CloseWindow();
-        return exitCode;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+                var mouse = Raylib.GetMousePosition();
+
+                // focus: stop stepping while the window is in the background
+                if (pause.Focus(Raylib.IsWindowFocused()) is bool paused)
+                {
+                    if (paused) LetGo(ui, keys, mouse, ref mouseDownSent);
+                    if (options.onPause is not null) options.onPause(paused); else engine.NotifyPause(paused);
+                }
+
+                // Esc first ends an edit in a text field, else opens or closes the menu
+                bool typing = ui.focusedInputField is not null && !menu.open;
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !typing)
+                {
+                    menu.open = !menu.open;
+                    if (menu.open) LetGo(ui, keys, mouse, ref mouseDownSent);
+                }
+                switch (menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                            Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
+                {
+                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click"); break;
+                    case PauseMenu.Choice.Sound:
+                        soundOn = !pauseActions.isSoundOn();
+                        pauseActions.setSound(soundOn);
+                        if (pauseActions.hostAppliesVolume) sounds.SetMasterVolume(soundOn ? 1 : 0);
+                        sounds.Play("UI_Click");
+                        break;
+                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click"); break;
+                    case PauseMenu.Choice.Quit: Application.Quit(); break;
+                }
+
+                pause.menuOpen = menu.open;
+                bool running = pause.running;
+                if (running)
+                {
+                    bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
+                    FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
+                    if (typing) FeedTyping(ui);
+                    // keys belong to a text field while one is focused
+                    if (typing) keys.Release(); else keys.Set(KeyVector(), PadVector());
+                    if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
+                    engine.Step(frameSeconds);
+                    if (options.seconds > 0 && engine.Time.unscaledTimeAsDouble - startUnscaled >= options.seconds - 1e-6)
+                    {
+                        stopAfterThisFrame = true;
+                        report.endedBySeconds = true;
+                    }
+                }
+
+                DrawFrame(mouse, w, h, stopAfterThisFrame);
+                workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                long swapStart = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing();
+                swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+                report.frames++;
+                // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
+                if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0) { fpsStartFrame = report.frames; fpsStartTime = clock.Elapsed.TotalSeconds; }
+                if (stopAfterThisFrame) break;
+                frameSeconds = pacer.Wait(options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
+            }
+
+            // closed, quit or stopped: the last frame is drawn once more for the screenshot
+            if (options.screenshotPath is not null && !shotTaken)
+            {
+                DrawFrame(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), true);
+                Raylib.EndDrawing();
+            }
+
+            double real = clock.Elapsed.TotalSeconds;
+            report.realSeconds = real;
+            report.gameSeconds = engine.Time.unscaledTimeAsDouble - startUnscaled;
+            report.framesPerSecond = fpsStartFrame > 0 && real - fpsStartTime > 0.5
+                ? (report.frames - fpsStartFrame) / (real - fpsStartTime)
+                : report.frames / Math.Max(1e-9, real);
+            report.meanFrameWorkMs = report.frames > 0 ? workTotal / report.frames : 0;
+            report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
+            report.objectsDrawn = renderer.lastObjectCount;
+            report.batchesDrawn = renderer.lastBatchCount;
+            Log.Info("window run: " + report);
+            return exitCode;
+        }
+        finally
+        {
+            input.RemoveSource(keys);
+            fonts.Dispose();
+            renderer.Dispose();
+            sounds.Dispose();
+            Raylib.CloseWindow();
+            Application.isHeadless = wasHeadless;
+        }
+    }
+
+    /// <summary>Lets go of everything held (pause, focus lost): the mouse button and the keys.</summary>
+    static void LetGo(UISystem ui, KeyPadJoystickSource keys, Vector2 mouse, ref bool sentDown)
+    {
+        if (sentDown) { ui.PointerUp(0, mouse); sentDown = false; }
+        keys.Release();
     }
 
     /// <summary>The mouse as pointer 0 of the UI system: press, moves while it changes, release.</summary>
@@ -205,17 +243,6 @@ public sealed class DesktopHost
     {
         if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
         return new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-    }
-
-    static void DrawStick(StickTracker stick)
-    {
-        if (!stick.dragging) return;
-        var o = stick.origin;
-        float r = stick.radius;
-        Raylib.DrawCircleV(o, r, new RColor(255, 255, 255, 60));
-        Raylib.DrawCircleLinesV(o, r, new RColor(255, 255, 255, 170));
-        var knob = o + new Vector2(stick.horizontal, -stick.vertical) * r;
-        Raylib.DrawCircleV(knob, r * 0.45f, new RColor(255, 255, 255, 200));
     }
 
     /// <summary>Reads back the frame just drawn and writes it as PNG.</summary>

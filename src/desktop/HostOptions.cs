@@ -18,4 +18,8 @@ public sealed class HostOptions
     public bool audio = true;
     /// <summary>Stop stepping the engine while the window has no focus.</summary>
     public bool pauseOnFocusLoss = true;
+    /// <summary>Told when focus is lost (true) and back (false); null sends <c>engine.NotifyPause</c> itself.</summary>
+    public Action<bool>? onPause;
+    /// <summary>Ends the run from outside (the program's stop signal).</summary>
+    public CancellationToken stop;
 }

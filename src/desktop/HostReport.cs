@@ -4,6 +4,8 @@ namespace Pizzeria.Desktop;
 public sealed class HostReport
 {
     public int frames { get; internal set; }
+    /// <summary>The run ended because its game seconds were over (not closed, quit or stopped).</summary>
+    public bool endedBySeconds { get; internal set; }
     public double gameSeconds { get; internal set; }
     public double realSeconds { get; internal set; }
     /// <summary>Frames drawn per real second over the run (the first second, with its start-up, left out when the run is longer).</summary>
