@@ -64,6 +64,9 @@ public sealed class DesktopHost
 
         var sounds = new SoundBank(options.audio);
         report.audioAvailable = sounds.available;
+        var audio = new RaylibAudioBackend(sounds);
+        var previousBackend = AudioListener.backend;
+        AudioListener.backend = audio;
         var renderer = new SceneRenderer();
         var fonts = new FontLibrary();
         var ui = UISystem.For(engine);
@@ -76,7 +79,7 @@ public sealed class DesktopHost
         var menu = new PauseMenu();
         var pause = new PauseState { pauseOnFocusLoss = options.pauseOnFocusLoss };
         bool soundOn = pauseActions.isSoundOn();
-        if (pauseActions.hostAppliesVolume) sounds.SetMasterVolume(soundOn ? 1 : 0);
+        if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
 
         double startUnscaled = engine.Time.unscaledTimeAsDouble;
         var clock = Stopwatch.StartNew();
@@ -128,14 +131,14 @@ public sealed class DesktopHost
                 switch (menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
                             Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
                 {
-                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click"); break;
+                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click", AudioListener.volume); break;
                     case PauseMenu.Choice.Sound:
                         soundOn = !pauseActions.isSoundOn();
                         pauseActions.setSound(soundOn);
-                        if (pauseActions.hostAppliesVolume) sounds.SetMasterVolume(soundOn ? 1 : 0);
-                        sounds.Play("UI_Click");
+                        if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
+                        sounds.Play("UI_Click", AudioListener.volume);
                         break;
-                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click"); break;
+                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click", AudioListener.volume); break;
                     case PauseMenu.Choice.Quit: Application.Quit(); break;
                 }
 
@@ -150,6 +153,7 @@ public sealed class DesktopHost
                     if (typing) keys.Release(); else keys.Set(KeyVector(), PadVector());
                     if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
                     engine.Step(frameSeconds);
+                    audio.Update();
                     if (options.seconds > 0 && engine.Time.unscaledTimeAsDouble - startUnscaled >= options.seconds - 1e-6)
                     {
                         stopAfterThisFrame = true;
@@ -192,6 +196,7 @@ public sealed class DesktopHost
         finally
         {
             input.RemoveSource(keys);
+            if (ReferenceEquals(AudioListener.backend, audio)) AudioListener.backend = previousBackend;
             fonts.Dispose();
             renderer.Dispose();
             sounds.Dispose();

@@ -74,11 +74,6 @@ internal sealed unsafe class SoundBank : IDisposable
         Raylib.PlaySound(s);
     }
 
-    public void SetMasterVolume(float v)
-    {
-        if (available) Raylib.SetMasterVolume(Math.Clamp(v, 0f, 1f));
-    }
-
     public void Dispose()
     {
         if (!available) return;
