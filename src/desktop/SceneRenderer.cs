@@ -4,6 +4,7 @@ using Raylib_cs;
 using Camera = Pizzeria.Platform.Camera;
 using Light = Pizzeria.Platform.Light;
 using Material = Pizzeria.Platform.Material;
+using Transform = Pizzeria.Platform.Transform;
 
 namespace Pizzeria.Desktop;
 
@@ -19,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public TextureLibrary textures => _textures;
     readonly ToonShader _shader = new();
     readonly InstanceBatcher _batcher = new();
+    readonly ParticleRenderer _particles = new();
     Light? _light;
     double _nextLightSearch;
 
@@ -68,15 +70,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (hasCamera) Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// Collects what to draw by walking the active objects of the loaded scenes (the same renderers as
+    /// <see cref="MeshRenderer.Active"/>), so an animator's pose reaches every renderer below it and particle
+    /// systems are found without a registry.
+    /// </summary>
+    void Collect()
+    {
+        _batcher.Begin();
+        _particles.Clear();
+        if (!Engine.HasCurrent) return;
+        var scenes = Engine.Current.Scenes;
+        _time = Engine.Current.Time.time;
+        var roots = scenes.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+        roots = scenes.PersistentScene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+    }
+
+    float _time;
+
+    void Visit(Transform t, bool posed, in Matrix4x4 pose, float carry)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var comps = go.Components;
+        var mine = pose;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Animator a || !a.enabled) continue;
+            float walk = Poses.Weight(a.GetBool("Walk"), a.TimeSinceChanged("Walk"));
+            carry = Poses.Weight(a.GetBool("Carry"), a.TimeSinceChanged("Carry"));
+            var body = Poses.Body(walk, _time * a.speed, a.TimeSinceFired("Eat") * a.speed);
+            if (!body.IsIdentity) { mine = Poses.InWorld(body, t.localToWorldMatrix) * (posed ? pose : Matrix4x4.Identity); posed = true; }
+            else if (!posed) mine = Matrix4x4.Identity;
+            if (carry > 0f) posed = true;
+            break;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is MeshRenderer r)
+            {
+                if (!r.enabled) continue;
+                var world = t.localToWorldMatrix;
+                if (posed)
+                {
+                    if (carry > 0f && go.name.Contains("Arm", StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
+                    world *= mine;
+                }
+                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow);
+            }
+            else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry);
+    }
+
     void DrawRenderers()
     {
-        var list = MeshRenderer.Active;
-        _batcher.Begin();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            _batcher.Add(r.mesh, r.sharedMaterial, r.transform.localToWorldMatrix, r.blobShadow);
-        }
+        Collect();
 
         UpdateLight();
         var batches = _batcher.batches;
@@ -101,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(_meshes[PrimitiveMesh.Disc], _shader.blobMaterial, m, _batcher.shadowCount);
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(view);
     }
 
     void DrawBatch(InstanceBatcher.Batch b, Platform.Color color)
@@ -145,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -42,9 +42,30 @@ internal static class TestRoom
         var player = Root("Player");
         player.tag = "Player";
         player.transform.position = new Vector3(0, 0, 0);
+        player.transform.eulerAngles = new Vector3(0, 200, 0); // turned toward the camera: face, arms and the carried pile show
         Piece("Body", PrimitiveMesh.Capsule, shirt, new Vector3(0, 0.75f, 0), new Vector3(1, 1.5f, 1), player.transform, shadow: true);
         Piece("Head", PrimitiveMesh.Sphere, skin, new Vector3(0, 1.75f, 0), new Vector3(0.55f, 0.55f, 0.55f), player.transform);
         Piece("Nose", PrimitiveMesh.Box, skin, new Vector3(0, 1.75f, 0.3f), new Vector3(0.12f, 0.12f, 0.2f), player.transform);
+        Piece("LeftArm", PrimitiveMesh.Capsule, shirt, new Vector3(-0.33f, 1.12f, 0), new Vector3(0.3f, 0.65f, 0.3f), player.transform);
+        Piece("RightArm", PrimitiveMesh.Capsule, shirt, new Vector3(0.33f, 1.12f, 0), new Vector3(0.3f, 0.65f, 0.3f), player.transform);
+        for (int i = 0; i < 3; i++)
+            Piece("Carried" + i, PrimitiveMesh.Cylinder, crate, new Vector3(0, 0.95f + i * 0.12f, 0.62f), new Vector3(0.55f, 0.08f, 0.55f), player.transform);
+        animator = player.AddComponent<Animator>();
+        animator.SetBool("Walk", true);
+        animator.SetBool("Carry", true);
+
+        var sparks = Root("Coins");
+        sparks.transform.position = new Vector3(3.5f, 1f, 3.5f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.loop = true;
+        ps.rateOverTime = 25;
+        ps.bursts.Clear();
+        ps.startSpeedMin = 2.5f; ps.startSpeedMax = 3.5f;
+        ps.startLifetimeMin = 0.8f; ps.startLifetimeMax = 1.2f;
+        ps.startSizeMin = 0.25f; ps.startSizeMax = 0.35f;
+        ps.startColor = new Color(1f, 0.85f, 0.2f);
+        ps.gravityModifier = 0.5f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
 
         var cam = Root("Main Camera");
         cam.tag = "MainCamera";
@@ -64,6 +85,7 @@ internal static class TestRoom
         sun.transform.eulerAngles = new Vector3(50, -30, 0);
     }
 
+    public static Animator animator = null!;
     public static Text money = null!;
     public static Image gauge = null!;
     public static Button button = null!;
