@@ -130,9 +130,9 @@ internal static class TestRoom
         field.text = "Pizza Palace";
 
         // world space: a tag above the character, tilted toward the camera
-        var tag = Canvas("NameTag", RenderMode.WorldSpace, 0, player);
-        tag.transform.localPosition = new Vector3(0, 2.5f, 0);
-        tag.transform.localEulerAngles = new Vector3(42, 0, 0);
+        var tag = Canvas("NameTag", RenderMode.WorldSpace, 0);
+        tag.transform.position = player.position + new Vector3(0, 2.5f, 0);
+        tag.transform.eulerAngles = new Vector3(42, 0, 0);
         tag.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
         tag.GetComponent<RectTransform>()!.sizeDelta = new Vector2(220, 70);
         UIBuild.Image(UIBuild.Stretch(tag.transform, "Back"), new Color(1, 1, 1, 0.85f), "rounded");
