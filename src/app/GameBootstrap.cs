@@ -75,7 +75,7 @@ internal sealed class GameBootstrap : IDisposable
     }
 
     /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json) is added here.</summary>
-    void AddSceneSources() { }
+    void AddSceneSources() => Engine.Scenes.AddSource(new ContentSceneSource());
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
     void AddSystems() => StandardSystems.AddTo(Engine);
