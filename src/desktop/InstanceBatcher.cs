@@ -114,8 +114,8 @@ internal sealed class InstanceBatcher
         if (blobShadow) AddShadow(world);
     }
 
-    /// <summary>The round meshes have a low-vertex version; boxes, quads, discs and rings are cheap already.</summary>
-    public static bool HasLowDetail(PrimitiveMesh m) => m is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+    /// <summary>Boxes and the round meshes have a low-triangle version; quads, discs and rings are cheap already.</summary>
+    public static bool HasLowDetail(PrimitiveMesh m) => m is PrimitiveMesh.Box or PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
 
     void AddShadow(in Matrix4x4 world)
     {

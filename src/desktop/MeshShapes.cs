@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pizzeria.Desktop;
 
 /// <summary>Vertex data of a mesh in raylib space (counter-clockwise front faces, Y up).</summary>
@@ -100,11 +102,12 @@ internal static class MeshShapes
         return b.Done();
     }
 
-    /// <summary>A cylinder of diameter 1 and height 1 on Y, centred, with flat caps.</summary>
-    public static MeshData Cylinder(int slices = 12)
+    /// <summary>A cylinder of diameter 1 and height 1 on Y, centred, with flat caps (the bottom one optional: the
+    /// camera looks down, and the software renderer pays for every triangle, culled or not).</summary>
+    public static MeshData Cylinder(int slices = 12, bool bottom = true)
     {
         int cols = slices + 1;
-        var b = new Builder(cols * 2 + 2 * (slices + 1), slices * 6 + 2 * slices * 3);
+        var b = new Builder(cols * 2 + (bottom ? 2 : 1) * (slices + 1), slices * 6 + (bottom ? 2 : 1) * slices * 3);
         for (int r = 0; r < 2; r++)
             for (int c = 0; c < cols; c++)
             {
@@ -113,7 +116,36 @@ internal static class MeshShapes
             }
         b.Grid(0, 2, cols);
         b.Cap(slices, 0.5f, 0.5f, true);
-        b.Cap(slices, -0.5f, 0.5f, false);
+        if (bottom) b.Cap(slices, -0.5f, 0.5f, false);
+        return b.Done();
+    }
+
+    /// <summary>A unit box centred on the origin, its bottom face optional (see <see cref="Cylinder"/>).</summary>
+    public static MeshData Box(bool bottom = true)
+    {
+        int faces = bottom ? 6 : 5;
+        var b = new Builder(faces * 4, faces * 6);
+        // each face: normal, and two axes spanning it so that u × v = normal (counter-clockwise from outside)
+        Span<(Vector3 n, Vector3 u, Vector3 v)> f =
+        [
+            (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
+            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        ];
+        for (int i = 0; i < faces; i++)
+        {
+            var (n, u, v) = f[i];
+            int first = -1;
+            for (int k = 0; k < 4; k++)
+            {
+                float su = k == 1 || k == 2 ? 0.5f : -0.5f, sv = k >= 2 ? 0.5f : -0.5f;
+                var p = n * 0.5f + u * su + v * sv;
+                int idx = b.Vertex(p.X, p.Y, p.Z, n.X, n.Y, n.Z, su + 0.5f, sv + 0.5f);
+                if (first < 0) first = idx;
+            }
+            b.Triangle(first, first + 1, first + 2);
+            b.Triangle(first, first + 2, first + 3);
+        }
         return b.Done();
     }
 

@@ -25,11 +25,12 @@ internal sealed unsafe class PrimitiveMeshLibrary : IDisposable
         _meshes[(int)PrimitiveMesh.Quad] = Transformed(Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2));
         _meshes[(int)PrimitiveMesh.Capsule] = Upload(MeshShapes.Capsule(12, 4));
         _meshes[(int)PrimitiveMesh.Ring] = Upload(MeshShapes.Ring());
-        // small on screen: a fraction of the vertices, the same outline to the eye
-        _low[(int)PrimitiveMesh.Sphere] = Upload(MeshShapes.Sphere(8, 4));
-        _low[(int)PrimitiveMesh.Cylinder] = Upload(MeshShapes.Cylinder(8));
-        _low[(int)PrimitiveMesh.Cone] = Upload(MeshShapes.Cone(8));
-        _low[(int)PrimitiveMesh.Capsule] = Upload(MeshShapes.Capsule(8, 2));
+        // small on screen: few triangles (their count, culled or not, is what the software renderer pays for)
+        _low[(int)PrimitiveMesh.Box] = Upload(MeshShapes.Box(bottom: false));
+        _low[(int)PrimitiveMesh.Sphere] = Upload(MeshShapes.Sphere(6, 3));
+        _low[(int)PrimitiveMesh.Cylinder] = Upload(MeshShapes.Cylinder(8, bottom: false));
+        _low[(int)PrimitiveMesh.Cone] = Upload(MeshShapes.Cone(6));
+        _low[(int)PrimitiveMesh.Capsule] = Upload(MeshShapes.Capsule(6, 1));
     }
 
     public ref Mesh this[PrimitiveMesh m] => ref _meshes[(int)m];

@@ -33,7 +33,7 @@ public sealed class InstanceBatcherTests
     [Fact]
     public void A_new_frame_refills_the_same_arrays_and_idle_batches_are_dropped_later()
     {
-        var b = new InstanceBatcher();
+        var b = new InstanceBatcher { lowDetailBelow = 0f };
         Material m = new("m"), gone = new("gone");
         for (int frame = 0; frame < 3; frame++)
         {
@@ -56,18 +56,20 @@ public sealed class InstanceBatcherTests
     }
 
     [Fact]
-    public void Small_far_round_objects_use_the_low_vertex_mesh_boxes_never_do()
+    public void Small_far_objects_use_the_low_triangle_mesh_quads_never_do()
     {
         var b = new InstanceBatcher { cameraPosition = Vector3.Zero, lowDetailBelow = 0.025f };
         var m = new Material("m");
         b.Begin();
         b.Add(PrimitiveMesh.Cylinder, m, At(0, 0, 10, 1f), false);    // 1 / 10: near and large
         b.Add(PrimitiveMesh.Cylinder, m, At(0, 0, 20, 0.2f), false);  // 0.2 / 20: small on screen
+        b.Add(PrimitiveMesh.Quad, m, At(0, 0, 20, 0.2f), false);
         b.Add(PrimitiveMesh.Box, m, At(0, 0, 20, 0.2f), false);
-        Assert.Equal(3, b.batches.Count);
+        Assert.Equal(4, b.batches.Count);
         Assert.False(b.batches[0].lowDetail);
         Assert.True(b.batches[1].lowDetail);
         Assert.False(b.batches[2].lowDetail);
+        Assert.True(b.batches[3].lowDetail);
     }
 
     [Fact]

@@ -14,6 +14,10 @@ public sealed class MeshShapesTests
         "cylinder" => MeshShapes.Cylinder(12),
         "cylinder low" => MeshShapes.Cylinder(8),
         "cone" => MeshShapes.Cone(12),
+        "box" => MeshShapes.Box(),
+        "box low" => MeshShapes.Box(bottom: false),
+        "cylinder open" => MeshShapes.Cylinder(8, bottom: false),
+        "capsule lowest" => MeshShapes.Capsule(6, 1),
         _ => MeshShapes.Disc(),
     };
 
@@ -22,6 +26,7 @@ public sealed class MeshShapesTests
     [Theory]
     [InlineData("capsule", 140), InlineData("capsule low", 60), InlineData("ring", 70), InlineData("sphere", 110), InlineData("sphere low", 50)]
     [InlineData("cylinder", 60), InlineData("cylinder low", 40), InlineData("cone", 45), InlineData("disc", 25)]
+    [InlineData("box", 24), InlineData("box low", 20), InlineData("cylinder open", 30), InlineData("capsule lowest", 30)]
     public void Shapes_face_outward_fit_the_unit_box_and_stay_small(string name, int maxVertices)
     {
         var mesh = Make(name);
