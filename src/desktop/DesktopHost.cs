@@ -84,7 +84,9 @@ public sealed class DesktopHost
         double startUnscaled = engine.Time.unscaledTimeAsDouble;
         var clock = Stopwatch.StartNew();
         double workTotal = 0, swapTotal = 0, fpsStartTime = 0;
-        int fpsStartFrame = 0, exitCode = 0;
+        int fpsStartFrame = 0, exitCode = 0, framesBefore = 0;
+        double lastFrameStart = 0;
+        long allocStart = 0, allocBefore = 0;
         bool stopAfterThisFrame = false, shotTaken = false;
 
         void DrawFrame(Vector2 mouse, int w, int h, bool capture)
@@ -108,6 +110,10 @@ public sealed class DesktopHost
             {
                 if (Raylib.WindowShouldClose() || Application.quitRequested || options.stop.IsCancellationRequested) break;
                 long workStart = Stopwatch.GetTimestamp();
+                // the rate is counted to the start of the newest frame: the last one may hold the screenshot's encoding
+                lastFrameStart = clock.Elapsed.TotalSeconds;
+                framesBefore = report.frames;
+                allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -168,7 +174,12 @@ public sealed class DesktopHost
                 swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
                 report.frames++;
                 // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
-                if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0) { fpsStartFrame = report.frames; fpsStartTime = clock.Elapsed.TotalSeconds; }
+                if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0)
+                {
+                    fpsStartFrame = report.frames;
+                    fpsStartTime = clock.Elapsed.TotalSeconds;
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                }
                 if (stopAfterThisFrame) break;
                 frameSeconds = pacer.Wait(options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
             }
@@ -183,9 +194,10 @@ public sealed class DesktopHost
             double real = clock.Elapsed.TotalSeconds;
             report.realSeconds = real;
             report.gameSeconds = engine.Time.unscaledTimeAsDouble - startUnscaled;
-            report.framesPerSecond = fpsStartFrame > 0 && real - fpsStartTime > 0.5
-                ? (report.frames - fpsStartFrame) / (real - fpsStartTime)
+            report.framesPerSecond = fpsStartFrame > 0 && lastFrameStart - fpsStartTime > 0.5
+                ? (framesBefore - fpsStartFrame) / (lastFrameStart - fpsStartTime)
                 : report.frames / Math.Max(1e-9, real);
+            if (framesBefore > fpsStartFrame && fpsStartFrame > 0) report.bytesPerFrame = (allocBefore - allocStart) / (double)(framesBefore - fpsStartFrame);
             report.meanFrameWorkMs = report.frames > 0 ? workTotal / report.frames : 0;
             report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
             report.objectsDrawn = renderer.lastObjectCount;

@@ -16,9 +16,11 @@ public sealed class HostReport
     public double meanPresentMs { get; internal set; }
     public int objectsDrawn { get; internal set; }
     public int batchesDrawn { get; internal set; }
+    /// <summary>Managed bytes allocated per frame on the game thread after the first second.</summary>
+    public double bytesPerFrame { get; internal set; }
     public bool audioAvailable { get; internal set; }
     public string? screenshotSaved { get; internal set; }
 
     public override string ToString() =>
-        $"{frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws, audio {(audioAvailable ? "on" : "off")}";
+        $"{frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws, {bytesPerFrame:0} B allocated per frame, audio {(audioAvailable ? "on" : "off")}";
 }
