@@ -45,6 +45,7 @@ public sealed class DesktopHost
 
     int RunWindow(Engine engine, HostOptions options)
     {
+        long runStart = Stopwatch.GetTimestamp();
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -173,6 +174,7 @@ public sealed class DesktopHost
                 Raylib.EndDrawing();
                 swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
                 report.frames++;
+                if (report.frames == 1) report.firstFrameSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
                 // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
                 if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0)
                 {
