@@ -150,24 +150,30 @@ internal sealed unsafe class UIRenderer
         var c = ColorConvert.ToRaylib(color);
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(_font.Texture.Id);
-        int start = 0;
-        float lineTop = top;
-        for (int line = 0; line < lines; line++)
+        // bold: the glyphs once more, nudged sideways (the font has no bold face)
+        int passes = t.bold ? 2 : 1;
+        for (int pass = 0; pass < passes; pass++)
         {
-            int end = s.IndexOf('\n', start);
-            if (end < 0) end = s.Length;
-            bool last = line == lines - 1;
-            float width = LineWidth(s, start, end, scale, spacing) + (caret && last ? CaretWidth(scale, spacing) : 0);
-            float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - width) * 0.5f : r.xMax - width;
-            for (int i = start; i < end; i++)
+            float nudge = pass * size * 0.035f;
+            int start = 0;
+            float lineTop = top;
+            for (int line = 0; line < lines; line++)
             {
-                int cp = s[i];
-                if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-                x += Glyph(plane, cp, x, lineTop, scale, c) + spacing;
+                int end = s.IndexOf('\n', start);
+                if (end < 0) end = s.Length;
+                bool last = line == lines - 1;
+                float width = LineWidth(s, start, end, scale, spacing) + (caret && last ? CaretWidth(scale, spacing) : 0);
+                float x = (col == 0 ? r.x : col == 1 ? r.x + (r.width - width) * 0.5f : r.xMax - width) + nudge;
+                for (int i = start; i < end; i++)
+                {
+                    int cp = s[i];
+                    if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+                    x += Glyph(plane, cp, x, lineTop, scale, c) + spacing;
+                }
+                if (caret && last) Glyph(plane, '|', x, lineTop, scale, c);
+                start = end + 1;
+                lineTop -= lineHeight;
             }
-            if (caret && last) Glyph(plane, '|', x, lineTop, scale, c);
-            start = end + 1;
-            lineTop -= lineHeight;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
