@@ -1,1 +1,33 @@
-return 0;
+using System.Reflection;
+using BenchmarkDotNet.Running;
+using Pizzeria.Bench;
+
+// dotnet run -c Release --project bench -- <command> [options]
+//   list              the headless commands (every IBenchCommand in this assembly)
+//   frame [--frames N] [--warmup N]   one busy headless frame: time and bytes allocated per frame
+//   bdn [BenchmarkDotNet options]     the BenchmarkDotNet classes of this assembly (e.g. bdn --filter '*Frame*')
+var commands = typeof(IBenchCommand).Assembly.GetTypes()
+    .Where(t => typeof(IBenchCommand).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+    .Select(t => (IBenchCommand)Activator.CreateInstance(t)!)
+    .OrderBy(c => c.Name)
+    .ToList();
+
+if (args.Length == 0 || args[0] is "list" or "-h" or "--help")
+{
+    Console.WriteLine("usage: bench <command> [options]");
+    foreach (var c in commands) Console.WriteLine($"  {c.Name,-10} {c.Summary}");
+    Console.WriteLine("  bdn        BenchmarkDotNet runs of this assembly's benchmark classes");
+    return args.Length == 0 ? 2 : 0;
+}
+if (args[0] == "bdn")
+{
+    BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args[1..]);
+    return 0;
+}
+var command = commands.FirstOrDefault(c => c.Name == args[0]);
+if (command is null)
+{
+    Console.Error.WriteLine($"unknown benchmark '{args[0]}' (try: list)");
+    return 2;
+}
+return command.Run(args[1..]);

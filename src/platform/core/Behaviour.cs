@@ -56,21 +56,18 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    internal void CallAwake() { _awoken = true; Guard(Awake); }
-    internal void CallEnable() { _enabledCalled = true; Guard(OnEnable); }
-    internal void CallDisable() { _enabledCalled = false; Guard(OnDisable); }
-    internal void CallStart() { _started = true; Guard(Start); }
-    internal void CallFixedUpdate() => Guard(FixedUpdate);
-    internal void CallUpdate() => Guard(Update);
-    internal void CallLateUpdate() => Guard(LateUpdate);
-    internal void CallDestroy() => Guard(OnDestroy);
+    // One broken component must not stop the frame for everything else. Each call has its own try block:
+    // passing the method as a delegate would allocate one per call, every frame.
+    internal void CallAwake() { _awoken = true; try { Awake(); } catch (Exception e) { Fail(e); } }
+    internal void CallEnable() { _enabledCalled = true; try { OnEnable(); } catch (Exception e) { Fail(e); } }
+    internal void CallDisable() { _enabledCalled = false; try { OnDisable(); } catch (Exception e) { Fail(e); } }
+    internal void CallStart() { _started = true; try { Start(); } catch (Exception e) { Fail(e); } }
+    internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Fail(e); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception e) { Fail(e); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Fail(e); } }
+    internal void CallDestroy() { try { OnDestroy(); } catch (Exception e) { Fail(e); } }
 
-    // One broken component must not stop the frame for everything else.
-    void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, this); }
-    }
+    void Fail(Exception e) => Log.Exception(e, this);
 
     // ---- timed routines ----
 

@@ -20,12 +20,7 @@ internal static class Instancer
 
     public static GameObject Instantiate(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool keepLocal)
     {
-        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        var pending = new List<(Component src, Component dst)>();
-        foreach (var (src, dst) in map)
-            if (src is Component sc && dst is Component dc && sc is not Transform) pending.Add((sc, dc));
-        foreach (var (src, dst) in pending) CopyFields(src, dst, map);
+        var copy = CopyDetached(template);
 
         // place
         var t = copy.transform;
@@ -48,6 +43,18 @@ internal static class Instancer
             var scene = Engine.Current.Scenes.ActiveScene;
             scene.Add(copy);
         }
+        return copy;
+    }
+
+    /// <summary>A deep copy that is not placed anywhere: no scene, no parent, no lifecycle calls (content loading builds scenes this way).</summary>
+    public static GameObject CopyDetached(GameObject template)
+    {
+        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(template, map);
+        var pending = new List<(Component src, Component dst)>();
+        foreach (var (src, dst) in map)
+            if (src is Component sc && dst is Component dc && sc is not Transform) pending.Add((sc, dc));
+        foreach (var (src, dst) in pending) CopyFields(src, dst, map);
         return copy;
     }
 

@@ -42,10 +42,17 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinLevel = LogLevel.Info;
+    /// <summary>When set, an exception shows only its first line here, followed by this note (the log file has the rest).</summary>
+    public string? ExceptionDetailsNote;
 
     public void Write(LogLevel level, string message)
     {
         if (level < MinLevel) return;
+        if (level == LogLevel.Exception && ExceptionDetailsNote is not null)
+        {
+            int end = message.IndexOf('\n');
+            if (end >= 0) message = $"{message[..end].TrimEnd('\r')} ({ExceptionDetailsNote})";
+        }
         Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
 }

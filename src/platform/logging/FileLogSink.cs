@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pizzeria.Platform;
+
+/// <summary>
+/// Appends time-stamped log lines to <c>log.txt</c> in the data dir. When the file passes <see cref="MaxBytes"/> it is
+/// renamed to <c>log.1.txt</c> (replacing the previous one) and a new file starts, so the logs stay bounded.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "log.txt";
+    public const string PreviousFileName = "log.1.txt";
+    public const long DefaultMaxBytes = 1 << 20;
+
+    readonly object _lock = new();
+    readonly string _previousPath;
+    StreamWriter? _writer;
+    long _length;
+
+    public string FilePath { get; }
+    public long MaxBytes { get; }
+
+    FileLogSink(string dir, long maxBytes)
+    {
+        FilePath = Path.Combine(dir, FileName);
+        _previousPath = Path.Combine(dir, PreviousFileName);
+        MaxBytes = maxBytes;
+        OpenWriter();
+        if (_length >= MaxBytes) Rotate();
+    }
+
+    /// <summary>Opens the log in <paramref name="dataDir"/>, or returns null (with the reason on the console) if it cannot be written.</summary>
+    public static FileLogSink? TryOpen(string dataDir, long maxBytes = DefaultMaxBytes)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return new FileLogSink(dataDir, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"pizzeria: cannot write the log file in {dataDir}: {e.Message}");
+            return null;
+        }
+    }
+
+    void OpenWriter()
+    {
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _length = stream.Length;
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    void Rotate()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        File.Move(FilePath, _previousPath, overwrite: true);
+        OpenWriter();
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        lock (_lock)
+        {
+            if (_writer is null) return;
+            try
+            {
+                if (_length > 0 && _length + line.Length >= MaxBytes) Rotate();
+                _writer!.WriteLine(line);
+                _length += Encoding.UTF8.GetByteCount(line) + 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a full disk must not stop the game; stop writing the file and say so once
+                _writer?.Dispose();
+                _writer = null;
+                Console.Error.WriteLine($"pizzeria: log file {FilePath} stopped: {e.Message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+}

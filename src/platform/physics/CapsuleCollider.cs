@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Pizzeria.Platform;
+
+/// <summary>An upright capsule collider (characters): a circle on the floor plane over its height.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    /// <summary>Full height including the round ends.</summary>
+    public float height = 2f;
+
+    internal override FloorShape ComputeShape()
+    {
+        var m = transform.localToWorldMatrix;
+        var c = Vector3.Transform(center, m);
+        AxisScales(m, out float sx, out float sy, out float sz);
+        float r = MathF.Abs(radius) * MathF.Max(sx, sz);
+        float hh = MathF.Max(MathF.Abs(height) * sy * 0.5f, r);
+        return FloorShape.Circle(c.X, c.Z, r, c.Y - hh, c.Y + hh);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Pizzeria.Platform;
+
+public enum RenderMode { ScreenSpaceOverlay, WorldSpace }
+
+/// <summary>
+/// A surface for UI elements below it. A screen-space canvas covers the window (the UI system places its
+/// transform and scales it with its <see cref="CanvasScaler"/>); a world-space canvas sits in the scene at its
+/// own transform, its rectangle's size in canvas units (labels above objects, gauges on the floor).
+///
+/// Draw and hit order: root canvases, and nested canvases with <see cref="overrideSorting"/>, are sorted by
+/// <see cref="sortingOrder"/>, then by hierarchy order; inside a canvas, later elements in the hierarchy are on top.
+/// A nested canvas without overrideSorting is part of its parent canvas. Disabling a canvas hides everything
+/// under it, nested canvases included.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder;
+    public bool overrideSorting;
+
+    internal float _scaleFactor = 1f;
+
+    /// <summary>Units-to-pixels factor of the root screen canvas (1 for world-space canvases).</summary>
+    public float scaleFactor => rootCanvas._scaleFactor;
+
+    /// <summary>The outermost canvas above (or this one).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (var t = transform.parent; t is not null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+            return root;
+        }
+    }
+
+    public bool isRootCanvas => rootCanvas == this;
+
+    /// <summary>True when this canvas and every canvas above it are enabled and the object is active.</summary>
+    public bool isVisible
+    {
+        get
+        {
+            if (!isActiveAndEnabled) return false;
+            for (var t = transform.parent; t is not null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } c && !c.enabled) return false;
+            return true;
+        }
+    }
+
+    /// <summary>A render root is drawn as its own layer: a root canvas or an override-sorting nested canvas.</summary>
+    internal bool isRenderRoot => overrideSorting || isRootCanvas;
+
+    internal RectTransform EnsureRect() => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    protected override void OnEnable() => UISystem.Current.Register(this);
+    protected override void OnDisable() => UISystem.Current.Unregister(this);
+
+    /// <summary>Converts window pixels (top-left, y down) to the UI world space of screen canvases (y up).</summary>
+    public static Vector3 ScreenToUI(Vector2 screen) => new(screen.X, Screen.height - screen.Y, 0f);
+}

@@ -1,0 +1,16 @@
+namespace Pizzeria.Platform;
+
+/// <summary>A drawable UI element (image or text) with a colour; a raycast target catches pointer events.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color = Color.White;
+    public bool raycastTarget = true;
+
+    RectTransform? _rect;
+
+    /// <summary>The element's rectangle (added with the graphic when the object has none).</summary>
+    public RectTransform rectTransform => _rect is not null && !_rect.IsDestroyed ? _rect : (_rect = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>());
+
+    /// <summary>The canvas this graphic is drawn on (nearest canvas above, or on its own object).</summary>
+    public Canvas? canvas => GetComponentInParent<Canvas>(true);
+}

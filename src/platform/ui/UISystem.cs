@@ -1,0 +1,353 @@
+using System.Numerics;
+
+namespace Pizzeria.Platform;
+
+/// <summary>
+/// Lays out the canvases, lists what to draw in order, hit-tests pointers and dispatches presses, drags,
+/// releases, clicks and typed text. One per engine (<see cref="Current"/> makes it on first use).
+///
+/// The host (or a test) feeds pointer events in window pixels (top-left origin, y down) with a pointer id
+/// per finger (the mouse is pointer 0) and typed characters; they are handled in the input phase of the next
+/// frame. A press goes to the top-most raycast target under it: the top-most render-root canvas (sorting
+/// order, then hierarchy order) and in it the last element in hierarchy order. The first enabled pointer
+/// handler on that element or above it takes the press (a non-interactable button takes it and does
+/// nothing). A press on no UI at all goes to a background handler (the floating joystick). With multi-touch
+/// off, a press while another pointer is down is ignored. World-space canvases are drawn but take no pointers.
+/// Layout runs at the end of every frame (after LateUpdate), before hit-tests and on <see cref="Layout"/>.
+/// </summary>
+public sealed class UISystem : EngineSystem
+{
+    const int MaxPointers = 16;
+
+    enum Kind : byte { Down, Move, Up, Char, Key }
+    readonly record struct InputEvent(Kind kind, int id, Vector2 pos, char ch, UIKey key);
+
+    struct PointerSlot
+    {
+        public bool used;
+        public int id;
+        public IPointerHandler? target;
+    }
+
+    readonly List<Canvas> _canvases = new(32);
+    readonly List<Canvas> _overlayRoots = new(32);
+    readonly List<Canvas> _worldRoots = new(64);
+    readonly List<UIDrawItem> _overlayItems = new(512);
+    readonly List<UIDrawItem> _worldItems = new(512);
+    readonly List<IBackgroundPointerHandler> _background = new(4);
+    readonly List<InputEvent> _events = new(32);
+    readonly PointerSlot[] _pointers = new PointerSlot[MaxPointers];
+    InputField? _focused;
+    Selectable? _hover;
+
+    /// <summary>The UI system of the current engine, added to it on first use.</summary>
+    public static UISystem Current => For(Engine.Current);
+
+    public static UISystem For(Engine engine) => engine.GetSystem<UISystem>() ?? engine.AddSystem(new UISystem());
+
+    /// <summary>Scaling of root screen canvases that carry no <see cref="CanvasScaler"/>.</summary>
+    public CanvasScaler defaultScaler { get; } = new();
+
+    /// <summary>Lay out and rebuild the draw lists after every frame (a headless run may switch it off).</summary>
+    public bool layoutEachFrame = true;
+
+    /// <summary>Screen-space graphics back to front, as of the last layout.</summary>
+    public IReadOnlyList<UIDrawItem> overlayItems => _overlayItems;
+    /// <summary>World-space graphics grouped by canvas, each canvas back to front.</summary>
+    public IReadOnlyList<UIDrawItem> worldItems => _worldItems;
+    /// <summary>Visible screen-space render roots, back to front.</summary>
+    public IReadOnlyList<Canvas> overlayCanvases => _overlayRoots;
+    public IReadOnlyList<Canvas> worldCanvases => _worldRoots;
+
+    /// <summary>The input field taking typed text, if any (the host keeps movement keys away from it).</summary>
+    public InputField? focusedInputField => _focused;
+
+    // ---- registration ----
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    public void AddBackgroundHandler(IBackgroundPointerHandler h) { if (!_background.Contains(h)) _background.Add(h); }
+    public void RemoveBackgroundHandler(IBackgroundPointerHandler h)
+    {
+        _background.Remove(h);
+        for (int i = 0; i < MaxPointers; i++) if (_pointers[i].used && _pointers[i].target == h) _pointers[i] = default;
+    }
+
+    internal void SetFocus(InputField f)
+    {
+        if (_focused == f) return;
+        var old = _focused;
+        _focused = f;
+        old?.DeactivateInputField();
+    }
+
+    internal void ClearFocus(InputField f) { if (_focused == f) _focused = null; }
+
+    // ---- host input ----
+
+    public void PointerDown(int pointerId, Vector2 position) => _events.Add(new(Kind.Down, pointerId, position, '\0', default));
+    public void PointerMove(int pointerId, Vector2 position) => _events.Add(new(Kind.Move, pointerId, position, '\0', default));
+    public void PointerUp(int pointerId, Vector2 position) => _events.Add(new(Kind.Up, pointerId, position, '\0', default));
+    /// <summary>A typed character for the focused input field.</summary>
+    public void TypeChar(char c) => _events.Add(new(Kind.Char, 0, default, c, default));
+    public void PressKey(UIKey key) => _events.Add(new(Kind.Key, 0, default, '\0', key));
+
+    /// <summary>Whether a window point (top-left origin, y down) is over a visible raycast target of a screen canvas.</summary>
+    public bool IsPointerOverUI(Vector2 position)
+    {
+        Layout();
+        return RaycastNoLayout(position) is not null;
+    }
+
+    /// <summary>The top-most raycast target under a window point, or null.</summary>
+    public Graphic? Raycast(Vector2 position)
+    {
+        Layout();
+        return RaycastNoLayout(position);
+    }
+
+    /// <summary>Whether a pointer is held down (on UI or on the background).</summary>
+    public bool IsPointerDown(int pointerId) => Slot(pointerId) >= 0;
+
+    // ---- frame ----
+
+    public override void BeforeUpdate()
+    {
+        if (_events.Count == 0) return;
+        Layout();
+        // handlers may feed new events; those wait for the next frame
+        int n = _events.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _events[i];
+            try { Dispatch(e); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+        _events.RemoveRange(0, n);
+    }
+
+    public override void AfterLateUpdate()
+    {
+        if (layoutEachFrame) Layout();
+    }
+
+    void Dispatch(in InputEvent e)
+    {
+        switch (e.kind)
+        {
+            case Kind.Down: Down(e.id, e.pos); break;
+            case Kind.Move: Move(e.id, e.pos); break;
+            case Kind.Up: Up(e.id, e.pos); break;
+            case Kind.Char: _focused?.TypeChar(e.ch); break;
+            case Kind.Key: _focused?.TypeKey(e.key); break;
+        }
+    }
+
+    int Slot(int id)
+    {
+        for (int i = 0; i < MaxPointers; i++) if (_pointers[i].used && _pointers[i].id == id) return i;
+        return -1;
+    }
+
+    void Down(int id, Vector2 pos)
+    {
+        if (Slot(id) >= 0) return;
+        if (!Application.multiTouchEnabled)
+            for (int i = 0; i < MaxPointers; i++) if (_pointers[i].used) return;
+        int free = -1;
+        for (int i = 0; i < MaxPointers; i++) if (!_pointers[i].used) { free = i; break; }
+        if (free < 0) return;
+
+        var hit = RaycastNoLayout(pos);
+        IPointerHandler? target = null;
+        if (hit is not null) target = HandlerFor(hit.transform);
+        else
+        {
+            for (int i = _background.Count - 1; i >= 0; i--)
+                if (_background[i].acceptsPointers) { target = _background[i]; break; }
+        }
+        if (_focused is not null && !ReferenceEquals(target, _focused)) _focused.DeactivateInputField();
+        _pointers[free] = new PointerSlot { used = true, id = id, target = target };
+        SetHover(target as Selectable);
+        target?.OnPointerDown(new PointerEventData(id, pos, true));
+    }
+
+    void Move(int id, Vector2 pos)
+    {
+        int s = Slot(id);
+        if (s < 0)
+        {
+            var hit = RaycastNoLayout(pos);
+            SetHover(hit is null ? null : HandlerFor(hit.transform) as Selectable);
+            return;
+        }
+        var target = _pointers[s].target;
+        if (target is null || !Alive(target)) return;
+        target.OnDrag(new PointerEventData(id, pos, true));
+    }
+
+    void Up(int id, Vector2 pos)
+    {
+        int s = Slot(id);
+        if (s < 0) return;
+        var target = _pointers[s].target;
+        _pointers[s] = default;
+        if (target is null || !Alive(target)) return;
+        bool over;
+        if (target is IBackgroundPointerHandler) over = true;
+        else
+        {
+            var hit = RaycastNoLayout(pos);
+            over = hit is not null && ReferenceEquals(HandlerFor(hit.transform), target);
+        }
+        target.OnPointerUp(new PointerEventData(id, pos, over));
+    }
+
+    void SetHover(Selectable? s)
+    {
+        if (ReferenceEquals(_hover, s)) return;
+        if (_hover is not null) _hover._hovered = false;
+        _hover = s;
+        if (s is not null) s._hovered = true;
+    }
+
+    static bool Alive(IPointerHandler h) => h is not Object o || !o.IsDestroyed;
+
+    /// <summary>The first enabled pointer handler on the object or above it.</summary>
+    static IPointerHandler? HandlerFor(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not IPointerHandler h || comps[i].IsDestroyed) continue;
+                if (comps[i] is Behaviour b && !b.isActiveAndEnabled) continue;
+                return h;
+            }
+        }
+        return null;
+    }
+
+    Graphic? RaycastNoLayout(Vector2 position)
+    {
+        var p = Canvas.ScreenToUI(position);
+        for (int i = _overlayItems.Count - 1; i >= 0; i--)
+        {
+            var g = _overlayItems[i].graphic;
+            if (!g.raycastTarget || !g.isActiveAndEnabled) continue;
+            if (g.rectTransform.ContainsWorldPoint(p, out _)) return g;
+        }
+        return null;
+    }
+
+    // ---- layout ----
+
+    /// <summary>Places the canvases, lays out every active element and rebuilds the draw lists.</summary>
+    public void Layout()
+    {
+        float w = Screen.width, h = Screen.height;
+        _overlayRoots.Clear();
+        _worldRoots.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsDestroyed || !c.isRenderRoot || !c.isVisible) continue;
+            (c.rootCanvas.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
+        }
+        SortByOrder(_overlayRoots);
+        SortByOrder(_worldRoots);
+
+        // lay out from each root canvas down
+        for (int i = 0; i < _overlayRoots.Count; i++) if (_overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
+        for (int i = 0; i < _worldRoots.Count; i++) if (_worldRoots[i].isRootCanvas) PlaceWorldCanvas(_worldRoots[i]);
+
+        _overlayItems.Clear();
+        _worldItems.Clear();
+        for (int i = 0; i < _overlayRoots.Count; i++) Collect(_overlayRoots[i].transform, _overlayRoots[i], _overlayItems, true);
+        for (int i = 0; i < _worldRoots.Count; i++) Collect(_worldRoots[i].transform, _worldRoots[i], _worldItems, true);
+    }
+
+    void PlaceScreenCanvas(Canvas c, float w, float h)
+    {
+        var scaler = c.GetComponent<CanvasScaler>() ?? defaultScaler;
+        float s = scaler.ScaleFor(w, h);
+        if (!(s > 0) || float.IsInfinity(s)) s = 1f;
+        c._scaleFactor = s;
+        var rt = c.EnsureRect();
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.LayoutAsRoot(new Vector2(w / s, h / s));
+        var t = c.transform;
+        var pos = new Vector3(w / 2f, h / 2f, 0f);
+        if (t.position != pos) t.position = pos;
+        if (t.rotation != Quaternion.Identity) t.rotation = Quaternion.Identity;
+        var parentScale = t.parent is null ? Vector3.One : t.parent.lossyScale;
+        var want = new Vector3(
+            parentScale.X != 0 ? s / parentScale.X : s,
+            parentScale.Y != 0 ? s / parentScale.Y : s,
+            parentScale.Z != 0 ? s / parentScale.Z : s);
+        if (t.localScale != want) t.localScale = want;
+        LayoutChildren(t, rt.rect);
+    }
+
+    void PlaceWorldCanvas(Canvas c)
+    {
+        c._scaleFactor = 1f;
+        var rt = c.EnsureRect();
+        rt.LayoutAsRoot(rt.sizeDelta);
+        LayoutChildren(c.transform, rt.rect);
+    }
+
+    static void LayoutChildren(Transform t, in UIRect rect)
+    {
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) LayoutTree(children[i], rect);
+    }
+
+    static void LayoutTree(Transform t, in UIRect parentRect)
+    {
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        UIRect mine = default;
+        if (rt is not null) { rt.Layout(parentRect); mine = rt.rect; }
+        LayoutChildren(t, mine);
+    }
+
+    static void Collect(Transform t, Canvas root, List<UIDrawItem> into, bool isRoot)
+    {
+        var go = t.gameObject;
+        var comps = go.Components;
+        if (!isRoot)
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas c && (!c.enabled || c.overrideSorting)) return; // hidden, or drawn as its own layer
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed) into.Add(new UIDrawItem(g, root));
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) Collect(children[i], root, into, false);
+    }
+
+    // insertion sort: stable and allocation-free for a few dozen canvases
+    static void SortByOrder(List<Canvas> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    static int Compare(Canvas a, Canvas b)
+    {
+        int oa = EffectiveOrder(a), ob = EffectiveOrder(b);
+        if (oa != ob) return oa.CompareTo(ob);
+        return HierarchyOrder.Compare(a.transform, b.transform);
+    }
+
+    static int EffectiveOrder(Canvas c) => c.sortingOrder;
+}

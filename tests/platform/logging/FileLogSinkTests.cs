@@ -1,0 +1,62 @@
+using System.Text.RegularExpressions;
+
+namespace Pizzeria.Platform.Tests.Logging;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("pizzeria-log-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    string LogPath => Path.Combine(_dir, FileLogSink.FileName);
+
+    [Fact]
+    public void Lines_carry_time_and_level_and_later_runs_append()
+    {
+        using (var sink = FileLogSink.TryOpen(_dir)!)
+        {
+            sink.Write(LogLevel.Info, "started");
+            sink.Write(LogLevel.Warning, "scene missing");
+            sink.Write(LogLevel.Error, "bad");
+            sink.Write(LogLevel.Exception, "System.Exception: boom\n   at X");
+        }
+        using (var sink = FileLogSink.TryOpen(_dir)!) sink.Write(LogLevel.Info, "second run");
+
+        var lines = File.ReadAllLines(LogPath);
+        var stamp = @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ";
+        Assert.Matches(stamp + @"\[Info\] started$", lines[0]);
+        Assert.Matches(stamp + @"\[Warning\] scene missing$", lines[1]);
+        Assert.Matches(stamp + @"\[Error\] bad$", lines[2]);
+        Assert.Matches(stamp + @"\[Exception\] System.Exception: boom$", lines[3]);
+        Assert.Equal("   at X", lines[4]);
+        Assert.Matches(stamp + @"\[Info\] second run$", lines[5]);
+    }
+
+    [Fact]
+    public void The_log_rotates_and_stays_bounded()
+    {
+        const long max = 4096;
+        for (int run = 0; run < 3; run++)
+        {
+            using var sink = FileLogSink.TryOpen(_dir, max)!;
+            for (int i = 0; i < 500; i++) sink.Write(LogLevel.Info, $"run {run} line {i} " + new string('x', 40));
+            Assert.InRange(new FileInfo(LogPath).Length, 1, max);
+        }
+        var previous = Path.Combine(_dir, FileLogSink.PreviousFileName);
+        Assert.InRange(new FileInfo(previous).Length, 1, max);
+        Assert.Equal(2, Directory.GetFiles(_dir).Length);
+        Assert.EndsWith("run 2 line 499 " + new string('x', 40), File.ReadAllLines(LogPath)[^1]);
+    }
+
+    [Fact]
+    public void The_console_shows_one_line_per_exception_when_the_file_has_the_details()
+    {
+        var console = new ConsoleLogSink { ExceptionDetailsNote = "details in log.txt" };
+        var saved = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try { console.Write(LogLevel.Exception, "System.InvalidOperationException: broken\n   at A.B()\n   at C.D()"); }
+        finally { Console.SetError(saved); }
+        Assert.Equal("[Exception] System.InvalidOperationException: broken (details in log.txt)" + Environment.NewLine, err.ToString());
+    }
+}
