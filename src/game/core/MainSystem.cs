@@ -59,7 +59,7 @@ public sealed class MainSystem : Behaviour
     public GameObject? ui_BonusMoney;
     public GameObject? other_DirectionArrow;
     public bool _nowControll;
-    public Texture? RV_AddSupporter_Img;
+    public Sprite? RV_AddSupporter_Img;
     public Vector3 scale_boing = new(1.15f, 1.15f, 1.15f);
     public Vector3 _supportCreateRandomPoint;
     public bool vibelateOption;
