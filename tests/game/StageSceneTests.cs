@@ -7,7 +7,7 @@ public class StageSceneTests
 {
     internal static Engine OpenStage(MemoryStore store, string scene = "onPlay_1")
     {
-        var engine = new Engine(new ManualClock());
+        var engine = TestEngine.Fresh();
         Prefs.Store = store;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         engine.AddSystem(new PhysicsSystem());
@@ -83,7 +83,7 @@ public class AutopilotTests
     public void The_autopilot_earns_money_through_the_tables()
     {
         var store = new MemoryStore();
-        var engine = new Engine(new ManualClock());
+        var engine = TestEngine.Fresh();
         Prefs.Store = store;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         engine.AddSystem(new PhysicsSystem());
