@@ -175,7 +175,8 @@ public sealed class Autopilot : Behaviour
         if (!t.gameObject.activeInHierarchy || t.RV_Table) return false;
         var stack = main.playerCharcterController.stackObjects;
         if (stack.Count == 0 || !t.useKey.Contains(stack.Peek().stackObjectKey)) return false;
-        return t.MODE_SWITCH_2 || t._onTableMan;
+        // a table still holding plenty is left to eat first, as a player would
+        return (t.MODE_SWITCH_2 || t._onTableMan) && t.stackObjects.Count < 10;
     }
 
     static TableManager? BestTable(MainSystem main, Vector3 player)
@@ -207,10 +208,15 @@ public sealed class Autopilot : Behaviour
         return best;
     }
 
+    static readonly Dictionary<Component, BoxCollider?> Zones = new();
+
     static BoxCollider? Zone(Component station)
     {
-        foreach (var c in station.gameObject.GetComponents<BoxCollider>()) if (c.isTrigger) return c;
-        return null;
+        if (Zones.TryGetValue(station, out var zone) && (zone is null || !zone.IsDestroyed)) return zone;
+        zone = null;
+        foreach (var c in station.gameObject.GetComponents<BoxCollider>()) if (c.isTrigger) { zone = c; break; }
+        Zones[station] = zone;
+        return zone;
     }
 
     static Vector3 Center(Component station)
