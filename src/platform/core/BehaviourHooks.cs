@@ -21,14 +21,14 @@ internal sealed class BehaviourHooks
         HasFixedUpdate = Overrides(t, "FixedUpdate");
         HasLateUpdate = Overrides(t, "LateUpdate");
         HasStart = Overrides(t, "Start");
-        HasTrigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit");
+        HasTrigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) || Overrides(t, "OnTriggerExit", typeof(Collider));
     }
 
     public static BehaviourHooks For(Type t) => Cache.GetOrAdd(t, static x => new BehaviourHooks(x));
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 
@@ -42,22 +42,23 @@ internal sealed class BehaviourHooks
         return null;
     }
 
-    public Func<Behaviour, IEnumerator>? RoutineFactory(string name) => _routines.GetOrAdd(name, n =>
+    // The factories take the type as an argument: a lambda capturing it would allocate on every look-up.
+    public Func<Behaviour, IEnumerator>? RoutineFactory(string name) => _routines.GetOrAdd(name, static (n, type) =>
     {
-        var m = Find(_type, n);
+        var m = Find(type, n);
         if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return null;
         var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour));
         var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
         return System.Linq.Expressions.Expression.Lambda<Func<Behaviour, IEnumerator>>(
             System.Linq.Expressions.Expression.Convert(call, typeof(IEnumerator)), p).Compile();
-    });
+    }, _type);
 
-    public Action<Behaviour>? InvokeTarget(string name) => _invokes.GetOrAdd(name, n =>
+    public Action<Behaviour>? InvokeTarget(string name) => _invokes.GetOrAdd(name, static (n, type) =>
     {
-        var m = Find(_type, n);
+        var m = Find(type, n);
         if (m is null) return null;
         var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour));
         var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
         return System.Linq.Expressions.Expression.Lambda<Action<Behaviour>>(call, p).Compile();
-    });
+    }, _type);
 }
