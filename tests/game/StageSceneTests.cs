@@ -17,6 +17,14 @@ public class StageSceneTests
     }
 
     [Fact]
+    public void Every_content_file_passes_the_check()
+    {
+        var output = new StringWriter();
+        int code = ContentChecker.Run(Path.Combine(AppContext.BaseDirectory, "content"), output);
+        Assert.True(code == 0, output.ToString());
+    }
+
+    [Fact]
     public void The_stage_scene_builds_without_content_errors()
     {
         var roots = new ContentSceneSource(new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"))).BuildRoots("onPlay_1", out var errors);

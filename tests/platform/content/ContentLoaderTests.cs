@@ -247,13 +247,14 @@ public class ContentLoaderTests
         Assert.Contains("Pizzeria.Platform.Camera", why);
     }
 
+    // The stage scenes name the game's components, which this assembly cannot see; the whole repository
+    // content is checked by the game's tests. The showcase uses platform parts only.
     [Fact]
-    public void Repository_content_passes_the_check()
+    public void Repository_showcase_passes_the_check()
     {
-        var output = new StringWriter();
-        var code = ContentChecker.Run(ContentFixture.RepoContent(), output);
-        Assert.True(code == 0, output.ToString());
-        Assert.True(File.Exists(Path.Combine(ContentFixture.RepoContent(), "scenes", "showcase.json")));
+        var roots = new ContentSceneSource(new ContentLibrary(ContentFixture.RepoContent())).BuildRoots("showcase", out var errors);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.NotEmpty(roots);
     }
 
     [Fact]
