@@ -247,16 +247,6 @@ public class ContentLoaderTests
         Assert.Contains("Pizzeria.Platform.Camera", why);
     }
 
-    // The stage scenes name the game's components, which this assembly cannot see; the whole repository
-    // content is checked by the game's tests. The showcase uses platform parts only.
-    [Fact]
-    public void Repository_showcase_passes_the_check()
-    {
-        var roots = new ContentSceneSource(new ContentLibrary(ContentFixture.RepoContent())).BuildRoots("showcase", out var errors);
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
-        Assert.NotEmpty(roots);
-    }
-
     [Fact]
     public void Check_command_prints_every_error_and_exits_2()
     {
