@@ -51,6 +51,7 @@ public class StageSceneRunTests
         var main = MainSystem.inst!;
         Assert.Equal(20, main.moneyTable.moneyObjects.Count);
         Assert.Equal(200, main.moneyTable.moneyObjects.Sum(b => b.price));
+        Assert.Equal(System.Numerics.Vector3.Zero, main.moneyTable.transform.GetChild(0).localPosition);
         Assert.False(main.ui_LoadingCanvas!.activeSelf);
         Assert.Equal("$0", main.text_Money!.text);
         // the oven has been filling its counter meanwhile
