@@ -1,0 +1,2 @@
+// Game code means the engine's object whenever it says Object.
+global using Object = Pizzeria.Platform.Object;

@@ -1,0 +1,75 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+/// <summary>Ready-made scene objects by key (bills, pizzas, guests, workers, effects), recycled instead of created.</summary>
+public sealed class PoolManager : Behaviour
+{
+    public static PoolManager? inst;
+    public List<PoolItem> objects = new();
+    public Dictionary<string, Queue<GameObject>> items = new();
+    Queue<GameObject>? _buff;
+    GameObject? _obj;
+
+    protected override void Awake()
+    {
+        inst = this;
+        ObjectPool();
+        Object.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy() { if (inst == this) inst = null; }
+
+    public void ObjectPool()
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var entry = objects[i];
+            _buff = new Queue<GameObject>();
+            for (int n = 0; n < entry.poolCnt; n++)
+            {
+                var o = CreateObject(i);
+                if (o is not null) _buff.Enqueue(o);
+            }
+            if (!items.TryAdd(entry.key, _buff)) Log.Error($"Pool catalogue lists the key '{entry.key}' twice; the later entry is ignored");
+        }
+        _buff = null;
+    }
+
+    public GameObject? CreateObject(int id)
+    {
+        if (id < 0 || id >= objects.Count || objects[id].item is null) { Log.Error($"Pool catalogue entry {id} has no template"); return null; }
+        var o = Object.Instantiate(objects[id].item!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, transform);
+        o.SetActive(false);
+        o.transform.SetParent(transform, true);
+        _obj = o;
+        return o;
+    }
+
+    /// <summary>An inactive object of the key: an idle one, or a new copy when the pool has run dry. Null (logged) for an unknown key.</summary>
+    public static GameObject? GetPoolItem(string key)
+    {
+        var pool = inst;
+        if (pool is null) { Log.Error($"No object pool in the scene for '{key}'"); return null; }
+        if (!pool.items.TryGetValue(key, out var queue)) { Log.Error($"The pool catalogue has no key '{key}'"); return null; }
+        var o = queue.Count > 0 ? queue.Dequeue() : pool.CreateObject(pool.ReturnListCount(key));
+        pool._obj = o;
+        return o;
+    }
+
+    public static void ReturnPoolObject(string key, GameObject obj)
+    {
+        var pool = inst;
+        if (pool is null || !Object.IsAlive(obj)) return;
+        if (!pool.items.TryGetValue(key, out var queue)) { Log.Error($"The pool catalogue has no key '{key}'; the object is dropped"); Object.Destroy(obj); return; }
+        obj.SetActive(false);
+        obj.transform.SetParent(pool.transform, true);
+        queue.Enqueue(obj);
+    }
+
+    public int ReturnListCount(string key)
+    {
+        for (int i = 0; i < objects.Count; i++) if (objects[i].key == key) return i;
+        return 0;
+    }
+}

@@ -1,0 +1,48 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+/// <summary>Plays sound effects by name on a fixed ring of audio sources; the one used longest ago is reused.</summary>
+public sealed class SFXController : Behaviour
+{
+    public static SFXController? inst;
+    public List<AudioItem> audios = new();
+    public Queue<AudioSource> sfxObjects = new();
+    public GameObject? bodyObject;
+    public int cnt = 8;
+
+    protected override void Awake()
+    {
+        if (inst is not null && Object.IsAlive(inst)) return;
+        inst = this;
+        Object.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy() { if (inst == this) inst = null; }
+
+    protected override void Start()
+    {
+        if (bodyObject is null || inst is null) return;
+        for (int i = 0; i < cnt; i++)
+        {
+            var o = Object.Instantiate(bodyObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, inst.transform);
+            var src = o.GetComponent<AudioSource>();
+            if (src is not null) sfxObjects.Enqueue(src);
+        }
+    }
+
+    public void SFX_AudioClip(string key)
+    {
+        if (sfxObjects.Count == 0) return;
+        var src = sfxObjects.Dequeue();
+        src.clip = ReturnSound(key);
+        src.Play();
+        sfxObjects.Enqueue(src);
+    }
+
+    public AudioClip? ReturnSound(string key)
+    {
+        for (int i = 0; i < audios.Count; i++) if (audios[i].key == key) return audios[i].item;
+        return null;
+    }
+}

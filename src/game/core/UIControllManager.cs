@@ -1,0 +1,62 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+/// <summary>The options panel with its sound and vibration toggles.</summary>
+public sealed class UIControllManager : Behaviour
+{
+    public static UIControllManager? inst;
+    public Canvas? optionCanvas;
+    public GameObject? vibelate;
+    public GameObject? sounds;
+    public Transform? VibePoint;
+    public Transform? soundsPoint;
+
+    protected override void Awake() => inst = this;
+    protected override void OnDestroy() { if (inst == this) inst = null; }
+
+    public void StartUpdate()
+    {
+        bool vibe = MainSystem.GetVibe(), snd = MainSystem.GetSounds();
+        ShowToggle(vibelate, VibePoint, vibe);
+        ShowToggle(sounds, soundsPoint, snd);
+        AudioListener.volume = snd ? 1f : 0f;
+    }
+
+    public void VibelateSet()
+    {
+        bool now = !MainSystem.GetVibe();
+        MainSystem.SetVibe(now);
+        Prefs.SetInt("vibe", now ? 1 : 0);
+        ShowToggle(vibelate, VibePoint, now);
+    }
+
+    public void SoundsSet()
+    {
+        bool now = !MainSystem.GetSounds();
+        MainSystem.SetSounds(now);
+        Prefs.SetInt("sound", now ? 1 : 0);
+        AudioListener.volume = now ? 1f : 0f;
+        ShowToggle(sounds, soundsPoint, now);
+    }
+
+    public void OpenOption()
+    {
+        if (optionCanvas is null) return;
+        optionCanvas.enabled = true;
+        optionCanvas.gameObject.SetActive(true);
+    }
+
+    public void CloseOption()
+    {
+        if (optionCanvas is null) return;
+        optionCanvas.enabled = false;
+        optionCanvas.gameObject.SetActive(false);
+    }
+
+    static void ShowToggle(GameObject? mark, Transform? knob, bool on)
+    {
+        mark?.SetActive(on);
+        knob?.gameObject.SetActive(on);
+    }
+}

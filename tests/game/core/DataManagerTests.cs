@@ -1,0 +1,110 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game.Tests;
+
+public class DataManagerTests
+{
+    [Fact]
+    public void First_launch_reads_the_base_values_of_the_stage()
+    {
+        var w = new GameWorld(stage: 3).Open();
+        var m = w.Main;
+        Assert.Equal(55f, m.player_MoveSpeed);
+        Assert.Equal(5, m.player_MaxStackSize);
+        Assert.Equal(14, m.player_PizzaPrice); // "player_PizzaPrice_3"
+        Assert.Equal(3, m.support_MaxStackSize);
+        Assert.Equal(3.5f, m.support_MoveSpeed);
+        Assert.Equal(0, m.support_Count);
+        Assert.Equal(0, m.support_Count_RV);
+        Assert.Equal(m.player_PizzaPrice, m.playerData_Base.player_PizzaPrice);
+        var c = m.upgradeCount;
+        Assert.Equal(0, c.player_MoveSpeed + c.player_PizzaPrice + c.player_MaxStackSize + c.support_MaxStackSize + c.support_MoveSpeed + c.support_Count);
+        Assert.Equal(10, m.prices.player_MaxStackSize.Count);
+        Assert.Equal(8, m.prices.player_MoveSpeed.Count);
+        Assert.Equal(5, m.prices.support_Count.Count);
+        Assert.Equal(14, w.Store.GetInt("player_PizzaPrice"));
+        Assert.Equal(55f, w.Store.GetFloat("player_MoveSpeed"));
+        Assert.Equal(3.5f, w.Store.GetFloat("support_MoveSpeed_3"));
+    }
+
+    [Fact]
+    public void Support_levels_belong_to_the_stage_and_player_levels_are_shared()
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("Upgrade_Support_Count_1", 1);
+        store.SetInt("Upgrade_Player_MaxStackSize", 4);
+        var w = new GameWorld(store, stage: 2).Open();
+        Assert.Equal(4, w.Main.upgradeCount.player_MaxStackSize);
+        Assert.Equal(0, w.Main.upgradeCount.support_Count);
+        w.Main.upgradeCount.support_Count = 3;
+        w.Main.upgradeCount.player_MaxStackSize = 5;
+        DataManager.inst!.DataSaver_UpgradeCount();
+        Assert.Equal(3, store.GetInt("Upgrade_Support_Count_2"));
+        Assert.Equal(1, store.GetInt("Upgrade_Support_Count_1"));
+        Assert.Equal(5, store.GetInt("Upgrade_Player_MaxStackSize"));
+    }
+
+    [Fact]
+    public void Values_are_read_through_their_text_and_lists_keep_their_own_lengths()
+    {
+        var dir = Directory.CreateTempSubdirectory("pizzeria-data");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Data"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Data", "PlayerData.json"),
+                """{ "player_MaxStackSize": "7", "player_MoveSpeed": "4.5", "player_PizzaPrice_1": 9, "support_MaxStackSize": 2, "support_MoveSpeed": 3, "support_Count": "1" }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "Data", "PriceData.json"),
+                """{ "player_MoveSpeed": [1, "2"], "player_MaxStackSize": [3], "player_PizzaPrice": [], "support_MaxStackSize": [4, 5, 6], "support_MoveSpeed": [7], "support_Count": [8, 9] }""");
+            var w = new GameWorld();
+            Application.contentPath = dir.FullName;
+            w.Open();
+            Assert.Equal(7, w.Main.player_MaxStackSize);
+            Assert.Equal(4.5f, w.Main.player_MoveSpeed);
+            Assert.Equal(1, w.Main.support_Count);
+            Assert.Equal(new[] { 1, 2 }, w.Main.prices.player_MoveSpeed);
+            Assert.Empty(w.Main.prices.player_PizzaPrice);
+            Assert.Equal(new[] { 4, 5, 6 }, w.Main.prices.support_MaxStackSize);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_missing_or_broken_value_is_reported_and_reads_as_zero()
+    {
+        var dir = Directory.CreateTempSubdirectory("pizzeria-data");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Data"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Data", "PlayerData.json"), """{ "player_MaxStackSize": "lots", "player_MoveSpeed": 50 }""");
+            var w = new GameWorld();
+            Application.contentPath = dir.FullName;
+            w.Open();
+            Assert.Equal(0, w.Main.player_MaxStackSize);
+            Assert.Equal(50f, w.Main.player_MoveSpeed);
+            Assert.True(w.LogSink.Contains("player_MaxStackSize"));
+            Assert.True(w.LogSink.Contains("Data/PriceData"));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Re_save_copies_every_earlier_value_to_stage_1_and_keeps_the_old_keys()
+    {
+        var store = new MemoryStore();
+        store.SetInt("player_MaxStackSize", 8);
+        store.SetInt("player_MoveSpeed", 6);
+        store.SetInt("support_Count_RV", 1);
+        store.SetInt("Upgrade_Support_MoveSpeed", 3);
+        Prefs.Store = store;
+        new DataManager().DataReSaver();
+        Assert.Equal(8, store.GetInt("player_MaxStackSize_1"));
+        Assert.Equal(6f, store.GetFloat("player_MoveSpeed_1"));
+        Assert.Equal(1, store.GetInt("support_Count_RV_1"));
+        Assert.Equal(3, store.GetInt("Upgrade_Support_MoveSpeed_1"));
+        Assert.Equal(0, store.GetInt("Upgrade_Support_Count_1"));
+        Assert.True(store.HasKey("Upgrade_Support_Count_1"));
+        Assert.Equal(8, store.GetInt("player_MaxStackSize"));
+    }
+}
