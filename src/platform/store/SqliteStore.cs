@@ -29,6 +29,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public string FilePath { get; }
     /// <summary>False when no file could be used: the game plays on, but nothing is kept after it ends.</summary>
     public bool IsPersistent => _db is not null;
+    /// <summary>Where a damaged store found at opening was moved to; null when the store opened as it was.</summary>
+    public string? MovedAsidePath { get; private set; }
 
     SqliteStore(string path, SqliteConnection? db, Dictionary<string, StoreValue> values, TimeSpan batchDelay)
     {
@@ -80,7 +82,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             try
             {
                 var (db, values) = OpenFile(path);
-                return new SqliteStore(path, db, values, delay);
+                return new SqliteStore(path, db, values, delay) { MovedAsidePath = aside };
             }
             catch (Exception e2) when (IsBusy(e2) || IsDamage(e2))
             {

@@ -13,7 +13,6 @@ for (; ; i++)
     store.SetInt("last", i);
     if (i % 3 == 0) store.SetFloat("f" + i, i * 0.5f);
     if (i % 5 == 0) store.SetString("s" + i, "v" + i);
-    if (i % 250 == 0) store.Save();
     Console.Out.WriteLine(i.ToString(CultureInfo.InvariantCulture));
     Thread.Sleep(1);
 }

@@ -1,0 +1,47 @@
+namespace Pizzeria.App;
+
+/// <summary>Reads the command line and runs a subcommand or a play run. Bad arguments give one line on stderr and exit code 2.</summary>
+internal static class Cli
+{
+    public static int Run(IReadOnlyList<string> args, CommandContext context, CommandRegistry? commands = null, Func<RunOptions, IGameHost>? createHost = null)
+    {
+        commands ??= CommandRegistry.CreateDefault();
+        try
+        {
+            if (args is ["--help"] or ["-h"] or ["help"])
+            {
+                WriteUsage(context.Out, commands);
+                return ExitCodes.Done;
+            }
+            if (args.Count > 0 && !args[0].StartsWith('-'))
+            {
+                if (commands.Find(args) is not { } found)
+                {
+                    var words = string.Join(' ', args.TakeWhile(a => !a.StartsWith('-')));
+                    var known = string.Join(", ", commands.Commands.Select(c => c.Name));
+                    throw new UsageException($"unknown command '{words}' (commands: {known})");
+                }
+                return found.command.Run(args.Skip(found.words).ToArray(), context);
+            }
+            return PlayCommand.Run(args, context, createHost ?? GameHosts.Create);
+        }
+        catch (UsageException e)
+        {
+            context.Error.WriteLine($"pizzeria: {e.Message} (see pizzeria --help)");
+            return ExitCodes.BadInput;
+        }
+        catch (Exception e)
+        {
+            context.Error.WriteLine($"pizzeria: failed: {e.Message.ReplaceLineEndings(" ")}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    static void WriteUsage(TextWriter o, CommandRegistry commands)
+    {
+        o.WriteLine("usage: pizzeria [options]");
+        foreach (var line in OptionParser.HelpLines(RunOptionsParser.Options)) o.WriteLine(line);
+        foreach (var c in commands.Commands) o.WriteLine($"   or: pizzeria {c.Name} {c.Synopsis}");
+        o.WriteLine("exit codes: 0 done, 1 failure, 2 bad arguments or content");
+    }
+}

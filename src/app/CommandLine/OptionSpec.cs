@@ -1,0 +1,47 @@
+namespace Pizzeria.App;
+
+/// <summary>One option of a command line: <c>--name</c>, or <c>--name VALUE</c> when <see cref="Value"/> names the value.</summary>
+internal sealed record OptionSpec<T>(string Name, string? Value, string Help, Func<T, string, T> Apply);
+
+/// <summary>Reads <c>--name value</c>, <c>--name=value</c> and flags against a table of options; anything else is a usage error.</summary>
+internal static class OptionParser
+{
+    public static T Parse<T>(IReadOnlyList<string> args, IReadOnlyList<OptionSpec<T>> specs, T initial)
+    {
+        var result = initial;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            OptionSpec<T>? spec = null;
+            foreach (var s in specs) if (s.Name == name) { spec = s; break; }
+            if (spec is null)
+                throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(spec.Name)) throw new UsageException($"{spec.Name} is given twice");
+
+            string value;
+            if (spec.Value is null)
+            {
+                if (inline is not null) throw new UsageException($"{spec.Name} takes no value");
+                value = "";
+            }
+            else if (inline is not null) value = inline;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else throw new UsageException($"{spec.Name} needs a value ({spec.Value})");
+            result = spec.Apply(result, value);
+        }
+        return result;
+    }
+
+    /// <summary>Lines of "  --name VALUE   help" for the usage text.</summary>
+    public static IEnumerable<string> HelpLines<T>(IEnumerable<OptionSpec<T>> specs)
+    {
+        foreach (var s in specs)
+            yield return $"  {(s.Value is null ? s.Name : s.Name + " " + s.Value),-20} {s.Help}";
+    }
+}

@@ -1,0 +1,4 @@
+namespace Pizzeria.App;
+
+/// <summary>A command line that cannot be run; the message is shown as one line, and the program exits with 2.</summary>
+internal sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
+
+/// <summary><c>pizzeria [options]</c>: plays a run. The store is saved at the end, on SIGTERM, SIGINT and SIGHUP, and after a failure.</summary>
+internal static class PlayCommand
+{
+    public static int Run(IReadOnlyList<string> args, CommandContext context, Func<RunOptions, IGameHost> createHost)
+    {
+        var options = RunOptionsParser.Parse(args, context.GetEnv);
+
+        using var stop = new CancellationTokenSource();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stop.Cancel(); });
+
+        GameBootstrap? game = null;
+        try
+        {
+            var host = createHost(options);
+            game = GameBootstrap.Start(options, host);
+            game.Boot();
+            var result = host.Run(game, stop.Token);
+            game.Shutdown();
+            if (stop.IsCancellationRequested) Log.Info("Stopped by a signal; the store is saved.");
+            if (result.EndedBySeconds)
+            {
+                context.Out.WriteLine(RunSummary.Of(game, result).ToJson());
+                context.Out.Flush();
+            }
+            return ExitCodes.Done;
+        }
+        catch (GameStartException e)
+        {
+            context.Error.WriteLine($"pizzeria: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        catch (Exception e)
+        {
+            var details = game?.LogFile;
+            details?.Write(LogLevel.Exception, e.ToString());
+            try { game?.Shutdown(); }
+            catch (Exception e2) { details?.Write(LogLevel.Exception, "while saving after the failure: " + e2); }
+            var where = details is null ? "" : $" (details in {details.FilePath})";
+            context.Error.WriteLine($"pizzeria: stopped by an unexpected error: {FirstLine(e.Message)}{where}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+    }
+
+    static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
+    }
+}

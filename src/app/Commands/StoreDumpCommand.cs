@@ -1,0 +1,60 @@
+using System.Text;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
+
+/// <summary>
+/// <c>pizzeria store dump [--data-dir DIR]</c>: every stored key as <c>key TAB int|float|string TAB value</c>, sorted by
+/// key (ordinal). Tabs, line breaks and backslashes inside keys and values are written as \t, \n, \r and \\ so that
+/// every entry stays one line.
+/// </summary>
+internal sealed class StoreDumpCommand : ICommand
+{
+    sealed record Options(string DataDir);
+
+    static readonly OptionSpec<Options>[] Specs =
+    [
+        new("--data-dir", "DIR", "the data directory to read", (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
+    ];
+
+    public string Name => "store dump";
+    public string Synopsis => "[--data-dir DIR]   print every stored key";
+
+    public int Run(IReadOnlyList<string> args, CommandContext context)
+    {
+        var o = OptionParser.Parse(args, Specs, new Options(""));
+        var dir = o.DataDir.Length > 0 ? o.DataDir : DataDirectory.Default(context.GetEnv);
+        // nothing stored yet: say nothing, and create nothing
+        if (!File.Exists(Path.Combine(dir, SqliteStore.FileName)) && !Directory.Exists(Path.Combine(dir, SqliteStore.FileName)))
+            return ExitCodes.Done;
+
+        using var store = SqliteStore.Open(dir);
+        if (!store.IsPersistent || store.MovedAsidePath is not null) return ExitCodes.Failure;
+        var line = new StringBuilder();
+        foreach (var (key, value) in store.Entries())
+        {
+            line.Clear();
+            Escape(key, line).Append('\t').Append(value.KindName).Append('\t');
+            Escape(value.Text, line).Append('\n');
+            context.Out.Write(line);
+        }
+        context.Out.Flush();
+        return ExitCodes.Done;
+    }
+
+    static StringBuilder Escape(string text, StringBuilder into)
+    {
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '\\': into.Append(@"\\"); break;
+                case '\t': into.Append(@"\t"); break;
+                case '\n': into.Append(@"\n"); break;
+                case '\r': into.Append(@"\r"); break;
+                default: into.Append(c); break;
+            }
+        }
+        return into;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Reflection;
+using Kestrane;
+using Pizzeria.Game;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
+
+/// <summary>
+/// The composition root: sets up the data dir, logs, saved store, random seed and engine for a run, and boots the
+/// first scene with the launch hooks of the publisher package and the game. Scene sources and engine systems
+/// (content scenes, physics, input, UI, autopilot) are added in <see cref="AddSceneSources"/> and <see cref="AddSystems"/>.
+/// </summary>
+internal sealed class GameBootstrap : IDisposable
+{
+    /// <summary>Assemblies whose [LaunchHook] methods run around the first scene.</summary>
+    public static IReadOnlyList<Assembly> HookAssemblies { get; } = [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly];
+
+    bool _shutDown, _disposed;
+
+    public RunOptions Options { get; }
+    public Engine Engine { get; }
+    public SqliteStore Store { get; }
+    public FileLogSink? LogFile { get; }
+    public Scene? FirstScene { get; private set; }
+
+    GameBootstrap(RunOptions options, FileLogSink? logFile, SqliteStore store, Engine engine)
+    {
+        Options = options;
+        LogFile = logFile;
+        Store = store;
+        Engine = engine;
+    }
+
+    /// <summary>Prepares a run; throws <see cref="GameStartException"/> when the data dir cannot be used.</summary>
+    public static GameBootstrap Start(RunOptions options, IGameHost host)
+    {
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new GameStartException($"cannot use the data directory {options.DataDir}: {e.Message}");
+        }
+
+        var logFile = FileLogSink.TryOpen(options.DataDir);
+        var console = new ConsoleLogSink { ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
+        Log.SetSinks(logFile is null ? [console] : [console, logFile]);
+        Log.Info($"Pizzeria starts: scene {options.FirstScene}, data in {options.DataDir}");
+
+        Application.persistentDataPath = options.DataDir;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        Application.isHeadless = host.IsHeadless;
+        if (options.Seed is { } seed) Rng.Seed(seed);
+        if (options.Autopilot) Log.Warning("--autopilot: this build has no autopilot yet; the game runs without a player.");
+        if (options.Screenshot is not null && host.IsHeadless) Log.Warning("--screenshot needs a window; ignored in a headless run.");
+
+        SqliteStore? store = null;
+        try
+        {
+            store = SqliteStore.Open(options.DataDir);
+            Prefs.Store = store;
+            var game = new GameBootstrap(options, logFile, store, new Engine(host.Clock));
+            game.AddSceneSources();
+            game.AddSystems();
+            return game;
+        }
+        catch (Exception e)
+        {
+            logFile?.Write(LogLevel.Exception, e.ToString());
+            store?.Dispose();
+            if (ReferenceEquals(Prefs.Store, store)) Prefs.Store = new MemoryStore();
+            Log.SetSinks(new ConsoleLogSink());
+            logFile?.Dispose();
+            var where = logFile is null ? "" : $" (details in {logFile.FilePath})";
+            throw new GameStartException($"the game cannot start: {e.Message.ReplaceLineEndings(" ")}{where}");
+        }
+    }
+
+    /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json) is added here.</summary>
+    void AddSceneSources() { }
+
+    /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
+    void AddSystems() { }
+
+    /// <summary>Loads the first scene between the launch hooks.</summary>
+    public Scene Boot()
+    {
+        var name = Options.FirstScene;
+        if (!Engine.Scenes.Exists(name)) MissingSceneFallback.Register(Engine.Scenes, name);
+        FirstScene = Engine.Boot(name, HookAssemblies);
+        return FirstScene;
+    }
+
+    /// <summary>For the window host: the game lost or regained focus. Pausing saves the store.</summary>
+    public void Pause(bool paused)
+    {
+        Engine.NotifyPause(paused);
+        if (paused) Store.Save();
+    }
+
+    /// <summary>Tells the game it quits and saves the store; safe to call twice and after a failure.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        try { Engine.NotifyQuit(); }
+        finally { Store.Save(); }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Store.Dispose();
+        if (ReferenceEquals(Prefs.Store, Store)) Prefs.Store = new MemoryStore();
+        Log.SetSinks(new ConsoleLogSink());
+        LogFile?.Dispose();
+    }
+}
+
+/// <summary>A run that cannot start (an unusable data dir, a failing set-up); its message is shown as one line.</summary>
+internal sealed class GameStartException(string message) : Exception(message);

@@ -1,0 +1,16 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
+
+/// <summary>Drives the engine frame by frame: the headless runner here, the window host of src/desktop later.</summary>
+internal interface IGameHost
+{
+    /// <summary>The clock the engine runs on: the machine's for a window, one moved with the frames when headless.</summary>
+    IClock Clock { get; }
+    bool IsHeadless { get; }
+    /// <summary>Runs frames until the requested seconds are over, the game quits or <paramref name="stop"/> fires.</summary>
+    HostResult Run(GameBootstrap game, CancellationToken stop);
+}
+
+/// <summary>How a run ended.</summary>
+internal readonly record struct HostResult(bool EndedBySeconds, long Frames, double Seconds);

@@ -1,0 +1,54 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.App.Tests.Commands;
+
+public sealed class StoreDumpCommandTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("pizzeria-dump-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void Dump_lists_every_key_with_its_type_sorted_ordinally_one_line_each()
+    {
+        using (var s = SqliteStore.Open(_dir))
+        {
+            s.SetInt("money", 250);
+            s.SetInt("b", -3);
+            s.SetString("B", "Pizza Roma");
+            s.SetFloat("a_1", 0.1f);
+            s.SetString("Unlock_0_Data_1", "tab\there\nnew line \\ end");
+            s.SetFloat("Z", 2f);
+        }
+        var (code, stdout, stderr) = CliRun.InProcess(["store", "dump", "--data-dir", _dir]);
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Equal(
+            "B\tstring\tPizza Roma\n" +
+            "Unlock_0_Data_1\tstring\ttab\\there\\nnew line \\\\ end\n" +
+            "Z\tfloat\t2\n" +
+            "a_1\tfloat\t0.1\n" +
+            "b\tint\t-3\n" +
+            "money\tint\t250\n",
+            stdout);
+    }
+
+    [Fact]
+    public void Dump_of_a_dir_without_a_store_prints_nothing_and_creates_nothing()
+    {
+        var dir = Path.Combine(_dir, "none");
+        var (code, stdout, _) = CliRun.InProcess(["store", "dump", "--data-dir", dir]);
+        Assert.Equal(0, code);
+        Assert.Equal("", stdout);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void Dump_of_a_damaged_store_fails()
+    {
+        File.WriteAllText(Path.Combine(_dir, SqliteStore.FileName), "not a database, just some text that is long enough to be read as a header");
+        var (code, stdout, _) = CliRun.InProcess(["store", "dump", "--data-dir", _dir]);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App.Tests.Hosting;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("pizzeria-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    void Seed()
+    {
+        using var s = SqliteStore.Open(_dir);
+        s.SetInt("money", 250);
+        s.SetInt("Unlock_0_Data_1", 1);
+    }
+
+    [Fact]
+    public void A_headless_run_prints_its_summary_and_store_dump_lists_the_store()
+    {
+        Seed();
+        var (code, stdout, stderr) = CliRun.AsProcess("--headless", "--seconds", "2", "--data-dir", _dir);
+        Assert.True(code == 0, stderr);
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var json = JsonDocument.Parse(line).RootElement;
+        Assert.Equal(1, json.GetProperty("stage").GetInt32());
+        Assert.Equal("onPlay_1", json.GetProperty("scene").GetString());
+        Assert.Equal(120, json.GetProperty("frames").GetInt64());
+        Assert.Equal(2.0, json.GetProperty("seconds").GetDouble());
+        Assert.Equal(250, json.GetProperty("money").GetInt32());
+        Assert.DoesNotContain("   at ", stderr);
+
+        var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.Contains("[Warning] Scene 'onPlay_1' is not in the content", log);
+
+        var dump = CliRun.AsProcess("store", "dump", "--data-dir", _dir);
+        Assert.Equal(0, dump.code);
+        Assert.Equal("Unlock_0_Data_1\tint\t1\nmoney\tint\t250\n", dump.stdout);
+    }
+
+    [Fact]
+    public void A_run_sets_up_the_application_and_names_any_scene()
+    {
+        var (code, stdout, _) = CliRun.InProcess(["--headless", "--scene", "showcase", "--seconds", "0.5", "--seed", "42", "--data-dir", _dir]);
+        Assert.Equal(0, code);
+        Assert.Equal("{\"stage\":0,\"scene\":\"showcase\",\"frames\":30,\"seconds\":0.5,\"money\":0}\n", stdout);
+        Assert.Equal(_dir, Application.persistentDataPath);
+        Assert.True(Application.isHeadless);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Application.contentPath);
+        int draw = Rng.Range(0, 1_000_000);
+        Rng.Seed(42);
+        Assert.Equal(Rng.Range(0, 1_000_000), draw);
+        Assert.IsType<MemoryStore>(Prefs.Store);   // the run's store is closed and released
+    }
+
+    [Fact]
+    public void An_unexpected_error_ends_in_one_line_exit_1_and_a_saved_store()
+    {
+        var (code, stdout, stderr) = CliRun.InProcess(["--data-dir", _dir], o => new FailingHost(o));
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"pizzeria: stopped by an unexpected error: the oven broke (details in {Path.Combine(_dir, "log.txt")})", line);
+        var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.Contains("System.InvalidOperationException: the oven broke", log);
+        Assert.Contains(nameof(FailingHost), log);   // the stack trace is in the file
+        using var s = SqliteStore.Open(_dir);
+        Assert.Equal(77, s.GetInt("money"));
+    }
+
+    [Fact]
+    public void A_data_dir_that_cannot_be_made_is_a_one_line_failure()
+    {
+        var file = Path.Combine(_dir, "file");
+        File.WriteAllText(file, "");
+        var (code, _, stderr) = CliRun.InProcess(["--headless", "--seconds", "1", "--data-dir", Path.Combine(file, "data")]);
+        Assert.Equal(1, code);
+        Assert.StartsWith("pizzeria: cannot use the data directory", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
+
+    [Fact]
+    public async Task SIGTERM_ends_an_endless_run_cleanly()
+    {
+        Seed();
+        using var p = Process.Start(CliRun.StartInfo("--headless", "--data-dir", _dir))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var log = Path.Combine(_dir, FileLogSink.FileName);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("not in the content")) && DateTime.UtcNow < deadline) await Task.Delay(20);
+        await Task.Delay(200);
+        Assert.Equal(0, kill(p.Id, 15));
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "pizzeria ignored SIGTERM");
+        Assert.True(p.ExitCode == 0, await stderr);
+        Assert.Equal("", await stdout);   // no summary: the run did not end by --seconds
+        Assert.Contains("Stopped by a signal", File.ReadAllText(log));
+        using var s = SqliteStore.Open(_dir);
+        Assert.Null(s.MovedAsidePath);
+        Assert.Equal(250, s.GetInt("money"));
+    }
+
+    sealed class FailingHost(RunOptions options) : IGameHost
+    {
+        readonly HeadlessRunner _inner = new(options);
+        public IClock Clock => _inner.Clock;
+        public bool IsHeadless => true;
+        public HostResult Run(GameBootstrap game, CancellationToken stop)
+        {
+            Prefs.SetInt("money", 77);
+            throw new InvalidOperationException("the oven broke\nwith a second line");
+        }
+    }
+}
