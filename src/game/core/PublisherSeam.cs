@@ -13,4 +13,23 @@ public static class PublisherSeam
 
     /// <summary>Hands the scene's main camera to the in-scene ad service.</summary>
     public static void SetInSceneAdCamera(Camera? camera) { _ = camera; }
+
+    /// <summary>
+    /// Shows a rewarded ad; the callback runs once, only when the player has earned the reward. Without the
+    /// package no ad can be shown, so nothing is granted (tests script <see cref="rewardedHandler"/>).
+    /// Forwarded to AdsManager.ShowRewarded once the package is wired.
+    /// </summary>
+    public static bool ShowRewarded(Action rewardCallback) => rewardedHandler?.Invoke(rewardCallback) ?? false;
+
+    /// <summary>Stand-in for the ads manager's rewarded unit while the package is missing; null shows nothing.</summary>
+    public static Func<Action, bool>? rewardedHandler;
+
+    /// <summary>Asks the in-app review service for its rating flow (forwarded to the package's review facade once wired).</summary>
+    public static void RequestReview() { reviewRequests++; reviewHandler?.Invoke(); }
+
+    /// <summary>Stand-in for the review service while the package is missing.</summary>
+    public static Action? reviewHandler;
+
+    /// <summary>Review requests made in this process (read by tests).</summary>
+    public static int reviewRequests;
 }
