@@ -1,0 +1,78 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game.Tests;
+
+/// <summary>The shipped stage scene, loaded and run headless the way the program runs it.</summary>
+public class StageSceneTests
+{
+    internal static Engine OpenStage(MemoryStore store, string scene = "onPlay_1")
+    {
+        var engine = new Engine(new ManualClock());
+        Prefs.Store = store;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        engine.AddSystem(new PhysicsSystem());
+        engine.Scenes.AddSource(new ContentSceneSource());
+        engine.Scenes.LoadSceneNow(scene);
+        return engine;
+    }
+
+    [Fact]
+    public void The_stage_scene_builds_without_content_errors()
+    {
+        var roots = new ContentSceneSource(new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"))).BuildRoots("onPlay_1", out var errors);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.NotEmpty(roots);
+    }
+}
+
+public class StageSceneRunTests
+{
+    [Fact]
+    public void A_first_launch_of_stage_1_writes_the_first_launch_keys_and_lays_the_starting_pile()
+    {
+        var store = new MemoryStore();
+        var engine = StageSceneTests.OpenStage(store);
+        engine.Run(4f);
+        Assert.Equal(2, store.GetInt("PlayerCheck"));
+        Assert.Equal(1, store.GetInt("sound"));
+        Assert.Equal(1, store.GetInt("vibe"));
+        Assert.Equal(1, store.GetInt("IsTruelyFirst"));
+        Assert.Equal(1, store.GetInt("FirstStage_1"));
+        Assert.True(store.HasKey("money"));
+        for (int n = 2; n <= 12; n++) Assert.True(store.GetInt("StagePrice_" + n) > 0);
+        var main = MainSystem.inst!;
+        Assert.Equal(20, main.moneyTable.moneyObjects.Count);
+        Assert.Equal(200, main.moneyTable.moneyObjects.Sum(b => b.price));
+        Assert.False(main.ui_LoadingCanvas!.activeSelf);
+        Assert.Equal("$0", main.text_Money!.text);
+        // the oven has been filling its counter meanwhile
+        Assert.True(main.machines[0].tableManager.moneyObjects.Count >= 3);
+    }
+
+    [Fact]
+    public void Walking_onto_the_starting_pile_collects_it()
+    {
+        var store = new MemoryStore();
+        var engine = StageSceneTests.OpenStage(store);
+        engine.Run(0.5f);
+        var main = MainSystem.inst!;
+        var pile = main.moneyTable.transform.position;
+        main.body_Player.transform.position = pile + new System.Numerics.Vector3(0.9f, 0, 0.8f);
+        engine.Run(3f);
+        Assert.Empty(main.moneyTable.moneyObjects);
+        Assert.Equal(200, main.money);
+        Assert.Equal(200, store.GetInt("money"));
+    }
+
+    // The child order of the station parents is the save format: unlock and upgrade keys name children by index.
+    [Fact]
+    public void Station_order_of_stage_1_is_pinned()
+    {
+        var roots = new ContentSceneSource(new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"))).BuildRoots("onPlay_1", out _);
+        string[] Children(string root) => roots.First(r => r.name == root).transform.Children.Select(c => c.gameObject.name).ToArray();
+        Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_RV" }, Children("Tables"));
+        Assert.Equal(new[] { "Oven_1" }, Children("Machines"));
+        Assert.Empty(Children("Unlockers"));
+        Assert.Empty(Children("RVUnlockers"));
+    }
+}
