@@ -42,22 +42,23 @@ internal sealed class BehaviourHooks
         return null;
     }
 
-    public Func<Behaviour, IEnumerator>? RoutineFactory(string name) => _routines.GetOrAdd(name, n =>
+    // The factories take the type as an argument: a lambda capturing it would allocate on every look-up.
+    public Func<Behaviour, IEnumerator>? RoutineFactory(string name) => _routines.GetOrAdd(name, static (n, type) =>
     {
-        var m = Find(_type, n);
+        var m = Find(type, n);
         if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return null;
         var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour));
         var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
         return System.Linq.Expressions.Expression.Lambda<Func<Behaviour, IEnumerator>>(
             System.Linq.Expressions.Expression.Convert(call, typeof(IEnumerator)), p).Compile();
-    });
+    }, _type);
 
-    public Action<Behaviour>? InvokeTarget(string name) => _invokes.GetOrAdd(name, n =>
+    public Action<Behaviour>? InvokeTarget(string name) => _invokes.GetOrAdd(name, static (n, type) =>
     {
-        var m = Find(_type, n);
+        var m = Find(type, n);
         if (m is null) return null;
         var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour));
         var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
         return System.Linq.Expressions.Expression.Lambda<Action<Behaviour>>(call, p).Compile();
-    });
+    }, _type);
 }

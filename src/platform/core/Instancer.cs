@@ -42,6 +42,12 @@ internal static class Instancer
         {
             var scene = Engine.Current.Scenes.ActiveScene;
             scene.Add(copy);
+            if (!position.HasValue && template.transform.parent is not null)
+            {
+                // a copy of a nested object becomes a root where the original stands in the world
+                t.position = template.transform.position;
+                t.rotation = template.transform.rotation;
+            }
         }
         return copy;
     }
@@ -130,7 +136,15 @@ internal static class Instancer
             case Object o: return map.TryGetValue(o, out var m) ? m : o;
         }
         var t = v.GetType();
-        if (t.IsPrimitive || t.IsEnum || t.IsValueType) return v;
+        if (t.IsPrimitive || t.IsEnum) return v;
+        if (t.IsValueType)
+        {
+            // a [Serializable] struct may hold references into the tree: copy it field by field into a new box
+            if (!t.IsDefined(typeof(SerializableAttribute), false)) return v;
+            var box = Activator.CreateInstance(t)!;
+            CopyFields(v, box, map);
+            return box;
+        }
         if (t.IsArray)
         {
             var a = (Array)v;

@@ -83,8 +83,8 @@ internal static class Lifecycle
         if (c is Behaviour b)
         {
             if (b._enabledCalled) Disable(b);
-            Engine.Current.Routines.StopAll(b);
             if (b._awoken) b.CallDestroy();
+            Engine.Current.Routines.StopAll(b, destroying: true); // after OnDestroy: nothing it starts outlives it
         }
         else
         {
@@ -118,8 +118,8 @@ internal static class Lifecycle
         {
             if (c is Behaviour b)
             {
-                Engine.Current.Routines.StopAll(b);
                 if (b._awoken) b.CallDestroy();
+                Engine.Current.Routines.StopAll(b, destroying: true); // after OnDestroy: nothing it starts outlives it
             }
             else c.InternalDestroy();
             c._destroyed = true;

@@ -60,11 +60,13 @@ public sealed class RoutineScheduler
             if (s.Active && !s.IsInvoke && s.Owner == owner && s.Name == name) s.Finish();
     }
 
-    internal void StopAll(Behaviour owner)
+    /// <summary>Ends the owner's routines; a component being destroyed also loses its delayed calls.</summary>
+    internal void StopAll(Behaviour owner, bool destroying = false)
     {
         if (owner.gameObject is null || owner.gameObject._routineCount == 0) return;
+        destroying |= owner._destroyed;
         foreach (var s in _active)
-            if (s.Active && s.Owner == owner && (!s.IsInvoke || owner._destroyed)) s.Finish();
+            if (s.Active && s.Owner == owner && (!s.IsInvoke || destroying)) s.Finish();
     }
 
     /// <summary>Ends the routines (not the delayed calls) of every component of an object that stops being active.</summary>

@@ -15,8 +15,10 @@ namespace Pizzeria.Platform;
 ///        .SetUpdate(unscaled: true);                                // animates while time is stopped
 ///   handle.Kill(); handle.Kill(complete: true); Tween.Kill(transform);
 ///
-/// Tweens run in scaled game time unless SetUpdate(unscaled: true). A tween whose target (a scene object or
-/// component) is destroyed dies silently: no exception, no callback. Handles are small structs that stay safe
+/// Tweens run in scaled game time unless SetUpdate(unscaled: true). A tween made during a frame takes its first
+/// step on the next one; its start value is read when its delay is over. Tweens go on while their object is
+/// inactive; one whose target (a scene object or component) is destroyed dies silently: no exception, no callback.
+/// Two tweens of the same value both run and the one made last wins, so kill the old one when replacing it. Handles are small structs that stay safe
 /// after the tween ends. Folders that add tweens of their own values ("fill amount", a material colour) build
 /// them on the target overloads of <see cref="To{T}(T, Func{T, float}, Action{T, float}, float, float)"/> with
 /// static lambdas, which allocate nothing.

@@ -32,7 +32,11 @@ public readonly struct TweenHandle
     /// Ties a plain-value tween to an object: it is killed with the object's tweens by <see cref="Tween.Kill(object, bool)"/>,
     /// and dies silently when the object (a scene object or component) is destroyed.
     /// </summary>
-    public TweenHandle SetTarget(object target) { if (Live) _state!.Target = target; return this; }
+    public TweenHandle SetTarget(object target)
+    {
+        if (Live && _state!.Kind == TweenKind.Value) _state.Target = target; // a transform's tween keeps its transform
+        return this;
+    }
 
     /// <summary>Stops the tween. With <paramref name="complete"/> it first jumps to the end value and runs its completion callback.</summary>
     public void Kill(bool complete = false)

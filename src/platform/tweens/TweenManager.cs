@@ -40,6 +40,7 @@ public sealed class TweenManager
     /// <summary>Kills every tween of the target; a scene object also takes the tweens of its components (its transform's moves).</summary>
     public int Kill(object target, bool complete = false)
     {
+        if (target is null) return 0; // never "every tween without a target"
         int killed = 0;
         var go = target as GameObject;
         int n = _active.Count; // tweens started by completion callbacks live on
