@@ -49,7 +49,6 @@ internal sealed class GameBootstrap : IDisposable
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.isHeadless = host.IsHeadless;
         if (options.Seed is { } seed) Rng.Seed(seed);
-        if (options.Autopilot) Log.Warning("--autopilot: this build has no autopilot yet; the game runs without a player.");
         if (options.Screenshot is not null && host.IsHeadless) Log.Warning("--screenshot needs a window; ignored in a headless run.");
 
         SqliteStore? store = null;
@@ -75,10 +74,14 @@ internal sealed class GameBootstrap : IDisposable
     }
 
     /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json) is added here.</summary>
-    void AddSceneSources() { }
+    void AddSceneSources() => Engine.Scenes.AddSource(new ContentSceneSource());
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
-    void AddSystems() { }
+    void AddSystems()
+    {
+        Engine.AddSystem(new PhysicsSystem());
+        if (Options.Autopilot) Autopilot.Attach(Engine);
+    }
 
     /// <summary>Loads the first scene between the launch hooks.</summary>
     public Scene Boot()

@@ -35,14 +35,9 @@ sealed class GameWorld
     public readonly MoneyTableManager StartPile;
     public readonly NavMeshSurface Nav;
 
-    static GameWorld? _last;
-
     public GameWorld(MemoryStore? store = null, int stage = 1)
     {
-        // Engine-wide caches (the main camera) outlive an engine; tear the previous world down first.
-        _last?.TearDown();
-        _last = this;
-        Engine = new Engine(new ManualClock());
+        Engine = TestEngine.Fresh();
         Store = store ?? new MemoryStore();
         Prefs.Store = Store;
         Log.SetSinks(LogSink);
@@ -153,13 +148,6 @@ sealed class GameWorld
         Main.ui_LoadingBar = bar;
         Main.other_DirectionArrow = Arrow;
         Main.machine_MaxStackSize = 8;
-    }
-
-    void TearDown()
-    {
-        Engine.MakeCurrent();
-        foreach (var r in Scene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
-        foreach (var r in Engine.Scenes.PersistentScene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
     }
 
     /// <summary>Brings the stage to life and runs its first frame (the start-up sequence).</summary>

@@ -7,7 +7,7 @@ public class StageSceneTests
 {
     internal static Engine OpenStage(MemoryStore store, string scene = "onPlay_1")
     {
-        var engine = new Engine(new ManualClock());
+        var engine = TestEngine.Fresh();
         Prefs.Store = store;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         engine.AddSystem(new PhysicsSystem());
@@ -74,5 +74,32 @@ public class StageSceneRunTests
         Assert.Equal(new[] { "Oven_1" }, Children("Machines"));
         Assert.Empty(Children("Unlockers"));
         Assert.Empty(Children("RVUnlockers"));
+    }
+}
+
+public class AutopilotTests
+{
+    [Fact]
+    public void The_autopilot_earns_money_through_the_tables()
+    {
+        var store = new MemoryStore();
+        var engine = TestEngine.Fresh();
+        Prefs.Store = store;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        engine.AddSystem(new PhysicsSystem());
+        engine.Scenes.AddSource(new ContentSceneSource());
+        Autopilot.Attach(engine);
+        engine.Scenes.LoadSceneNow("onPlay_1");
+        var main = MainSystem.inst!;
+        int served = 0;
+        for (int s = 0; s < 120; s++)
+        {
+            engine.Run(1f);
+            if (s % 10 == 9) Console.WriteLine($"t={s + 1} money={main.money} carried={main.playerCharcterController.stackObjects.Count} pos={main.body_Player.transform.position} counter={main.machines[0].tableManager.moneyObjects.Count} table={main.tables[0].stackObjects.Count} pile={main.tables[0].moneyTable.moneyObjects.Count}");
+        }
+        served = main.tables.Sum(t => t._takePizzaCnt);
+        Assert.True(served > 10, $"served {served}");
+        Assert.True(main.money > 200, $"money {main.money}");
+        Assert.True(store.GetInt("money") > 200);
     }
 }

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+/// <summary>
+/// A bot that plays a stage through the virtual joystick only, as a player would: it fetches pizzas at a
+/// drop-off counter, carries them to a table that takes them and stands still there, and walks over money
+/// piles. It reads what it sees in the scene but never moves objects or calls the stations.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    enum Goal { None, Collect, Fetch, Deliver }
+
+    readonly AutopilotPlanner _planner = new(0.45f);
+    readonly List<Vector3> _path = new();
+    Goal _goal;
+    Component? _station;
+    Vector3 _target;
+    int _pathIndex;
+    float _replanIn, _stillFor, _waitFor, _unloadStall;
+    int _lastCarried;
+    Vector3 _lastPos;
+    bool _backingOff;
+
+    /// <summary>Puts an autopilot into every stage scene the engine opens from now on.</summary>
+    public static void Attach(Engine engine)
+    {
+        engine.Scenes.sceneLoaded += scene =>
+        {
+            if (GameObject.FindObjectOfType<MainSystem>() is null) return;
+            GameObject.Create("[Autopilot]").AddComponent<Autopilot>();
+        };
+    }
+
+    static MainSystem? Main => MainSystem.inst;
+
+    protected override void Update()
+    {
+        var main = Main;
+        var stick = main?.playerControll?.Joystick;
+        if (main is null || stick is null || main.body_Player is null) return;
+        var player = main.body_Player.transform.position;
+        float dt = Time.deltaTime;
+        int carried = main.playerCharcterController.stackObjects.Count;
+
+        if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
+        if (_goal == Goal.None) { Stand(stick); return; }
+
+        bool inside = _station is not null && Inside(_station, player, _goal == Goal.Deliver ? 0.3f : -0.3f);
+        if (inside && !_backingOff)
+        {
+            Stand(stick);
+            if (_goal == Goal.Deliver)
+            {
+                // a counter table stops serving when it sees the stick held at the wrong moment: step out and in again
+                _unloadStall = carried < _lastCarried ? 0f : _unloadStall + dt;
+                if (_unloadStall > 1.2f) { _backingOff = true; _unloadStall = 0f; SetTarget(Outside(_station!, player)); }
+            }
+            _lastCarried = carried;
+            return;
+        }
+
+        if (_backingOff && Vector3.Distance(Flat(player), Flat(_target)) < 0.4f)
+        {
+            _backingOff = false;
+            SetTarget(Center(_station!));
+        }
+        Walk(stick, player, dt);
+        _lastCarried = carried;
+    }
+
+    bool GoalDone(MainSystem main, int carried)
+    {
+        switch (_goal)
+        {
+            case Goal.Collect:
+                return _station is not MoneyTableManager pile || pile.moneyObjects.Count == 0 || !pile.gameObject.activeInHierarchy;
+            case Goal.Fetch:
+                if (carried >= main.player_MaxStackSize) return true;
+                if (carried > 0 && _station is ObjectTableManager c && c.moneyObjects.Count == 0)
+                {
+                    _waitFor += Time.deltaTime;
+                    return _waitFor > 2.5f;
+                }
+                _waitFor = 0f;
+                return false;
+            case Goal.Deliver:
+                return carried == 0 || _station is not TableManager t || !Takes(t, main);
+            default:
+                return true;
+        }
+    }
+
+    void Choose(MainSystem main, int carried, Vector3 player)
+    {
+        _goal = Goal.None;
+        _station = null;
+        _waitFor = 0f;
+        _backingOff = false;
+        _unloadStall = 0f;
+        if (carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0))
+        {
+            var table = BestTable(main, player);
+            if (table is not null) { Go(Goal.Deliver, table); return; }
+        }
+        if (carried == 0)
+        {
+            var pile = NearestPile(main, player);
+            if (pile is not null) { Go(Goal.Collect, pile); return; }
+        }
+        var counter = Counter(main);
+        if (counter is not null && (carried < main.player_MaxStackSize)) { Go(Goal.Fetch, counter); return; }
+        var any = BestTable(main, player);
+        if (any is not null && carried > 0) Go(Goal.Deliver, any);
+    }
+
+    void Go(Goal goal, Component station)
+    {
+        _goal = goal;
+        _station = station;
+        SetTarget(Center(station));
+    }
+
+    void SetTarget(Vector3 target)
+    {
+        _target = target;
+        _replanIn = 0f;
+        _path.Clear();
+    }
+
+    void Walk(VirtualJoystick stick, Vector3 player, float dt)
+    {
+        _replanIn -= dt;
+        if (_replanIn <= 0f || _path.Count == 0)
+        {
+            _planner.Refresh();
+            _planner.Plan(player, _target, _path);
+            _pathIndex = 0;
+            _replanIn = 1f;
+        }
+        while (_pathIndex < _path.Count && Vector3.Distance(Flat(player), Flat(_path[_pathIndex])) < 0.2f) _pathIndex++;
+        var next = _pathIndex < _path.Count ? _path[_pathIndex] : _target;
+        var d = Flat(next) - Flat(player);
+        if (d.LengthSquared() < 1e-4f) { Stand(stick); return; }
+        d = Vector3.Normalize(d);
+
+        // a walker that does not move is stuck on something: plan again
+        _stillFor = Vector3.Distance(player, _lastPos) < 0.002f ? _stillFor + dt : 0f;
+        _lastPos = player;
+        if (_stillFor > 0.5f) { _replanIn = 0f; _stillFor = 0f; }
+
+        if (!stick.isPressed) stick.Press();
+        stick.SetAxes(d.X, d.Z);
+    }
+
+    static void Stand(VirtualJoystick stick)
+    {
+        if (stick.isPressed) stick.Release();
+    }
+
+    // ---- what the bot sees ----
+
+    static ObjectTableManager? Counter(MainSystem main)
+    {
+        ObjectTableManager? best = null;
+        foreach (var m in main.machines)
+            if (m.gameObject.activeInHierarchy && !m.onFever && m.tableManager is not null && (best is null || m.tableManager.moneyObjects.Count > best.moneyObjects.Count))
+                best = m.tableManager;
+        return best;
+    }
+
+    static bool Takes(TableManager t, MainSystem main)
+    {
+        if (!t.gameObject.activeInHierarchy || t.RV_Table) return false;
+        var stack = main.playerCharcterController.stackObjects;
+        if (stack.Count == 0 || !t.useKey.Contains(stack.Peek().stackObjectKey)) return false;
+        return t.MODE_SWITCH_2 || t._onTableMan;
+    }
+
+    static TableManager? BestTable(MainSystem main, Vector3 player)
+    {
+        TableManager? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var t in main.tables)
+        {
+            if (!Takes(t, main)) continue;
+            // seated guests still waiting for their order come first
+            float score = Vector3.Distance(player, t.transform.position) + (t.MODE_SWITCH_2 ? 20f : t._takePizzaCnt >= t._wantPizzaCnt ? 10f : 0f);
+            if (score < bestScore) { bestScore = score; best = t; }
+        }
+        return best;
+    }
+
+    static MoneyTableManager? NearestPile(MainSystem main, Vector3 player)
+    {
+        MoneyTableManager? best = null;
+        float bestD = float.MaxValue;
+        void Consider(MoneyTableManager? p)
+        {
+            if (p is null || !p.gameObject.activeInHierarchy || p.moneyObjects.Count == 0) return;
+            float d = Vector3.Distance(player, Center(p));
+            if (d < bestD) { bestD = d; best = p; }
+        }
+        Consider(main.moneyTable);
+        foreach (var t in main.tables) Consider(t.moneyTable);
+        return best;
+    }
+
+    static BoxCollider? Zone(Component station)
+    {
+        foreach (var c in station.gameObject.GetComponents<BoxCollider>()) if (c.isTrigger) return c;
+        return null;
+    }
+
+    static Vector3 Center(Component station)
+    {
+        var z = Zone(station);
+        if (z is null) return station.transform.position;
+        var (lo, hi) = z.bounds;
+        return new Vector3((lo.X + hi.X) / 2, 0, (lo.Z + hi.Z) / 2);
+    }
+
+    static bool Inside(Component station, Vector3 p, float margin)
+    {
+        var z = Zone(station);
+        if (z is null) return Vector3.Distance(Flat(p), Flat(station.transform.position)) < 1f;
+        var (lo, hi) = z.bounds;
+        return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+    }
+
+    static Vector3 Outside(Component station, Vector3 player)
+    {
+        var c = Center(station);
+        var z = Zone(station);
+        float reach = 1.5f;
+        if (z is not null) { var (lo, hi) = z.bounds; reach += MathF.Max(hi.X - lo.X, hi.Z - lo.Z) / 2; }
+        var away = Flat(player) - Flat(c);
+        if (away.LengthSquared() < 1e-4f) away = new Vector3(0, 0, -1);
+        return Flat(c) + Vector3.Normalize(away) * reach;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
