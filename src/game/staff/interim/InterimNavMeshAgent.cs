@@ -3,7 +3,8 @@ using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
 
-// Stand-in for the engine's navigation agent until it lands: walks straight to its destination on the floor plane.
+// Stand-in for the engine's navigation agent until it lands: plans a walk around the solid scenery on a floor
+// grid (shared by all agents) and follows its corners at its speed.
 public sealed class NavMeshAgent : Behaviour
 {
     public float speed = 3.5f;
@@ -14,6 +15,11 @@ public sealed class NavMeshAgent : Behaviour
     public bool updateRotation = true;
     public bool isStopped;
 
+    static AutopilotPlanner? _planner;
+    static Engine? _plannerEngine;
+
+    readonly List<Vector3> _corners = new();
+    int _next;
     Vector3 _destination;
     bool _hasPath;
 
@@ -32,8 +38,26 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
-    public bool SetDestination(Vector3 target) { _destination = target; _hasPath = true; return true; }
-    public void ResetPath() { _hasPath = false; velocity = Vector3.Zero; }
+    public bool SetDestination(Vector3 target)
+    {
+        _destination = target;
+        _hasPath = true;
+        _corners.Clear();
+        _next = 0;
+        var planner = Planner();
+        planner.Refresh();
+        if (!planner.Plan(transform.position, target, _corners)) { _corners.Clear(); _corners.Add(target); }
+        return true;
+    }
+
+    static AutopilotPlanner Planner()
+    {
+        var e = Engine.Current;
+        if (_planner is null || _plannerEngine != e) { _planner = new AutopilotPlanner(0.3f); _plannerEngine = e; }
+        return _planner;
+    }
+
+    public void ResetPath() { _hasPath = false; _corners.Clear(); velocity = Vector3.Zero; }
     public bool Warp(Vector3 position) { transform.position = position; ResetPath(); return true; }
 
     protected override void OnDisable() => ResetPath();
@@ -42,14 +66,22 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!_hasPath || isStopped) { velocity = Vector3.Zero; return; }
         var pos = transform.position;
-        var to = _destination - pos;
-        to.Y = 0;
-        float dist = to.Length();
-        if (dist <= MathF.Max(stoppingDistance, 0.01f)) { _hasPath = false; velocity = Vector3.Zero; return; }
-        float step = MathF.Min(speed * Time.deltaTime, dist);
-        var dir = to / dist;
-        velocity = dir * speed;
-        if (updatePosition) transform.position = pos + dir * step;
-        if (updateRotation) transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(dir.X, dir.Z), 0, 0);
+        float budget = speed * Time.deltaTime;
+        while (_next < _corners.Count && budget > 0f)
+        {
+            var to = _corners[_next] - pos;
+            to.Y = 0;
+            float dist = to.Length();
+            bool last = _next == _corners.Count - 1;
+            if (dist <= (last ? MathF.Max(stoppingDistance, 0.01f) : 0.01f)) { _next++; continue; }
+            var dir = to / dist;
+            float step = MathF.Min(budget, dist);
+            pos += dir * step;
+            budget -= step;
+            velocity = dir * speed;
+            if (updateRotation) transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(dir.X, dir.Z), 0, 0);
+        }
+        if (updatePosition) transform.position = pos;
+        if (_next >= _corners.Count) { _hasPath = false; velocity = Vector3.Zero; }
     }
 }
