@@ -70,10 +70,10 @@ public class StageSceneRunTests
     {
         var roots = new ContentSceneSource(new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"))).BuildRoots("onPlay_1", out _);
         string[] Children(string root) => roots.First(r => r.name == root).transform.Children.Select(c => c.gameObject.name).ToArray();
-        Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_RV" }, Children("Tables"));
-        Assert.Equal(new[] { "Oven_1" }, Children("Machines"));
-        Assert.Empty(Children("Unlockers"));
-        Assert.Empty(Children("RVUnlockers"));
+        Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_RV", "Table_3", "Table_4" }, Children("Tables"));
+        Assert.Equal(new[] { "Oven_1", "Oven_2" }, Children("Machines"));
+        Assert.Equal(new[] { "Start_Table_2", "Start_Table_3", "Room_East", "Oven_2", "Table_4", "Free_Worker", "Speed" }, Children("Unlockers"));
+        Assert.Equal(new[] { "RV_Boost" }, Children("RVUnlockers"));
     }
 }
 

@@ -10,7 +10,7 @@ namespace Pizzeria.Game;
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    enum Goal { None, Collect, Fetch, Deliver }
+    enum Goal { None, Collect, Fetch, Deliver, Unlock }
 
     readonly AutopilotPlanner _planner = new(0.45f);
     readonly List<Vector3> _path = new();
@@ -87,6 +87,8 @@ public sealed class Autopilot : Behaviour
                 return false;
             case Goal.Deliver:
                 return carried == 0 || _station is not TableManager t || !Takes(t, main);
+            case Goal.Unlock:
+                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck;
             default:
                 return true;
         }
@@ -99,6 +101,8 @@ public sealed class Autopilot : Behaviour
         _waitFor = 0f;
         _backingOff = false;
         _unloadStall = 0f;
+        var spot = AffordableSpot(main, player);
+        if (spot is not null) { Go(Goal.Unlock, spot); return; }
         if (carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0))
         {
             var table = BestTable(main, player);
@@ -188,6 +192,25 @@ public sealed class Autopilot : Behaviour
             // seated guests still waiting for their order come first
             float score = Vector3.Distance(player, t.transform.position) + (t.MODE_SWITCH_2 ? 20f : t._takePizzaCnt >= t._wantPizzaCnt ? 10f : 0f);
             if (score < bestScore) { bestScore = score; best = t; }
+        }
+        return best;
+    }
+
+    // Unlock spots bought with money: the nearest one whose remaining price the balance covers. The bot stands
+    // still on it until it completes; rewarded spots are left alone (they would ask for an ad).
+    static UnlockManager? AffordableSpot(MainSystem main, Vector3 player)
+    {
+        var parent = main.body_Unlockers;
+        if (parent is null) return null;
+        UnlockManager? best = null;
+        float bestD = float.MaxValue;
+        var t = parent.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var u = t.GetChild(i).gameObject.GetComponent<UnlockManager>();
+            if (u is null || u.mode_RV || u.useCheck || !u.gameObject.activeInHierarchy || u.basePrice > main.money) continue;
+            float d = Vector3.Distance(player, u.transform.position);
+            if (d < bestD) { bestD = d; best = u; }
         }
         return best;
     }

@@ -7,8 +7,14 @@ public sealed class StartGuideManager : Behaviour
 {
     public static StartGuideManager? inst;
     public GameObject? ui_Manager;
+    /// <summary>Optional: tapping it closes the panel.</summary>
+    public Button? btn_Close;
 
-    protected override void Awake() => inst = this;
+    protected override void Awake()
+    {
+        inst = this;
+        btn_Close?.onClick.AddListener(OnClose);
+    }
     protected override void OnDestroy() { if (inst == this) inst = null; }
 
     public void OnStart()
