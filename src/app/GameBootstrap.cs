@@ -79,7 +79,7 @@ internal sealed class GameBootstrap : IDisposable
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
     void AddSystems()
     {
-        Engine.AddSystem(new PhysicsSystem());
+        StandardSystems.AddTo(Engine);
         if (Options.Autopilot) Autopilot.Attach(Engine);
     }
 

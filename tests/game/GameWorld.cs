@@ -23,7 +23,9 @@ sealed class GameWorld
     public readonly MainSystem Main;
     public readonly PlayerCharcterController Player;
     public readonly PlayerControllManager Controll;
-    public readonly VirtualJoystick Stick;
+    public readonly Joystick Stick;
+    public readonly NullAudioBackend Audio = new();
+    public readonly CountingHaptics Haptic = new();
     public readonly Camera Cam;
     public readonly GameObject MainCanvasObject, LoadingCanvas, GuardRail, Arrow;
     public readonly Canvas MainCanvas;
@@ -42,7 +44,8 @@ sealed class GameWorld
         Prefs.Store = Store;
         Log.SetSinks(LogSink);
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        Haptics.pulses = 0;
+        Device.Haptics = Haptic;
+        AudioListener.backend = Audio;
         AudioListener.volume = 1f;
         Scene = Engine.Scenes.ActiveScene;
 
@@ -67,7 +70,7 @@ sealed class GameWorld
         var body = new GameObject("Sound"); body.AddComponent<AudioSource>();
         Sfx.bodyObject = body;
         Sfx.cnt = 4;
-        foreach (var s in new[] { "SFX_POP", "SFX_Coin", "SFX_Star" }) Sfx.audios.Add(new AudioItem { key = s, item = new AudioClip(s) });
+        foreach (var s in new[] { "SFX_POP", "SFX_Coin", "SFX_Star" }) Sfx.audios.Add(new AudioItem { key = s, item = new AudioClip(s, 0.3f) });
         Options = Systems.AddComponent<UIControllManager>();
         Colors = Systems.AddComponent<GameColorSwapper>();
         Colors.wall = new Material("wall");
@@ -85,7 +88,7 @@ sealed class GameWorld
         Player.myAnim = playerObj.AddComponent<Animator>();
 
         var controls = Child(Stage, "Controls", Vector3.Zero);
-        Stick = controls.AddComponent<VirtualJoystick>();
+        Stick = controls.AddComponent<Joystick>();
         Controll = controls.AddComponent<PlayerControllManager>();
         Controll.Joystick = Stick;
 
@@ -252,6 +255,15 @@ sealed class GameWorld
         t.RV_Circle = t.RV_UI.AddComponent<Image>();
         return t;
     }
+}
+
+/// <summary>The stick held by one scripted finger, as the keys or the autopilot hold it.</summary>
+static class StickFinger
+{
+    const int Finger = 7;
+    public static void Press(this Joystick j) => j.DirectionDown(Finger, Vector2.Zero);
+    public static void SetAxes(this Joystick j, float h, float v) => j.DirectionMove(Finger, new Vector2(h, v));
+    public static void Release(this Joystick j) => j.FingerUp(Finger);
 }
 
 /// <summary>Reports a body standing in a zone every physics step, as the trigger facility does.</summary>

@@ -9,6 +9,7 @@ internal sealed class CommandRegistry
     {
         var r = new CommandRegistry();
         r.Add(new StoreDumpCommand());
+        r.Add(new ContentCheckCommand());
         return r;
     }
 

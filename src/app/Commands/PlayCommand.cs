@@ -31,6 +31,14 @@ internal static class PlayCommand
             }
             return ExitCodes.Done;
         }
+        catch (ContentException e)
+        {
+            // broken content is a content error for the player to report, not a crash
+            game?.LogFile?.Write(LogLevel.Error, e.Message);
+            try { game?.Shutdown(); } catch (Exception e2) { game?.LogFile?.Write(LogLevel.Exception, "while saving after the failure: " + e2); }
+            context.Error.WriteLine($"pizzeria: the game content is broken: {e.Message}");
+            return ExitCodes.BadInput;
+        }
         catch (GameStartException e)
         {
             context.Error.WriteLine($"pizzeria: {e.Message}");

@@ -1,3 +1,5 @@
+using Pizzeria.Platform;
+
 namespace Pizzeria.Game;
 
 /// <summary>A sound effect by name.</summary>

@@ -12,7 +12,9 @@ public sealed class Autopilot : Behaviour
 {
     enum Goal { None, Collect, Fetch, Deliver, Unlock }
 
-    readonly AutopilotPlanner _planner = new(0.45f);
+    const float BodyRadius = 0.4f;
+    readonly AutopilotPlanner _planner = new(BodyRadius + 0.05f);
+    readonly ScriptedJoystickSource _stick = new();
     readonly List<Vector3> _path = new();
     Goal _goal;
     Component? _station;
@@ -35,11 +37,14 @@ public sealed class Autopilot : Behaviour
 
     static MainSystem? Main => MainSystem.inst;
 
+    protected override void OnEnable() => InputSystem.Current.AddSource(_stick);
+    protected override void OnDisable() { if (Engine.HasCurrent) InputSystem.Current.RemoveSource(_stick); }
+
     protected override void Update()
     {
         var main = Main;
-        var stick = main?.playerControll?.Joystick;
-        if (main is null || stick is null || main.body_Player is null) return;
+        var stick = _stick;
+        if (main is null || main.body_Player is null) return;
         var player = main.body_Player.transform.position;
         float dt = Time.deltaTime;
         int carried = main.playerCharcterController.stackObjects.Count;
@@ -47,7 +52,9 @@ public sealed class Autopilot : Behaviour
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
 
-        bool inside = _station is not null && Inside(_station, player, _goal == Goal.Deliver ? 0.3f : -0.3f);
+        // At a table the stick is let go the moment the body touches the zone, before the zone's first report:
+        // a serving counter stops taking from a player it finds holding the stick.
+        bool inside = _station is not null && Inside(_station, player, _goal == Goal.Deliver ? BodyRadius - 0.02f : -0.3f);
         if (inside && !_backingOff)
         {
             Stand(stick);
@@ -133,7 +140,7 @@ public sealed class Autopilot : Behaviour
         _path.Clear();
     }
 
-    void Walk(VirtualJoystick stick, Vector3 player, float dt)
+    void Walk(ScriptedJoystickSource stick, Vector3 player, float dt)
     {
         _replanIn -= dt;
         if (_replanIn <= 0f || _path.Count == 0)
@@ -154,14 +161,10 @@ public sealed class Autopilot : Behaviour
         _lastPos = player;
         if (_stillFor > 0.5f) { _replanIn = 0f; _stillFor = 0f; }
 
-        if (!stick.isPressed) stick.Press();
-        stick.SetAxes(d.X, d.Z);
+        stick.Set(new Vector2(d.X, d.Z));
     }
 
-    static void Stand(VirtualJoystick stick)
-    {
-        if (stick.isPressed) stick.Release();
-    }
+    static void Stand(ScriptedJoystickSource stick) => stick.Release();
 
     // ---- what the bot sees ----
 
@@ -179,7 +182,8 @@ public sealed class Autopilot : Behaviour
         if (!t.gameObject.activeInHierarchy || t.RV_Table) return false;
         var stack = main.playerCharcterController.stackObjects;
         if (stack.Count == 0 || !t.useKey.Contains(stack.Peek().stackObjectKey)) return false;
-        return t.MODE_SWITCH_2 || t._onTableMan;
+        // a table still holding plenty is left to eat first, as a player would
+        return (t.MODE_SWITCH_2 || t._onTableMan) && t.stackObjects.Count < 10;
     }
 
     static TableManager? BestTable(MainSystem main, Vector3 player)
@@ -230,10 +234,15 @@ public sealed class Autopilot : Behaviour
         return best;
     }
 
+    static readonly Dictionary<Component, BoxCollider?> Zones = new();
+
     static BoxCollider? Zone(Component station)
     {
-        foreach (var c in station.gameObject.GetComponents<BoxCollider>()) if (c.isTrigger) return c;
-        return null;
+        if (Zones.TryGetValue(station, out var zone) && (zone is null || !zone.IsDestroyed)) return zone;
+        zone = null;
+        foreach (var c in station.gameObject.GetComponents<BoxCollider>()) if (c.isTrigger) { zone = c; break; }
+        Zones[station] = zone;
+        return zone;
     }
 
     static Vector3 Center(Component station)

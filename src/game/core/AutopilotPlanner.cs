@@ -19,13 +19,17 @@ internal sealed class AutopilotPlanner
     readonly PriorityQueue<int, float> _open = new();
     readonly List<Vector3> _raw = new();
     int _solidCount = -1;
+    readonly List<Collider> _colliders = new(256);
 
     public AutopilotPlanner(float radius) { _radius = radius; }
 
     /// <summary>Re-reads the solid scenery when its count changed (an unlock revealed or removed something).</summary>
     public void Refresh()
     {
-        var all = GameObject.FindObjectsOfType<Collider>();
+        var all = _colliders;
+        all.Clear();
+        var roots = Engine.Current.Scenes.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(false, all);
         int solids = 0;
         foreach (var c in all) if (IsSolid(c)) solids++;
         if (solids == _solidCount && _blocked.Length > 0) return;

@@ -339,7 +339,7 @@ public sealed partial class MainSystem : Behaviour
     public void Vibelate(bool type)
     {
         if (!vibelateOption) return;
-        Haptics.Impact(type ? HapticStrength.Medium : HapticStrength.Heavy, false);
+        Device.Haptics.Impact(type ? HapticStrength.Medium : HapticStrength.Heavy);
     }
 
     public static bool GetVibe() => inst?.vibelateOption ?? false;

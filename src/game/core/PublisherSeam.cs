@@ -23,13 +23,4 @@ public static class PublisherSeam
 
     /// <summary>Stand-in for the ads manager's rewarded unit while the package is missing; null shows nothing.</summary>
     public static Func<Action, bool>? rewardedHandler;
-
-    /// <summary>Asks the in-app review service for its rating flow (forwarded to the package's review facade once wired).</summary>
-    public static void RequestReview() { reviewRequests++; reviewHandler?.Invoke(); }
-
-    /// <summary>Stand-in for the review service while the package is missing.</summary>
-    public static Action? reviewHandler;
-
-    /// <summary>Review requests made in this process (read by tests).</summary>
-    public static int reviewRequests;
 }

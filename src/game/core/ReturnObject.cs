@@ -7,7 +7,7 @@ public sealed class ReturnObject : Behaviour
 {
     public string key = "";
     ParticleSystem? _ps;
-    Action? _onStopped;
+    Action<ParticleSystem>? _onStopped;
 
     protected override void OnEnable()
     {
@@ -18,5 +18,5 @@ public sealed class ReturnObject : Behaviour
 
     protected override void OnDisable() { if (_ps is not null && _onStopped is not null) _ps.stopped -= _onStopped; }
 
-    void Stopped() => PoolManager.ReturnPoolObject(key, gameObject);
+    void Stopped(ParticleSystem _) => PoolManager.ReturnPoolObject(key, gameObject);
 }

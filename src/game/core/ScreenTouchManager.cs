@@ -6,7 +6,7 @@ namespace Pizzeria.Game;
 /// <summary>First-frame fix-up of the joystick's look and of the main UI canvases.</summary>
 public sealed class ScreenTouchManager : Behaviour
 {
-    public VirtualJoystick? body_joystick;
+    public Joystick? body_joystick;
     public GameObject? body_joystick_inner;
     public Image? img_joystick;
     public Image? img_joystick_inner;

@@ -211,7 +211,7 @@ public sealed class UnlockManager : Behaviour
     {
         var main = MainSystem.inst;
         main?.FX_SmokeBoom(transform);
-        if (_useReview) PublisherSeam.RequestReview();
+        if (_useReview) InAppReview.Request();
         unlock_Item?.SetActive(true);
         Prefs.SetInt(SaveKey(), 1);
         motionManager?.OnMove();
@@ -234,7 +234,7 @@ public sealed class UnlockManager : Behaviour
         var main = MainSystem.inst;
         if (onNextStageCheck) StartGuideManager.inst?.OnStart();
         main?.FX_SmokeBoom(transform);
-        if (_useReview) PublisherSeam.RequestReview();
+        if (_useReview) InAppReview.Request();
         unlock_Item?.SetActive(true);
         Prefs.SetInt(SaveKey(), 1);
         motionManager?.OnMove();

@@ -5,7 +5,7 @@ using Pizzeria.Platform;
 namespace Pizzeria.Game;
 
 /// <summary>A money pile: bills fly to the player standing in its zone, each paying its value when it lands.</summary>
-public sealed class MoneyTableManager : Behaviour
+public sealed class MoneyTableManager : Behaviour, IItemMoveDone
 {
     public Stack<StackObject> moneyObjects = new();
     public bool enableCheck;
@@ -46,17 +46,17 @@ public sealed class MoneyTableManager : Behaviour
                 }
                 var bill = moneyObjects.Pop();
                 bool third = b == 2;
-                bill.transform.JumpTo(main.body_Player.transform.position, 2.5f, 1, 0.3f).SetEase(Ease.Linear)
-                    .OnComplete(() => Landed(bill, third));
+                var at = main.body_Player.transform.position;
+                bill.transform.JumpTo(at, 2.5f, 1, 0.3f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, bill, at, 0, 0f, third));
             }
             yield return d._doubleDotOne;
         }
     }
 
-    static void Landed(StackObject bill, bool third)
+    void IItemMoveDone.ItemMoveDone(StackObject bill, Vector3 target, int kind, float yaw, bool third)
     {
         var main = MainSystem.inst;
-        if (main is null || !Object.IsAlive(bill)) return;
+        if (main is null) return;
         main.AddMoney(bill.price);
         if (third)
         {

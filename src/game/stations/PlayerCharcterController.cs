@@ -5,7 +5,7 @@ using Pizzeria.Platform;
 namespace Pizzeria.Game;
 
 /// <summary>The player's carried pile: where items sit, the lean while walking and sway after stopping, the full marker, the money stack.</summary>
-public sealed class PlayerCharcterController : Behaviour
+public sealed class PlayerCharcterController : Behaviour, IItemMoveDone
 {
     public bool _nowUsed;
     public Stack<StackObject> stackObjects = new();
@@ -30,12 +30,28 @@ public sealed class PlayerCharcterController : Behaviour
         t.SetParent(stackPlace.transform, true);
         t.SetAsLastSibling();
         var target = new Vector3(0, obj.height * k, 0);
-        t.LocalJumpTo(target, 1f, 1, 0.1f).SetEase(Ease.Linear).OnComplete(() => Landed(obj, target));
+        t.LocalJumpTo(target, 1f, 1, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveLanded));
+    }
+
+    const int MoveLanded = 0, MoveMoneyKept = 1, MoveMoneyLost = 2;
+
+    void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
+    {
+        var t = item.transform;
+        switch (kind)
+        {
+            case MoveLanded: Landed(item, target); break;
+            case MoveMoneyKept:
+                t.localRotation = Quaternion.Identity;
+                t.localPosition = target;
+                t.localEulerAngles = new Vector3(0, yaw, 0);
+                break;
+            case MoveMoneyLost: PoolManager.ReturnPoolObject("Money", item.gameObject); break;
+        }
     }
 
     void Landed(StackObject obj, Vector3 target)
     {
-        if (!Object.IsAlive(obj)) return;
         obj.transform.localRotation = Quaternion.Identity;
         obj.transform.localPosition = target;
         var main = MainSystem.inst;
@@ -112,18 +128,12 @@ public sealed class PlayerCharcterController : Behaviour
             int s = t.GetSiblingIndex();
             var target = new Vector3(0, (s % 30) * 0.23f, (s / 30) * -0.84f);
             float r = Rng.Range(-10f, 10f);
-            t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                if (!Object.IsAlive(t)) return;
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
-                t.localEulerAngles = new Vector3(0, r, 0);
-            });
+            t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveMoneyKept, r));
         }
         else
         {
             t.SetParent(moneyStackPlace.transform, true);
-            t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(() => PoolManager.ReturnPoolObject("Money", obj.gameObject));
+            t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, Vector3.Zero, MoveMoneyLost));
         }
     }
 

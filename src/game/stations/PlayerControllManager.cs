@@ -6,7 +6,7 @@ namespace Pizzeria.Game;
 /// <summary>Moves the player with the joystick, turns it toward its way and keeps the camera behind it.</summary>
 public sealed class PlayerControllManager : Behaviour
 {
-    public VirtualJoystick? Joystick;
+    public Joystick? Joystick;
     public float speed = 5f;
     public GameObject? player;
     public Vector3 pos_MovePosition;
@@ -20,15 +20,15 @@ public sealed class PlayerControllManager : Behaviour
         if (Joystick is null) return;
         _onPress ??= OnPress;
         _onRelease ??= OnRelease;
-        Joystick.pressed += _onPress;
-        Joystick.released += _onRelease;
+        Joystick.onPress += _onPress;
+        Joystick.onRelease += _onRelease;
     }
 
     protected override void OnDisable()
     {
         if (Joystick is null) return;
-        if (_onPress is not null) Joystick.pressed -= _onPress;
-        if (_onRelease is not null) Joystick.released -= _onRelease;
+        if (_onPress is not null) Joystick.onPress -= _onPress;
+        if (_onRelease is not null) Joystick.onRelease -= _onRelease;
     }
 
     protected override void Start()

@@ -5,7 +5,7 @@ using Pizzeria.Platform;
 namespace Pizzeria.Game;
 
 /// <summary>A production machine: makes a pizza at a steady rhythm onto its drop-off counter, or in fever straight onto its rewarded table.</summary>
-public sealed class StackObjectCreator : Behaviour
+public sealed class StackObjectCreator : Behaviour, IItemMoveDone
 {
     public ObjectTableManager tableManager = null!;
     public GameObject stackPoint = null!;
@@ -105,14 +105,18 @@ public sealed class StackObjectCreator : Behaviour
         return item;
     }
 
+    Action? _lidBack;
+
     void FlipLid()
     {
-        var lid = _cover;
-        if (lid is null) return;
-        lid.transform.LocalRotateTo(moveRot, 0.2f).OnComplete(() =>
-        {
-            if (Object.IsAlive(lid)) lid.transform.LocalRotateTo(Vector3.Zero, 0.2f);
-        });
+        if (_cover is null) return;
+        _lidBack ??= LidBack;
+        _cover.transform.LocalRotateTo(moveRot, 0.2f).OnComplete(_lidBack);
+    }
+
+    void LidBack()
+    {
+        if (Object.IsAlive(_cover)) _cover!.transform.LocalRotateTo(Vector3.Zero, 0.2f);
     }
 
     /// <summary>Lays a finished pizza on the counter: two side-by-side columns.</summary>
@@ -124,12 +128,13 @@ public sealed class StackObjectCreator : Behaviour
         t.SetAsLastSibling();
         int s = t.GetSiblingIndex();
         var target = CounterSlot(s, obj.type);
-        t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (!Object.IsAlive(t)) return;
-            t.localRotation = Quaternion.Identity;
-            t.localPosition = target;
-        });
+        t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, 0));
+    }
+
+    void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
+    {
+        item.transform.localRotation = Quaternion.Identity;
+        item.transform.localPosition = target;
     }
 
     public static Vector3 CounterSlot(int s, int type)

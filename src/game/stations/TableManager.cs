@@ -9,7 +9,7 @@ namespace Pizzeria.Game;
 /// and turns each eaten pizza into two bills on its money pile. Also the counter table (always occupied) and the
 /// rewarded table (fed only by a machine in fever).
 /// </summary>
-public sealed class TableManager : Behaviour
+public sealed class TableManager : Behaviour, IItemMoveDone
 {
     public bool MODE_SWITCH_2;
     public List<string> useKey = new();
@@ -198,25 +198,55 @@ public sealed class TableManager : Behaviour
         _takePizzaCnt += 1;
         if (RV_Table)
         {
-            t.LocalJumpTo(target, 2f, 1, 1f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                if (!Object.IsAlive(obj)) return;
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
-                stackObjects.Push(obj);
-            });
+            t.LocalJumpTo(target, 2f, 1, 1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveFeverLanded));
         }
         else
         {
             stackObjects.Push(obj);
             ShowOrder();
-            t.LocalJumpTo(target, 1.5f, 1, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                if (!Object.IsAlive(obj)) return;
+            t.LocalJumpTo(target, 1.5f, 1, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveLanded));
+        }
+    }
+
+    const int MoveFeverLanded = 0, MoveLanded = 1, MoveSideGone = 2, MoveBillPlaced = 3, MoveBillLost = 4, MoveSwelled = 5, MoveEaten = 6;
+
+    void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
+    {
+        var t = item.transform;
+        switch (kind)
+        {
+            case MoveFeverLanded:
+                t.localRotation = Quaternion.Identity;
+                t.localPosition = target;
+                stackObjects.Push(item);
+                break;
+            case MoveLanded:
                 t.localRotation = Quaternion.Identity;
                 t.localPosition = target;
                 t.localScale = Vector3.One;
-            });
+                break;
+            case MoveSideGone:
+                PoolManager.ReturnPoolObject("lvl1_Side", item.gameObject);
+                // The bill of a side item is worth as much as a pizza's bill.
+                MakeBill(CurrentBillPrice);
+                break;
+            case MoveBillPlaced:
+                t.localRotation = Quaternion.Identity;
+                t.localPosition = target;
+                t.localEulerAngles = new Vector3(0, yaw, 0);
+                break;
+            case MoveBillLost:
+                PoolManager.ReturnPoolObject("Money", item.gameObject);
+                break;
+            case MoveSwelled:
+                t.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.InCubic).OnComplete(ItemMove.For(this, item, Vector3.Zero, MoveEaten));
+                break;
+            case MoveEaten:
+                PoolManager.ReturnPoolObject(item.stackObjectKey, item.gameObject);
+                int price = CurrentBillPrice;
+                MakeBill(price);
+                MakeBill(price);
+                break;
         }
     }
 
@@ -230,12 +260,7 @@ public sealed class TableManager : Behaviour
         var t = item.transform;
         t.SetParent(sideStackPlace?.transform ?? stackPlace.transform, true);
         t.ScaleTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear);
-        t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            PoolManager.ReturnPoolObject("lvl1_Side", item.gameObject);
-            // The bill of a side item is worth as much as a pizza's bill.
-            MakeBill(CurrentBillPrice);
-        });
+        t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, item, Vector3.Zero, MoveSideGone));
     }
 
     void MakeBill(int price)
@@ -262,18 +287,12 @@ public sealed class TableManager : Behaviour
             int s = t.GetSiblingIndex();
             var target = PileSlot(s);
             float r = Rng.Range(-10f, 10f);
-            t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                if (!Object.IsAlive(t)) return;
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
-                t.localEulerAngles = new Vector3(0, r, 0);
-            });
+            t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, bill, target, MoveBillPlaced, r));
         }
         else
         {
             t.SetParent(moneyStackPlace.transform, true);
-            t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(() => PoolManager.ReturnPoolObject("Money", bill.gameObject));
+            t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, bill, Vector3.Zero, MoveBillLost));
         }
     }
 
@@ -351,18 +370,7 @@ public sealed class TableManager : Behaviour
 
     void Eat(StackObject pizza)
     {
-        var t = pizza.transform;
-        t.ScaleTo(_sizeUpScale, 0.05f).SetEase(Ease.InCubic).OnComplete(() =>
-        {
-            if (!Object.IsAlive(t)) return;
-            t.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.InCubic).OnComplete(() =>
-            {
-                PoolManager.ReturnPoolObject(pizza.stackObjectKey, pizza.gameObject);
-                int price = CurrentBillPrice;
-                MakeBill(price);
-                MakeBill(price);
-            });
-        });
+        pizza.transform.ScaleTo(_sizeUpScale, 0.05f).SetEase(Ease.InCubic).OnComplete(ItemMove.For(this, pizza, Vector3.Zero, MoveSwelled));
     }
 
     public void DeGuest()

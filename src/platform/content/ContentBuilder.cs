@@ -359,7 +359,7 @@ internal sealed class ContentBuilder
             }
             return true;
         }
-        if (ContentLibrary.IsAssetType(t))
+        if (ContentLibrary.IsAssetType(t) && (v.ValueKind == JsonValueKind.String || !IsRecord(t)))
         {
             if (v.ValueKind != JsonValueKind.String) { Error(path, label, $"expected the name of a {t.Name}, not {Short(v)}"); return false; }
             var name = Subst(v.GetString()!, index);
@@ -368,7 +368,7 @@ internal sealed class ContentBuilder
             Error(path, label, t == typeof(Material) ? $"no material '{name}' in materials/*.json" : $"no {t.Name} '{name}'");
             return false;
         }
-        if (t.IsDefined(typeof(SerializableAttribute), false) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null) && !typeof(Delegate).IsAssignableFrom(t))
+        if (IsRecord(t))
         {
             if (v.ValueKind != JsonValueKind.Object) { Error(path, label, $"expected {{ field: value, ... }} for a {t.Name}, not {Short(v)}"); return false; }
             var rec = Activator.CreateInstance(t)!;
@@ -387,6 +387,9 @@ internal sealed class ContentBuilder
         Error(path, label, $"fields of type {t.Name} cannot be set from content");
         return false;
     }
+
+    static bool IsRecord(Type t) =>
+        t.IsDefined(typeof(SerializableAttribute), false) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null) && !typeof(Delegate).IsAssignableFrom(t);
 
     /// <summary>"Path/From/Root", { "ref": "Path", "component": "Type" } or { "template": "Name" }.</summary>
     bool TryReference(JsonElement v, Type t, string path, string label, string? index, out object? value)

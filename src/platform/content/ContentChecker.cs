@@ -47,4 +47,14 @@ public static class ContentChecker
         var seen = new HashSet<string>();
         return errors.Where(e => seen.Add(e.ToString())).ToList();
     }
+
+    /// <summary>The "content check" command: prints each error (or a summary) and returns the exit code, 0 or 2.</summary>
+    public static int Run(string contentRoot, TextWriter output, IEnumerable<System.Reflection.Assembly>? assemblies = null,
+        IReadOnlyDictionary<string, Type>? dataAssetTypes = null)
+    {
+        var errors = CheckAll(contentRoot, assemblies, dataAssetTypes);
+        foreach (var e in errors) output.WriteLine(e);
+        output.WriteLine(errors.Count == 0 ? $"content check: {Path.GetFullPath(contentRoot)} is fine" : $"content check: {errors.Count} error(s)");
+        return errors.Count == 0 ? 0 : 2;
+    }
 }

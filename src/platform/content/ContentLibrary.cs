@@ -11,7 +11,12 @@ namespace Pizzeria.Platform;
 public sealed class ContentLibrary
 {
     static ContentLibrary? _current;
-    static readonly Dictionary<Type, Func<string, object>> AssetFactories = new();
+    static readonly Dictionary<Type, Func<string, object>> AssetFactories = new()
+    {
+        [typeof(Sprite)] = Sprite.Get,
+        // the length is the audio backend's to tell once it has the sound
+        [typeof(AudioClip)] = name => new AudioClip(name, 0f),
+    };
 
     /// <summary>The library of <see cref="Application.contentPath"/> (made again when that path changes).</summary>
     public static ContentLibrary Current
@@ -19,7 +24,7 @@ public sealed class ContentLibrary
         get
         {
             var c = _current;
-            if (c is null || c.Root != Application.contentPath) _current = c = new ContentLibrary(Application.contentPath);
+            if (c is null || c._givenRoot != Application.contentPath) _current = c = new ContentLibrary(Application.contentPath);
             return c;
         }
         set => _current = value;
@@ -31,12 +36,31 @@ public sealed class ContentLibrary
         lock (AssetFactories) AssetFactories[typeof(T)] = make;
     }
 
+    /// <summary>
+    /// The content folder to use: the one beside the binaries when it exists, else the repository's content folder
+    /// found by walking up from <paramref name="start"/> (test and tool runs from the build folders).
+    /// </summary>
+    public static string Locate(string? start = null)
+    {
+        start ??= AppContext.BaseDirectory;
+        var beside = Path.Combine(start, "content");
+        if (Directory.Exists(Path.Combine(beside, "scenes"))) return beside;
+        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(d.FullName, "Pizzeria.sln")) && Directory.Exists(c)) return c;
+        }
+        return beside;
+    }
+
     public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
     {
+        _givenRoot = root;
         Root = Path.GetFullPath(root);
         Types = new ComponentTypes(assemblies ?? ComponentTypes.DefaultAssemblies());
     }
 
+    readonly string _givenRoot;
     public string Root { get; }
     public ComponentTypes Types { get; }
 
@@ -123,7 +147,12 @@ public sealed class ContentLibrary
     {
         if (_templates.TryGetValue(name, out var done))
         {
-            if (done is null) errors.Add(new(file.Length > 0 ? file : $"templates/{name}.json", path, field, BrokenTemplateMessage(name)));
+            if (done is null)
+            {
+                // the details again, so a scene that fails on a broken template says why
+                if (_templateErrors.TryGetValue(name, out var earlier)) errors.AddRange(earlier);
+                errors.Add(new(file.Length > 0 ? file : $"templates/{name}.json", path, field, BrokenTemplateMessage(name)));
+            }
             return done;
         }
         if (_building.Contains(name))
@@ -161,13 +190,20 @@ public sealed class ContentLibrary
 
     readonly Dictionary<(Type, string), object> _assets = new();
 
-    /// <summary>True when values of this type are named assets (made from their name and shared).</summary>
+    /// <summary>True when values of this type are named assets, made once from their name and shared: materials,
+    /// textures, registered types, and any other class with a static Get(name) or a constructor taking the name.</summary>
     public static bool IsAssetType(Type t)
     {
         if (t == typeof(Material) || t == typeof(Texture)) return true;
         lock (AssetFactories) if (AssetFactories.ContainsKey(t)) return true;
-        return t.IsClass && !typeof(Object).IsAssignableFrom(t) && t != typeof(string)
-               && t.GetConstructor([typeof(string)]) is not null && t.GetConstructor(Type.EmptyTypes) is null;
+        return t.IsClass && !typeof(Object).IsAssignableFrom(t) && t != typeof(string) && (t.GetConstructor([typeof(string)]) is not null || SharedGetter(t) is not null);
+    }
+
+    /// <summary>A public static T Get(string name) on the type: the type keeps its own shared instances (sprites).</summary>
+    static MethodInfo? SharedGetter(Type t)
+    {
+        var m = t.GetMethod("Get", BindingFlags.Public | BindingFlags.Static, [typeof(string)]);
+        return m is not null && m.ReturnType == t ? m : null;
     }
 
     /// <summary>The shared asset of this type by name; null for an unknown material.</summary>
@@ -179,7 +215,9 @@ public sealed class ContentLibrary
             if (_assets.TryGetValue((t, name), out var a)) return a;
             Func<string, object>? make;
             lock (AssetFactories) AssetFactories.TryGetValue(t, out make);
-            a = make is not null ? make(name) : Activator.CreateInstance(t, name)!;
+            a = make is not null ? make(name)
+                : SharedGetter(t) is { } get ? get.Invoke(null, [name])!
+                : Activator.CreateInstance(t, name)!;
             _assets[(t, name)] = a;
             return a;
         }

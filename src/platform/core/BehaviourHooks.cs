@@ -21,14 +21,14 @@ internal sealed class BehaviourHooks
         HasFixedUpdate = Overrides(t, "FixedUpdate");
         HasLateUpdate = Overrides(t, "LateUpdate");
         HasStart = Overrides(t, "Start");
-        HasTrigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit");
+        HasTrigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) || Overrides(t, "OnTriggerExit", typeof(Collider));
     }
 
     public static BehaviourHooks For(Type t) => Cache.GetOrAdd(t, static x => new BehaviourHooks(x));
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 

@@ -100,11 +100,12 @@ public sealed class Engine
         Scenes.EndOfFrame();
     }
 
-    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
+    /// <summary>Runs frames of a fixed length covering <paramref name="seconds"/> of unscaled time (tests, headless runs).</summary>
     public void Run(float seconds, float frameSeconds = 1f / 60f)
     {
-        double end = Time.timeAsDouble + seconds - 1e-9;
-        while (Time.timeAsDouble < end)
+        // counted in frames, so a stopped time scale cannot make the run endless
+        long frames = (long)Math.Ceiling(seconds / frameSeconds - 1e-6);
+        for (long i = 0; i < frames; i++)
         {
             if (Clock is ManualClock mc) mc.Advance(frameSeconds);
             Step(frameSeconds);

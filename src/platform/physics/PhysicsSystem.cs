@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Pizzeria.Platform;
 
 /// <summary>
@@ -26,8 +28,11 @@ public sealed class PhysicsSystem : EngineSystem
     public int solverIterations = 4;
 
     FloorShape[] _shapes = new FloorShape[256];
-    int[] _bodies = new int[64], _triggers = new int[256], _solids = new int[256];
-    int _bodyCount, _triggerCount, _solidCount;
+    int[] _bodies = new int[64], _bodyTriggers = new int[16], _triggers = new int[256], _solids = new int[256];
+    int _bodyCount, _bodyTriggerCount, _triggerCount, _solidCount;
+    int[] _near = new int[16];
+    // scenery footprints packed for a quick reject: (minX, minZ, -maxX, -maxZ)
+    Vector128<float>[] _triggerBounds = new Vector128<float>[256], _solidBounds = new Vector128<float>[256];
     int _step;
 
     enum Kind : byte { Enter, Stay, Exit }
@@ -60,7 +65,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         int n = list.Count;
         if (_shapes.Length < n) System.Array.Resize(ref _shapes, Math.Max(n, _shapes.Length * 2));
-        _bodyCount = _triggerCount = _solidCount = 0;
+        _bodyCount = _bodyTriggerCount = _triggerCount = _solidCount = 0;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
@@ -70,11 +75,21 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 body._pushX = body._pushZ = 0f;
                 Append(ref _bodies, ref _bodyCount, i);
+                if (c.isTrigger) Append(ref _bodyTriggers, ref _bodyTriggerCount, i);
             }
-            else if (c.isTrigger) Append(ref _triggers, ref _triggerCount, i);
-            else Append(ref _solids, ref _solidCount, i);
+            else if (c.isTrigger) { Pack(ref _triggerBounds, _triggerCount, _shapes[i]); Append(ref _triggers, ref _triggerCount, i); }
+            else { Pack(ref _solidBounds, _solidCount, _shapes[i]); Append(ref _solids, ref _solidCount, i); }
         }
     }
+
+    static void Pack(ref Vector128<float>[] a, int index, in FloorShape s)
+    {
+        if (index == a.Length) System.Array.Resize(ref a, a.Length * 2);
+        a[index] = Vector128.Create(s.MinX, s.MinZ, -s.MaxX, -s.MaxZ);
+    }
+
+    // (maxX, maxZ, -minX, -minZ): footprints overlap when every lane of the scenery's pack is at most this
+    static Vector128<float> Probe(in FloorShape s) => Vector128.Create(s.MaxX, s.MaxZ, -s.MinX, -s.MinZ);
 
     static void Append(ref int[] a, ref int count, int v)
     {
@@ -92,12 +107,20 @@ public sealed class PhysicsSystem : EngineSystem
             if (c.isTrigger || body.isKinematic) continue;
             var s = _shapes[i];
             s.Shift(body._pushX, body._pushZ);
-            for (int it = 0; it < solverIterations; it++)
+            // scenery near enough to matter: the footprint grown by its own size; a body pushed further than that
+            // (deep inside a large counter) meets what lies beyond on the next step
+            float grow = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ);
+            var near = Vector128.Create(s.MaxX + grow, s.MaxZ + grow, -s.MinX + grow, -s.MinZ + grow);
+            int nearCount = 0;
+            var solids = _solidBounds;
+            for (int si = 0; si < _solidCount; si++)
+                if (Vector128.LessThanOrEqualAll(solids[si], near)) Append(ref _near, ref nearCount, _solids[si]);
+            for (int it = 0; it < solverIterations && nearCount > 0; it++)
             {
                 bool moved = false;
-                for (int si = 0; si < _solidCount; si++)
+                for (int k = 0; k < nearCount; k++)
                 {
-                    if (!FloorGeometry.PushOut(s, _shapes[_solids[si]], out float mx, out float mz)) continue;
+                    if (!FloorGeometry.PushOut(s, _shapes[_near[k]], out float mx, out float mz)) continue;
                     s.Shift(mx, mz);
                     body._pushX += mx; body._pushZ += mz;
                     moved = true;
@@ -135,18 +158,21 @@ public sealed class PhysicsSystem : EngineSystem
             int i = _bodies[bi];
             var a = list[i];
             ref readonly var sa = ref _shapes[i];
+            var probe = Probe(sa);
+            var bounds = _triggerBounds;
             for (int ti = 0; ti < _triggerCount; ti++)
             {
+                if (!Vector128.LessThanOrEqualAll(bounds[ti], probe)) continue;
                 int j = _triggers[ti];
                 if (FloorGeometry.Overlaps(sa, _shapes[j])) Touch(a, list[j]);
             }
-            for (int bj = bi + 1; bj < _bodyCount; bj++)
+            // against the triggers of other bodies; two triggers make one pair, taken from the lower slot
+            for (int bt = 0; bt < _bodyTriggerCount; bt++)
             {
-                int j = _bodies[bj];
+                int j = _bodyTriggers[bt];
+                if (j == i || (a.isTrigger && j < i)) continue;
                 var b = list[j];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a._body == b._body) continue;
-                if (!FloorGeometry.Overlaps(sa, _shapes[j])) continue;
+                if (a._body == b._body || !FloorGeometry.Overlaps(sa, _shapes[j])) continue;
                 if (a._id < b._id) Touch(a, b); else Touch(b, a);
             }
         }

@@ -3,7 +3,7 @@ namespace Pizzeria.Platform;
 /// <summary>Draws a primitive mesh with a (usually shared) material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    bool _enabled = true;
+    [SerializeField] bool _enabled = true; // copies keep a switched-off renderer off
     bool _registered;
 
     public PrimitiveMesh mesh = PrimitiveMesh.Box;

@@ -74,7 +74,7 @@ public sealed class SceneManager
             if (op._built is null)
             {
                 try { op._built = Build(op.sceneName); }
-                catch (Exception e) { Log.Exception(e); _loads.RemoveAt(i--); continue; }
+                catch (Exception e) { ReportLoadFailure(op.sceneName, e); _loads.RemoveAt(i--); continue; }
                 op.progress = 0.9f;
             }
             if (op.allowSceneActivation)
@@ -89,8 +89,15 @@ public sealed class SceneManager
             var name = _pendingDirect;
             _pendingDirect = null;
             try { Activate(Build(name)); }
-            catch (Exception e) { Log.Exception(e); }
+            catch (Exception e) { ReportLoadFailure(name, e); }
         }
+    }
+
+    // A scene that cannot be built leaves the current one running; broken content gets its error list, not a stack trace.
+    static void ReportLoadFailure(string name, Exception e)
+    {
+        if (e is ContentException) Log.Error($"Scene '{name}' cannot be loaded: {e.Message}");
+        else Log.Exception(e);
     }
 
     internal IEnumerable<GameObject> AllRoots()

@@ -11,6 +11,16 @@ public abstract class Graphic : Behaviour
     /// <summary>The element's rectangle (added with the graphic when the object has none).</summary>
     public RectTransform rectTransform => _rect is not null && !_rect.IsDestroyed ? _rect : (_rect = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>());
 
+    /// <summary>The colour to draw: <see cref="color"/> times the state tint of a selectable on this object that targets this graphic.</summary>
+    public Color drawColor
+    {
+        get
+        {
+            var s = GetComponent<Selectable>();
+            return s is not null && s.targetGraphic == this ? color * s.stateTint : color;
+        }
+    }
+
     /// <summary>The canvas this graphic is drawn on (nearest canvas above, or on its own object).</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>(true);
 }

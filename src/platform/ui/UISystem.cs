@@ -6,7 +6,7 @@ namespace Pizzeria.Platform;
 /// Lays out the canvases, lists what to draw in order, hit-tests pointers and dispatches presses, drags,
 /// releases, clicks and typed text. One per engine (<see cref="Current"/> makes it on first use).
 ///
-/// The host (or a test) feeds pointer events in window pixels (top-left origin, y down) with a pointer id
+/// The host (or a test) feeds pointer events, on the game thread, in window pixels (top-left origin, y down) with a pointer id
 /// per finger (the mouse is pointer 0) and typed characters; they are handled in the input phase of the next
 /// frame. A press goes to the top-most raycast target under it: the top-most render-root canvas (sorting
 /// order, then hierarchy order) and in it the last element in hierarchy order. The first enabled pointer

@@ -41,7 +41,7 @@ public class EffectsAndPoolTests
         var before = PoolManager.inst!.items["FX_Dust"].Count;
         w.Main.FX_Dust(at.transform);
         Assert.Equal(before - 1, PoolManager.inst.items["FX_Dust"].Count);
-        w.Run(1f);
+        w.Run(3f);
         Assert.Equal(before, PoolManager.inst.items["FX_Dust"].Count);
     }
 
@@ -58,9 +58,11 @@ public class EffectsAndPoolTests
         w.Sfx.SFX_AudioClip("Missing");
         Assert.Null(ring[2].clip);
         Assert.False(ring[2].isPlaying);
+        Assert.True(ring[0].isPlaying);
         w.Sfx.SFX_AudioClip("SFX_Star");
         Assert.Equal("SFX_Star", ring[0].clip!.name);
-        Assert.Equal(2, ring[0].playCount);
+        Assert.True(ring[0].isPlaying);
+        Assert.Equal(new[] { "SFX_POP", "SFX_Coin", "SFX_Star" }, w.Audio.played);
     }
 
     [Fact]
@@ -80,14 +82,12 @@ public class EffectsAndPoolTests
     public void The_vibration_option_gates_the_pulse()
     {
         var w = new GameWorld().Open();
-        Haptics.pulses = 0;
         w.Main.Vibelate(true);
-        Assert.Equal(1, Haptics.pulses);
-        Assert.Equal(HapticStrength.Medium, Haptics.last);
+        Assert.Equal(1, w.Haptic.Count(HapticStrength.Medium));
         w.Options.VibelateSet();
         Assert.Equal(0, w.Store.GetInt("vibe"));
         w.Main.Vibelate(true);
-        Assert.Equal(1, Haptics.pulses);
+        Assert.Equal(1, w.Haptic.total);
     }
 
     [Fact]

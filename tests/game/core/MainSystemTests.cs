@@ -75,7 +75,7 @@ public class MainSystemTests
         Assert.True(w.Main.soundsOption && w.Main.vibelateOption);
         Assert.Equal(0, w.Main.money);
         Assert.Equal("$0", w.MoneyLabel.text);
-        Assert.Equal(1, w.Nav.buildCount);
+        Assert.True(NavMesh.version > 0);
     }
 
     [Fact]

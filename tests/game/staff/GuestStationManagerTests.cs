@@ -46,6 +46,7 @@ public class GuestStationManagerTests
             var copy = Pizzeria.Platform.Object.Instantiate(w.GuestTable.gameObject, w.Main.body_Table.transform);
             copy.transform.localPosition = new Vector3(-20 - 4 * i, 0, 20);
         }
+        StaffStage.Child(w.Stage, "Floor", Vector3.Zero).AddComponent<NavWalkable>().size = new Vector3(60, 0, 60);
         if (physics) w.Engine.AddSystem(new PhysicsSystem());
         build?.Invoke(w);
         return w.Open();

@@ -105,14 +105,14 @@ public class UnlockManagerTests
         s.W.Colors.poor_Playboard = new Material("poor_Playboard");
         s.W.Open();
         s.W.Main.money = 100;
-        int bakes = s.W.Nav.buildCount;
+        int bakes = NavMesh.version;
         spot.enableCheck = true;
         s.Steps(51);
         Assert.True(floor.activeSelf && arrow.activeSelf);
         Assert.False(wall.activeSelf);
         Assert.Equal(UnlockManager.PoolLayer, floor.layer);
         Assert.Same(s.W.Colors.poor_Playboard, floor.GetComponent<MeshRenderer>()!.sharedMaterial);
-        Assert.True(s.W.Nav.buildCount > bakes);
+        Assert.True(NavMesh.version > bakes);
     }
 
     [Fact]
@@ -125,13 +125,16 @@ public class UnlockManagerTests
         spot._useReview = true;
         s.W.Open();
         s.W.Main.money = 100;
-        int reviews = PublisherSeam.reviewRequests;
+        var review = new ScriptedReviewService();
+        Device.Review = review;
         spot.enableCheck = true;
         s.Steps(51);
         Assert.True(spot.useCheck);
         Assert.True(spot.gameObject.activeSelf);
         Assert.Equal(1, Prefs.GetInt("Unlock_0_Data_1"));
-        Assert.Equal(reviews + 1, PublisherSeam.reviewRequests);
+        s.W.Step();
+        Assert.Equal(1, review.requestCount);
+        Assert.Equal(1, review.launchCount);
         s.W.Run(0.6f);
         Assert.Equal(Vector3.One, spot.unlock_Item!.transform.localScale);
         Assert.False(spot.gameObject.activeSelf);
@@ -224,7 +227,7 @@ public class UnlockManagerTests
 
         // nothing paid, played, puffed or stepped
         Assert.Equal(500, s.W.Main.money);
-        Assert.Equal(0, Haptics.pulses);
+        Assert.Equal(0, s.W.Haptic.total);
         Assert.Equal(2, Prefs.GetInt("StartCheck"));
         Assert.Equal(0, Prefs.GetInt("StartGuide"));
         Assert.Equal(2, PoolManager.inst!.items["FX_SmokeBoom"].Count);

@@ -5,13 +5,10 @@ namespace Pizzeria.Game.Tests;
 
 public class MoneyPileAndCounterTests
 {
-    static int CoinSounds(GameWorld w) => w.Sfx.sfxObjects.Where(s => s.clip?.name == "SFX_Coin").Sum(s => s.playCount);
-
     [Fact]
     public void Seven_bills_come_in_batches_of_three_with_a_coin_sound_per_full_batch_and_one_at_the_end()
     {
         var w = new GameWorld().Open();
-        w.Sfx.cnt = 1;
         var pile = w.GuestTable.moneyTable;
         for (int i = 0; i < 7; i++) w.GuestTable.MoneyStacker(w.Bill(5));
         w.Run(0.2f);
@@ -23,8 +20,7 @@ public class MoneyPileAndCounterTests
         Assert.Equal(35, w.Main.money);
         Assert.Equal(35, w.Store.GetInt("money"));
         Assert.False(pile.enableCheck);
-        var played = w.Sfx.sfxObjects.Sum(s => s.playCount);
-        Assert.Equal(3, played); // two full batches and the end
+        Assert.Equal(3, w.Audio.played.Count(n => n == "SFX_Coin")); // two full batches and the end
     }
 
     [Fact]

@@ -15,14 +15,8 @@ sealed class ContentFixture : IDisposable
 
     public ContentLibrary Library() => new(Root, [typeof(Component).Assembly, typeof(ContentFixture).Assembly]);
 
-    /// <summary>The repository's content folder, found by walking up from the test binaries.</summary>
-    public static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Pizzeria.sln")) && Directory.Exists(Path.Combine(d.FullName, "content")))
-                return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The repository's content folder (the test binaries have no copy beside them).</summary>
+    public static string RepoContent() => ContentLibrary.Locate();
 
     public void Dispose()
     {

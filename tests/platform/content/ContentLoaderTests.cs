@@ -32,6 +32,8 @@ public sealed class ContentProbe : Behaviour
     public GameObject? prefab;
     public Material? mat;
     public List<Material> mats = new();
+    public AudioClip? clip;
+    public Sprite? sprite;
     [SerializeField] int hidden = -1;
     public int Hidden => hidden;
 
@@ -54,7 +56,8 @@ public class ContentLoaderTests
           "components": [ { "ContentProbe": { "count": 1, "target": "Seat", "anchor": ".", "other": "." } } ],
           "children": [
             { "name": "Seat", "position": [0, 0.5, 0], "components": [ { "MeshRenderer": { "mesh": "Box", "sharedMaterial": "chair" } }, "ContentMarker" ] },
-            { "name": "Back", "position": [0, 1, -0.4] }
+            { "name": "Back", "position": [0, 1, -0.4] },
+            { "name": "Ghost", "components": [ { "MeshRenderer": { "enabled": false } } ] }
           ]
         }
         """;
@@ -77,7 +80,7 @@ public class ContentLoaderTests
               "items": [ { "key": "Money", "item": { "template": "Chair" }, "poolCnt": 4 }, { "key": "Guest", "item": null } ],
               "target": "Room/A", "anchor": "Room/Chair_1/Seat", "other": "Room/Chair_1",
               "any": { "ref": "Room/Chair_1/Seat", "component": "ContentMarker" },
-              "prefab": { "template": "Chair" }, "mat": "wall", "mats": ["wall", "chair"]
+              "prefab": { "template": "Chair" }, "mat": "wall", "mats": ["wall", "chair"], "clip": "SFX_POP", "sprite": "circle"
             } } ] }
         ] }
         """;
@@ -141,6 +144,8 @@ public class ContentLoaderTests
         Assert.True(template.transform.Find("Back")!.gameObject.activeSelf);
         Assert.Equal(new Vector3(2, 0, 1), chair1.transform.localPosition);
         Assert.Same(scene.FindPath("Room/Row_1/Seat"), scene.FindPath("Room/Row_1")!.GetComponent<ContentProbe>()!.target);
+        Assert.False(chair1.transform.Find("Ghost")!.GetComponent<MeshRenderer>()!.enabled);
+        Assert.DoesNotContain(chair1.transform.Find("Ghost")!.GetComponent<MeshRenderer>()!, MeshRenderer.Active);
 
         // shared materials: one object per name everywhere (scene, template, instances)
         var wall = lib.GetMaterial("wall")!;
@@ -153,11 +158,14 @@ public class ContentLoaderTests
         Assert.Equal(new[] { wall, chairMat }, p.mats);
         Assert.Equal((0.4f, "textures/wood.png"), (wall.GetFloat(Material.RampProp), chairMat.mainTexture!.name));
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1), chairMat.color);
+        Assert.Equal("SFX_POP", p.clip!.name);
+        Assert.Same(Sprite.Get("circle"), p.sprite);
 
         // a second load of the scene shares the same materials and template
         var again = engine.Scenes.LoadSceneNow("s");
         Assert.Same(wall, again.FindPath("Room")!.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Same(template, again.FindPath("Main")!.GetComponent<ContentProbe>()!.prefab);
+        Assert.Same(p.clip, again.FindPath("Main")!.GetComponent<ContentProbe>()!.clip);
     }
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X) % 360, MathF.Round(v.Y) % 360, MathF.Round(v.Z) % 360);
@@ -220,6 +228,12 @@ public class ContentLoaderTests
         Assert.Contains(errors, l => l.StartsWith("scenes/s.json: Table_2 › template: template 'Table' has errors", StringComparison.Ordinal));
         Assert.Contains(errors, l => l.StartsWith("Data/PlayerData.json: malformed JSON at line 1", StringComparison.Ordinal));
         Assert.Single(errors, l => l.Contains("Table/Pile", StringComparison.Ordinal)); // a broken template is reported once, not per use
+
+        // loading the scene again still says why the template is broken
+        var engine = new Engine(new ManualClock());
+        engine.Scenes.AddSource(new ContentSceneSource(fx.Library()));
+        for (int i = 0; i < 2; i++)
+            Assert.Contains("Table/Pile", Assert.Throws<ContentException>(() => engine.Scenes.LoadSceneNow("s")).Message);
     }
 
     [Fact]
@@ -236,7 +250,23 @@ public class ContentLoaderTests
     [Fact]
     public void Repository_content_passes_the_check()
     {
-        var errors = ContentChecker.CheckAll(ContentFixture.RepoContent());
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        var output = new StringWriter();
+        var code = ContentChecker.Run(ContentFixture.RepoContent(), output);
+        Assert.True(code == 0, output.ToString());
+        Assert.True(File.Exists(Path.Combine(ContentFixture.RepoContent(), "scenes", "showcase.json")));
+    }
+
+    [Fact]
+    public void Check_command_prints_every_error_and_exits_2()
+    {
+        using var fx = new ContentFixture()
+            .Write("scenes/a.json", """{ "objects": [ { "name": "X", "components": [ "Nope" ] } ] }""")
+            .Write("scenes/b.json", """{ "objects": [ { "name": "Y", "scale": "big" } ] }""");
+        var output = new StringWriter();
+        Assert.Equal(2, ContentChecker.Run(fx.Root, output));
+        var text = output.ToString();
+        Assert.Contains("scenes/a.json: X › Nope: unknown component type 'Nope'", text);
+        Assert.Contains("scenes/b.json: Y › scale: expected [x, y, z] or one number", text);
+        Assert.Contains("2 error(s)", text);
     }
 }

@@ -80,7 +80,7 @@ public class RoutineTests
         Time.timeScale = 0.25f;
         w.StartRoutine(nameof(Worker.WaitThenNote));
         w.StartRoutine(nameof(Worker.FixedTicks));
-        engine.Run(0.25f); // 0.25 s of game time = 1 s of real time at a quarter speed
+        engine.Run(1f); // 1 s of real time = 0.25 s of game time at a quarter speed
         Assert.Equal("resumed@31", Assert.Single(w.log)); // 0.5 s of real time after frame 1
         Assert.Equal(13, w.ticks); // (1/60 left over from frame 1 + 0.25 s) / 0.02 s
         Time.timeScale = 0f;

@@ -135,6 +135,7 @@ public class UIClickTests
         f.ui.PointerDown(0, Fixture.Centre);
         f.engine.Step(1 / 60f);
         Assert.Equal(SelectionState.Pressed, f.highBtn.state);
+        Assert.Equal(f.highBtn.pressedColor, f.highBtn.GetComponent<Image>()!.drawColor);
         f.ui.PointerUp(0, Fixture.Centre);
         f.ui.PointerMove(0, new Vector2(5, 5));
         f.engine.Step(1 / 60f);

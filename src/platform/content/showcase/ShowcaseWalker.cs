@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Pizzeria.Platform;
 
 /// <summary>
-/// The showcase's character: walks on the floor plane where it is steered (x right, y forward, each −1..1),
-/// turns to face its way, and stays inside its room. Left alone for a while, it strolls between its wander
-/// points so the scene is alive in a headless run or a screenshot.
+/// The showcase's character: walks on the floor plane where the joystick points (screen right is +X, screen up
+/// is +Z), turns to face its way, and stays inside its area (walls are left to the colliders). Left alone for a
+/// while, it strolls between its wander points so the scene is alive in a headless run or a screenshot.
 /// </summary>
 public sealed class ShowcaseWalker : Behaviour
 {
@@ -20,8 +20,7 @@ public sealed class ShowcaseWalker : Behaviour
     /// <summary>Bobbed up and down while walking.</summary>
     public Transform? body;
 
-    /// <summary>Set by whatever drives the character (the host's joystick, a test); read every frame.</summary>
-    [NonSerialized] public Vector2 steer;
+    public Joystick? joystick;
 
     float _idle;
     int _wanderIndex;
@@ -38,7 +37,8 @@ public sealed class ShowcaseWalker : Behaviour
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        var move = new Vector3(steer.X, 0f, steer.Y);
+        var stick = joystick is not null && joystick.isPressed ? joystick.Direction : Vector2.Zero;
+        var move = new Vector3(stick.X, 0f, stick.Y);
         if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
 
         if (move.LengthSquared() > 0.0001f) _idle = 0f;

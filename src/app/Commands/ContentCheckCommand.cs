@@ -1,0 +1,19 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
+
+/// <summary>
+/// <c>pizzeria content check</c>: loads every content file beside the program (scenes, templates, materials, data
+/// assets) and prints each error with its file, object path and field. Exits 0 when all is well, 2 otherwise.
+/// </summary>
+internal sealed class ContentCheckCommand : ICommand
+{
+    public string Name => "content check";
+    public string Synopsis => "  validate every content file";
+
+    public int Run(IReadOnlyList<string> args, CommandContext context)
+    {
+        if (args.Count > 0) throw new UsageException($"content check takes no arguments, not '{args[0]}'");
+        return ContentChecker.Run(ContentLibrary.Locate(), context.Out);
+    }
+}
