@@ -48,6 +48,9 @@ public class StageUnlockRunTests
                 lastPile[i] = pile;
             }
         }
+        // leaving guests reach the exit and go back to the pool instead of piling up outside
+        int leaving = main.guestStation!.GetComponentsInChildren<GuestCharacterManager>(false).Count(g => g.target == main.guestStation.endPoint);
+        Assert.True(leaving <= 3, $"{leaving} guests still on their way out");
         var bought = BoughtKeys(store);
         Assert.True(store.GetInt("StartCheck") >= 2, $"StartCheck {store.GetInt("StartCheck")}");
         Assert.True(seated >= 3, $"guests seated {seated}");
