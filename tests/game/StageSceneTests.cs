@@ -10,7 +10,7 @@ public class StageSceneTests
         var engine = TestEngine.Fresh();
         Prefs.Store = store;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        engine.AddSystem(new PhysicsSystem());
+        StandardSystems.AddTo(engine);
         engine.Scenes.AddSource(new ContentSceneSource());
         engine.Scenes.LoadSceneNow(scene);
         return engine;
@@ -86,7 +86,7 @@ public class AutopilotTests
         var engine = TestEngine.Fresh();
         Prefs.Store = store;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        engine.AddSystem(new PhysicsSystem());
+        StandardSystems.AddTo(engine);
         engine.Scenes.AddSource(new ContentSceneSource());
         Autopilot.Attach(engine);
         engine.Scenes.LoadSceneNow("onPlay_1");

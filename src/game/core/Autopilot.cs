@@ -6,14 +6,15 @@ namespace Pizzeria.Game;
 /// <summary>
 /// A bot that plays a stage through the virtual joystick only, as a player would: it fetches pizzas at a
 /// drop-off counter, carries them to a table that takes them and stands still there, and walks over money
-/// piles. It reads what it sees in the scene but never moves objects or calls the stations.
+/// piles. It plans its walks on the navigation surface and reads what it sees in the scene, but never moves
+/// objects or calls the stations.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
     enum Goal { None, Collect, Fetch, Deliver, Unlock }
 
     const float BodyRadius = 0.4f;
-    readonly AutopilotPlanner _planner = new(BodyRadius + 0.05f);
+    NavMeshAgent? _pathfinder;
     readonly ScriptedJoystickSource _stick = new();
     readonly List<Vector3> _path = new();
     Goal _goal;
@@ -36,6 +37,14 @@ public sealed class Autopilot : Behaviour
     }
 
     static MainSystem? Main => MainSystem.inst;
+
+    protected override void Awake()
+    {
+        // an agent that only plans: it never moves, the walking is done with the stick
+        _pathfinder = GameObject.Create("[AutopilotPath]", transform).AddComponent<NavMeshAgent>();
+        _pathfinder.updatePosition = false;
+        _pathfinder.updateRotation = false;
+    }
 
     protected override void OnEnable() => InputSystem.Current.AddSource(_stick);
     protected override void OnDisable() { if (Engine.HasCurrent) InputSystem.Current.RemoveSource(_stick); }
@@ -110,12 +119,14 @@ public sealed class Autopilot : Behaviour
         _unloadStall = 0f;
         var spot = AffordableSpot(main, player);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
-        if (carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0))
+        bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
+        if (loaded)
         {
             var table = BestTable(main, player);
             if (table is not null) { Go(Goal.Deliver, table); return; }
         }
-        if (carried == 0)
+        // money is picked up when the hands are empty, or while the tables are too full to take more
+        if (carried == 0 || loaded)
         {
             var pile = NearestPile(main, player);
             if (pile is not null) { Go(Goal.Collect, pile); return; }
@@ -145,8 +156,7 @@ public sealed class Autopilot : Behaviour
         _replanIn -= dt;
         if (_replanIn <= 0f || _path.Count == 0)
         {
-            _planner.Refresh();
-            _planner.Plan(player, _target, _path);
+            Plan(player);
             _pathIndex = 0;
             _replanIn = 1f;
         }
@@ -165,6 +175,19 @@ public sealed class Autopilot : Behaviour
     }
 
     static void Stand(ScriptedJoystickSource stick) => stick.Release();
+
+    /// <summary>Corner points from here to the target over the navigation surface; a straight line when there is none.</summary>
+    void Plan(Vector3 player)
+    {
+        _path.Clear();
+        var agent = _pathfinder;
+        if (agent is not null && NavMesh.isBuilt)
+        {
+            agent.Warp(player);
+            if (agent.SetDestination(_target)) agent.GetCorners(_path);
+        }
+        if (_path.Count == 0) _path.Add(_target);
+    }
 
     // ---- what the bot sees ----
 

@@ -26,6 +26,9 @@ public sealed class GuestCharacterManager : Behaviour
 
     protected override void OnEnable() => inCheck = false;
 
+    // Back in the pool: a line move still running must neither drag the figure around nor put it in the line.
+    protected override void OnDisable() => Tween.Kill(transform);
+
     public void SupporterMover()
     {
         inCheck = false;
@@ -45,6 +48,7 @@ public sealed class GuestCharacterManager : Behaviour
 
     void JoinLine()
     {
+        if (!gameObject.activeInHierarchy) return;
         SetWalk(false);
         _station?.guests.Enqueue(this);
     }

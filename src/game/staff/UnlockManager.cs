@@ -40,6 +40,9 @@ public sealed class UnlockManager : Behaviour
     /// <summary>Layer that revealed floors tagged "Pool" move to.</summary>
     public const int PoolLayer = 8;
 
+    /// <summary>Seconds after an object unlock when its grown station joins the walkable surface (the pop takes 0.7 s).</summary>
+    public const float BakeAfterPop = 0.75f;
+
     // Bills in flight land in the order they were thrown (same flight time), then shrink in the same order,
     // so two queues and two cached callbacks serve them without a closure per bill.
     readonly Queue<GameObject> _flying = new();
@@ -238,7 +241,13 @@ public sealed class UnlockManager : Behaviour
         unlock_Item?.SetActive(true);
         Prefs.SetInt(SaveKey(), 1);
         motionManager?.OnMove();
-        if (unlock_Item is not null) main?.SC_BoingTable(unlock_Item.transform);
+        if (unlock_Item is not null)
+        {
+            main?.SC_BoingTable(unlock_Item.transform);
+            // The revealed station is an obstacle only once it has grown: bake the walkable surface again after
+            // the pop, or guests and workers would keep walking into it. (The spot itself switches off below.)
+            main?.Invoke(nameof(MainSystem.OnBake), BakeAfterPop);
+        }
         if (mode_RV_id == 1) main?.ReturnCreator()?.OnFeverSwitch();
         if (startObjectCheck)
         {

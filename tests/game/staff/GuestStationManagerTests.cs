@@ -143,4 +143,19 @@ public class GuestStationManagerTests
         Assert.Equal(Enumerable.Range(0, line.Count).Select(i => 2f * i), line.Select(g => g.transform.localPosition.X));
         Assert.Equal(line, w.Guests.guests.Take(line.Count));
     }
+
+    [Fact]
+    public void A_guest_taken_back_while_walking_in_never_joins_the_line()
+    {
+        // a deep pool, so the figure taken back is not handed out again meanwhile
+        var w = Stage(physics: false, build: w => w.Pool.objects.Find(p => p.key == "Guest")!.poolCnt = 10);
+        foreach (var t in w.Main.tables) t._onTableMan = true;
+        w.Run(1.6f);
+        var walking = Walking(w).Single();
+        walking.ZoneEnter(w.Guests.endPoint!);
+        Assert.False(walking.gameObject.activeSelf);
+        w.Run(3.5f); // past the end of its walk-in
+        Assert.DoesNotContain(walking, w.Guests.guests);
+        Assert.All(w.Guests.guests, g => Assert.True(g.gameObject.activeInHierarchy));
+    }
 }

@@ -47,8 +47,10 @@ public class UnlockManagerTests
         Assert.False(spot.gameObject.activeSelf);
         Assert.Equal(1, Prefs.GetInt("Unlock_0_Data_1"));
         Assert.Equal(900, Prefs.GetInt("money"));
-        // the bills still in flight land and go back to the pool
+        // the bills still in flight land and go back to the pool, and the grown station joins the walkable surface
+        int bakes = NavMesh.version;
         s.W.Run(1f);
+        Assert.True(NavMesh.version > bakes);
         Assert.True(PoolManager.inst.items["Money"].Count >= idle);
         Assert.DoesNotContain(GameObject.FindObjectsOfType<StackObject>(), b => b.stackObjectKey == "Money");
         Assert.True(Vector3.Distance(Vector3.One, spot.unlock_Item.transform.localScale) < 1e-4f);
