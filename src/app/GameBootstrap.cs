@@ -2,6 +2,7 @@ using System.Reflection;
 using Kestrane;
 using Pizzeria.Game;
 using Pizzeria.Platform;
+using LogLevel = Pizzeria.Platform.LogLevel;
 
 namespace Pizzeria.App;
 

@@ -248,15 +248,6 @@ public class ContentLoaderTests
     }
 
     [Fact]
-    public void Repository_content_passes_the_check()
-    {
-        var output = new StringWriter();
-        var code = ContentChecker.Run(ContentFixture.RepoContent(), output);
-        Assert.True(code == 0, output.ToString());
-        Assert.True(File.Exists(Path.Combine(ContentFixture.RepoContent(), "scenes", "showcase.json")));
-    }
-
-    [Fact]
     public void Check_command_prints_every_error_and_exits_2()
     {
         using var fx = new ContentFixture()

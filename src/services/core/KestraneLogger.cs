@@ -1,0 +1,29 @@
+using Pizzeria.Platform;
+
+namespace Kestrane;
+
+/// <summary>
+/// The package's levelled log: "[KESTRANE]" + level tag + " " + message, through the engine's log, written
+/// when the settings' logLevel (read at every call) is at least the message's level.
+/// </summary>
+public static class KestraneLogger
+{
+    public const string Tag = "[KESTRANE]";
+
+    // A missing settings asset must not loop back into the settings look-up that is reporting it.
+    [ThreadStatic] static bool _resolving;
+
+    static bool Allows(LogLevel level)
+    {
+        if (_resolving) return level == LogLevel.Error;
+        _resolving = true;
+        try { return KestraneSettings.GetLogLevel() >= level; }
+        finally { _resolving = false; }
+    }
+
+    public static void Error(string message) { if (Allows(LogLevel.Error)) Log.Error(Tag + "[ERROR] " + message); }
+    public static void Error(object message) { if (Allows(LogLevel.Error)) Log.Error(string.Format("{0}{1} {2}", Tag, "[ERROR]", message)); }
+    public static void Warn(string message) { if (Allows(LogLevel.Warning)) Log.Warning(Tag + "[WARN] " + message); }
+    public static void Info(string message) { if (Allows(LogLevel.Info)) Log.Info(Tag + "[INFO] " + message); }
+    public static void Debug(string message) { if (Allows(LogLevel.Debug)) Log.Info(Tag + "[DEBUG] " + message); }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Kestrane;
+
+/// <summary>
+/// The co-branded logos of the splash scene. Without a developer logo in the settings only the publisher logo
+/// shows, moved down by half its height. <see cref="TransferToGameScene"/> moves on to the game.
+/// </summary>
+public sealed class SplashScreen : Behaviour
+{
+    [SerializeField] KestraneSettings? _settings;
+    [SerializeField] Image? _tidewellLogoImage;
+    [SerializeField] Image? _crossImage;
+    [SerializeField] Image? _companyLogoImage;
+
+    /// <summary>Sets what the scene would set (code-built splash screens and tests).</summary>
+    public void Setup(KestraneSettings? settings, Image? tidewellLogo, Image? cross, Image? companyLogo)
+    {
+        _settings = settings; _tidewellLogoImage = tidewellLogo; _crossImage = cross; _companyLogoImage = companyLogo;
+    }
+
+    protected override void Awake()
+    {
+        // content cannot name a data asset object, so the scene leaves it to the package's settings
+        _settings ??= KestraneSettings.Instance;
+        if (!string.IsNullOrEmpty(_settings?.companyLogo))
+        {
+            if (_companyLogoImage is not null) _companyLogoImage.sprite = Sprite.Get(_settings.companyLogo);
+            return;
+        }
+        if (_companyLogoImage is not null) _companyLogoImage.enabled = false;
+        if (_crossImage is not null) _crossImage.enabled = false;
+        if (_tidewellLogoImage is not null)
+        {
+            var rt = _tidewellLogoImage.rectTransform;
+            // before the first layout the size is not computed yet; with fixed anchors it is the size delta
+            float h = rt.size.Y > 0 ? rt.size.Y : rt.sizeDelta.Y;
+            rt.anchoredPosition = new Vector2(0, -h / 2);
+        }
+    }
+
+    public void TransferToGameScene()
+    {
+        var name = _settings?.gameSceneName;
+        if (string.IsNullOrEmpty(name))
+        {
+            KestraneLogger.Error("gameSceneName is not set in KestraneSettings; the splash screen stays.");
+            return;
+        }
+        Engine.Current.Scenes.LoadScene(name);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+using Kestrane.Sdk;
+
+namespace Kestrane;
+
+/// <summary>Prints the local event logs of a data dir (the "events" command).</summary>
+public static class EventLogPrinter
+{
+    static readonly (string service, string file)[] Files =
+    [
+        ("analytics", EventLogFile.AnalyticsFile),
+        ("attribution", EventLogFile.AttributionFile),
+        ("social", EventLogFile.SocialFile),
+    ];
+
+    /// <summary>Writes every event as "service&lt;TAB&gt;time&lt;TAB&gt;event&lt;TAB&gt;parameters", file by file in order; returns the number of events.</summary>
+    public static int Print(string dataDir, TextWriter output)
+    {
+        int n = 0;
+        foreach (var (service, file) in Files)
+        {
+            var path = Path.Combine(dataDir, file);
+            if (!File.Exists(path)) continue;
+            foreach (var line in File.ReadLines(path))
+            {
+                if (string.IsNullOrWhiteSpace(line)) continue;
+                output.WriteLine(service + "\t" + Format(line));
+                n++;
+            }
+        }
+        if (n == 0) output.WriteLine($"No events in {dataDir}");
+        return n;
+    }
+
+    static string Format(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            var t = root.TryGetProperty("t", out var tv) ? tv.GetString() : "";
+            var e = root.TryGetProperty("event", out var ev) ? ev.GetString() : "";
+            var p = root.TryGetProperty("params", out var pv) ? pv.GetRawText() : "";
+            return $"{t}\t{e}\t{p}";
+        }
+        catch (JsonException)
+        {
+            return "(unreadable line)\t" + line;
+        }
+    }
+}

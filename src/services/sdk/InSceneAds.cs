@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Kestrane.Sdk;
+
+/// <summary>Privacy data handed to the in-scene ad SDK at its start.</summary>
+public sealed record InSceneUserData(string ConsentString, int GdprApplies, string UsPrivacy);
+
+public enum InScenePlatformMode { Mobile, Desktop }
+
+/// <summary>The in-scene ad SDK: draws ads as objects in the 3D scene seen by a given camera.</summary>
+public interface IInSceneAdSdk
+{
+    void Init(string apiKey, InScenePlatformMode mode, bool restrictUserData, InSceneUserData userData);
+    void SetMainCamera(Camera? camera);
+    void Terminate();
+}
+
+/// <summary>Local stand-in: one poster board placed in front of the main camera, in the camera's scene.</summary>
+public sealed class HouseInSceneAds : IInSceneAdSdk
+{
+    public const string PosterName = "KestraneInScenePoster";
+    public const string PosterTexture = "kestrane/poster";
+    public float Distance = 14f;
+    GameObject? _poster;
+
+    public bool IsStarted { get; private set; }
+    public bool RestrictUserData { get; private set; }
+    public Camera? MainCamera { get; private set; }
+    public GameObject? Poster => _poster is not null && !_poster.IsDestroyed ? _poster : null;
+
+    public void Init(string apiKey, InScenePlatformMode mode, bool restrictUserData, InSceneUserData userData)
+    {
+        IsStarted = !string.IsNullOrEmpty(apiKey);
+        RestrictUserData = restrictUserData;
+    }
+
+    public void SetMainCamera(Camera? camera)
+    {
+        MainCamera = camera;
+        if (Poster is { } old) Pizzeria.Platform.Object.Destroy(old);
+        _poster = null;
+        if (!IsStarted || camera is null || camera.IsDestroyed || camera.gameObject.Scene is null) return;
+        var cam = camera.transform;
+        var flat = new Vector3(cam.forward.X, 0, cam.forward.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        flat = Vector3.Normalize(flat);
+        var go = new GameObject(PosterName);
+        camera.gameObject.Scene.Add(go);
+        go.transform.position = new Vector3(cam.position.X, 0, cam.position.Z) + flat * Distance + new Vector3(0, 2.5f, 0);
+        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
+        go.transform.localScale = new Vector3(4f, 2.25f, 0.1f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = PrimitiveMesh.Box;
+        r.sharedMaterial = new Material("KestranePoster") { mainTexture = new Texture(PosterTexture) };
+        _poster = go;
+    }
+
+    public void Terminate()
+    {
+        if (Poster is { } p) Pizzeria.Platform.Object.Destroy(p);
+        _poster = null;
+        IsStarted = false;
+    }
+}

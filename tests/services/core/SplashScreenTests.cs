@@ -1,0 +1,69 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Kestrane.Tests;
+
+public class SplashScreenTests : IDisposable
+{
+    readonly KestraneFixture f = new();
+    public void Dispose() => f.Dispose();
+
+    static string RepoContent()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "content", "scenes", "splash.json"))) dir = Path.GetDirectoryName(dir);
+        return Path.Combine(dir!, "content");
+    }
+
+    (SplashScreen splash, Image logo, Image cross, Image company) Build(string? companyLogo)
+    {
+        f.Settings.companyLogo = companyLogo;
+        f.Settings.gameSceneName = "onPlay_1";
+        f.WriteSettings();
+        var canvas = UIBuild.Canvas("[Splash]");
+        Image Img(string name, Vector2 size) => UIBuild.Image(UIBuild.Rect(canvas.transform, name, new(0.5f, 0.5f), new(0.5f, 0.5f), size, new Vector2(0, 400)), Color.White, "rounded");
+        var logo = Img("PublisherLogo", new Vector2(600, 300));
+        var cross = Img("Cross", new Vector2(100, 100));
+        var company = Img("CompanyLogo", new Vector2(400, 400));
+        var go = new GameObject("Splash");
+        var splash = new SplashScreen();
+        splash.Setup(KestraneSettings.Instance, logo, cross, company);
+        go.AddComponent(splash);
+        f.Engine.Scenes.ActiveScene.Add(go);
+        return (splash, logo, cross, company);
+    }
+
+    [Fact]
+    public void Without_a_company_logo_only_the_publisher_logo_shows_moved_down_by_half_its_height()
+    {
+        var (_, logo, cross, company) = Build(null);
+        Assert.False(company.enabled);
+        Assert.False(cross.enabled);
+        Assert.True(logo.enabled);
+        Assert.Equal(new Vector2(0, -150), logo.rectTransform.anchoredPosition);
+    }
+
+    [Fact]
+    public void With_a_company_logo_all_three_show()
+    {
+        var (_, logo, cross, company) = Build("ui/studio_logo.png");
+        Assert.True(company.enabled && cross.enabled);
+        Assert.Equal("ui/studio_logo.png", company.sprite!.name);
+        Assert.Equal(new Vector2(0, 400), logo.rectTransform.anchoredPosition);
+    }
+
+    [Fact]
+    public void The_splash_scene_from_content_moves_on_to_the_game_scene_after_a_moment()
+    {
+        Application.contentPath = RepoContent();
+        KestraneSettings.ResetCache();
+        f.Engine.Scenes.AddSource(new ContentSceneSource());
+        f.Engine.Scenes.Code.Register(KestraneSettings.Instance!.gameSceneName!, _ => { });
+        f.Engine.Scenes.LoadSceneNow("splash");
+        Assert.NotNull(GameObject.FindObjectOfType<SplashScreen>());
+        f.Run(2f);
+        Assert.Equal("splash", f.Engine.Scenes.ActiveScene.name);
+        f.Run(1f);
+        Assert.Equal(KestraneSettings.Instance!.gameSceneName, f.Engine.Scenes.ActiveScene.name);
+    }
+}
