@@ -15,12 +15,12 @@ public static class PublisherSeam
     public static void SetInSceneAdCamera(Camera? camera) { _ = camera; }
 
     /// <summary>
-    /// Shows a rewarded ad; the callback runs once, only when the player has earned the reward. Without the
-    /// package no ad can be shown, so nothing is granted (tests script <see cref="rewardedHandler"/>).
-    /// Forwarded to AdsManager.ShowRewarded once the package is wired.
+    /// Shows a rewarded ad through the ads manager; the callback runs once, only when the player has earned the
+    /// reward. The answer only says whether an ad started.
     /// </summary>
-    public static bool ShowRewarded(Action rewardCallback) => rewardedHandler?.Invoke(rewardCallback) ?? false;
+    public static bool ShowRewarded(Action rewardCallback) =>
+        rewardedHandler is { } scripted ? scripted(rewardCallback) : Kestrane.AdsManager.ShowRewarded(rewardCallback);
 
-    /// <summary>Stand-in for the ads manager's rewarded unit while the package is missing; null shows nothing.</summary>
+    /// <summary>A scripted rewarded unit in place of the ads manager (tests); null uses the ads manager.</summary>
     public static Func<Action, bool>? rewardedHandler;
 }

@@ -40,6 +40,20 @@ public class RewardedOfferTests
     }
 
     [Fact]
+    public void Without_a_started_ads_manager_the_gate_grants_nothing_and_does_not_fail()
+    {
+        var s = Open(false);
+        PublisherSeam.rewardedHandler = null;
+        int runs = 0;
+        s.W.Main.RV_UseRV(() => runs++);
+        s.W.Main.SetRV_AddMoney();
+        s.Offer.button!.onClick.Invoke();
+        s.W.Run(1f);
+        Assert.Equal(0, runs);
+        Assert.Equal(0, s.W.Main.money);
+    }
+
+    [Fact]
     public void An_offer_shows_for_15_seconds_and_a_refused_ad_grants_nothing()
     {
         var s = Open(false);
