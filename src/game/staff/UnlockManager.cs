@@ -124,8 +124,7 @@ public sealed class UnlockManager : Behaviour
                 bill.SetActive(true);
             }
             basePrice -= p;
-            // The amount goes through its decimal text, so money loses exactly what the price shows.
-            main.SubMoney(double.Parse(p.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+            main.SubMoney(AsDecimalText(p));
             gaugePoint += dt;
             if (circle is not null) circle.fillAmount = gaugePoint;
             if (bill is not null)
@@ -148,6 +147,18 @@ public sealed class UnlockManager : Behaviour
             if (o.CompareTag("Pool")) RevealFloor(o, main);
         }
         for (int i = 0; i < close_other.Count; i++) close_other[i]?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A step's payment as the money side sees it: the float written out as decimal text (shortest round-trip
+    /// form, culture-independent) and read back as a double, so 2f pays exactly 2 and not 2.0000000298.
+    /// Formatted on the stack: paying runs every physics step.
+    /// </summary>
+    internal static double AsDecimalText(float p)
+    {
+        Span<char> text = stackalloc char[32];
+        if (!p.TryFormat(text, out int n, default, CultureInfo.InvariantCulture)) return p;
+        return double.Parse(text[..n], NumberStyles.Float, CultureInfo.InvariantCulture);
     }
 
     void BillLanded()

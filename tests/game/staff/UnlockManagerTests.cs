@@ -57,6 +57,13 @@ public class UnlockManagerTests
     }
 
     [Theory]
+    [InlineData(2f, 2.0)]
+    [InlineData(0.1f, 0.1)]
+    [InlineData(1234.5f, 1234.5)]
+    public void A_payment_is_handed_over_as_its_decimal_text(float p, double paid) =>
+        Assert.Equal(paid, UnlockManager.AsDecimalText(p));
+
+    [Theory]
     [InlineData(0.5, 100f, 0.5)] // below half a payment (1): nothing is paid
     [InlineData(1.5, 98f, 0)]    // at least half but less than a whole payment: a whole payment comes off the price
     public void Half_payment_rules(double money, float priceAfter, double moneyAfter)
