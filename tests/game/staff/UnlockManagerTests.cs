@@ -124,8 +124,10 @@ public class UnlockManagerTests
         Assert.True(NavMesh.version > bakes);
     }
 
-    [Fact]
-    public void A_place_unlock_grows_its_room_and_removes_the_spot_after_the_bake()
+    [Theory]
+    [InlineData(ReviewErrorCode.NoError, 1)]
+    [InlineData(ReviewErrorCode.ServiceUnavailable, 0)] // a failed request launches no flow; the unlock goes on
+    public void A_place_unlock_grows_its_room_asks_for_a_review_and_removes_the_spot_after_the_bake(ReviewErrorCode requestError, int launches)
     {
         var s = new StaffStage(new GameWorld(Returning()));
         var spot = s.Spot(s.Unlockers, "Room", 10);
@@ -134,7 +136,7 @@ public class UnlockManagerTests
         spot._useReview = true;
         s.W.Open();
         s.W.Main.money = 100;
-        var review = new ScriptedReviewService();
+        var review = new ScriptedReviewService { requestError = requestError };
         Device.Review = review;
         spot.enableCheck = true;
         s.Steps(51);
@@ -143,11 +145,12 @@ public class UnlockManagerTests
         Assert.Equal(1, Prefs.GetInt("Unlock_0_Data_1"));
         s.W.Step();
         Assert.Equal(1, review.requestCount);
-        Assert.Equal(1, review.launchCount);
+        Assert.Equal(launches, review.launchCount);
         s.W.Run(0.6f);
         Assert.Equal(Vector3.One, spot.unlock_Item!.transform.localScale);
         Assert.False(spot.gameObject.activeSelf);
         Assert.Equal(1, Prefs.GetInt("Bonus_Speed"));
+        Device.Review = null!; // back to the default service
     }
 
     [Fact]
