@@ -209,7 +209,7 @@ public sealed class Autopilot : Behaviour
         return (t.MODE_SWITCH_2 || t._onTableMan) && t.stackObjects.Count < 10;
     }
 
-    static TableManager? BestTable(MainSystem main, Vector3 player)
+    TableManager? BestTable(MainSystem main, Vector3 player)
     {
         TableManager? best = null;
         float bestScore = float.MaxValue;
@@ -218,6 +218,10 @@ public sealed class Autopilot : Behaviour
             if (!Takes(t, main)) continue;
             // seated guests still waiting for their order come first
             float score = Vector3.Distance(player, t.transform.position) + (t.MODE_SWITCH_2 ? 20f : t._takePizzaCnt >= t._wantPizzaCnt ? 10f : 0f);
+            // a guest bored of waiting with an empty table comes before nearer ones, the longer it waits the more,
+            // so far tables are not starved by the ones next to the counters
+            float waited = BoredFor(t);
+            if (waited >= 0f) score -= 15f + waited;
             if (score < bestScore) { bestScore = score; best = t; }
         }
         return best;
@@ -240,6 +244,16 @@ public sealed class Autopilot : Behaviour
             if (d < bestD) { bestD = d; best = u; }
         }
         return best;
+    }
+
+    readonly Dictionary<TableManager, float> _boredSince = new();
+
+    /// <summary>Seconds the table's guest has been waiting bored, or -1 when it is not.</summary>
+    float BoredFor(TableManager t)
+    {
+        if (t.boredFX is not { activeSelf: true }) { _boredSince.Remove(t); return -1f; }
+        if (!_boredSince.TryGetValue(t, out float since)) _boredSince[t] = since = Time.time;
+        return Time.time - since;
     }
 
     static MoneyTableManager? NearestPile(MainSystem main, Vector3 player)
