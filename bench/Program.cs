@@ -6,6 +6,7 @@ using Pizzeria.Bench;
 //   list              the headless commands (every IBenchCommand in this assembly)
 //   frame [--frames N] [--warmup N]   one busy headless frame: time and bytes allocated per frame
 //   calls [--count N]                bytes per delayed call, routine start and tween start
+//   window [--objects N] [--uncapped] [--msaa]   frame rate of the window on a busy room (needs a display)
 //   bdn [BenchmarkDotNet options]     the BenchmarkDotNet classes of this assembly (e.g. bdn --filter '*Frame*')
 var commands = typeof(IBenchCommand).Assembly.GetTypes()
     .Where(t => typeof(IBenchCommand).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

@@ -42,7 +42,8 @@ internal sealed class GameBootstrap : IDisposable
         }
 
         var logFile = FileLogSink.TryOpen(options.DataDir);
-        var console = new ConsoleLogSink { ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
+        // the console stays quiet for players: warnings and errors only; log.txt has everything
+        var console = new ConsoleLogSink { MinLevel = logFile is null ? LogLevel.Info : LogLevel.Warning, ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
         Log.Info($"Pizzeria starts: scene {options.FirstScene}, data in {options.DataDir}");
 

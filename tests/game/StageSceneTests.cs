@@ -17,6 +17,14 @@ public class StageSceneTests
     }
 
     [Fact]
+    public void Every_content_file_passes_the_check()
+    {
+        var output = new StringWriter();
+        int code = ContentChecker.Run(Path.Combine(AppContext.BaseDirectory, "content"), output);
+        Assert.True(code == 0, output.ToString());
+    }
+
+    [Fact]
     public void The_stage_scene_builds_without_content_errors()
     {
         var roots = new ContentSceneSource(new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"))).BuildRoots("onPlay_1", out var errors);
@@ -43,6 +51,7 @@ public class StageSceneRunTests
         var main = MainSystem.inst!;
         Assert.Equal(20, main.moneyTable.moneyObjects.Count);
         Assert.Equal(200, main.moneyTable.moneyObjects.Sum(b => b.price));
+        Assert.Equal(System.Numerics.Vector3.Zero, main.moneyTable.transform.GetChild(0).localPosition);
         Assert.False(main.ui_LoadingCanvas!.activeSelf);
         Assert.Equal("$0", main.text_Money!.text);
         // the oven has been filling its counter meanwhile

@@ -29,7 +29,7 @@ internal static class PlayCommand
                 context.Out.WriteLine(RunSummary.Of(game, result).ToJson());
                 context.Out.Flush();
             }
-            return ExitCodes.Done;
+            return result.Failed ? ExitCodes.Failure : ExitCodes.Done;
         }
         catch (ContentException e)
         {

@@ -9,10 +9,10 @@ internal static class GameHosts
     {
         if (options.Headless) return new HeadlessRunner(options);
         if (CreateWindowHost(options) is { } window) return window;
-        Log.Warning("This build has no window yet; running headless.");
+        Log.Warning("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); running headless.");
         return new HeadlessRunner(options);
     }
 
-    /// <summary>The window host of src/desktop is created here once it exists.</summary>
-    static IGameHost? CreateWindowHost(RunOptions options) => null;
+    /// <summary>The Raylib window, when a display is there to open it on.</summary>
+    static IGameHost? CreateWindowHost(RunOptions options) => Pizzeria.Desktop.DesktopHost.HasDisplay ? new WindowHost(options) : null;
 }

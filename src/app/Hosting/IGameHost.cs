@@ -13,4 +13,5 @@ internal interface IGameHost
 }
 
 /// <summary>How a run ended.</summary>
-internal readonly record struct HostResult(bool EndedBySeconds, long Frames, double Seconds);
+/// <summary>How a run ended; <paramref name="Failed"/> when the host itself could not do its job (no window, no screenshot).</summary>
+internal readonly record struct HostResult(bool EndedBySeconds, long Frames, double Seconds, bool Failed = false);

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kestrane;
+using Kestrane.Sdk;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
@@ -73,7 +75,7 @@ public sealed partial class MainSystem : Behaviour
         inst = this;
         Application.multiTouchEnabled = false;
         Application.targetFrameRate = 60;
-        if (Prefs.GetInt("PlayerCheck") == 0 && !TEST_MODE) PublisherSeam.ClearStage(0, "Stage");
+        if (Prefs.GetInt("PlayerCheck") == 0 && !TEST_MODE) EventTracker.ClearStage(0, "Stage");
         // A player who left before finishing the start sequence begins again from a fresh first launch.
         if (Prefs.GetInt("StartCheck") <= 1) Prefs.DeleteAll();
         SetPrice();
@@ -102,7 +104,7 @@ public sealed partial class MainSystem : Behaviour
     protected override void Start()
     {
         SetMainCanvas(false);
-        PublisherSeam.SetInSceneAdCamera(Camera.main);
+        Sdks.InSceneAds.SetMainCamera(Camera.main);
         Loading();
         GameColorSwapper.inst?.ChipsetRecover(stage);
 

@@ -22,28 +22,36 @@ public sealed class KestraneSettings
     public string? companyLogo;
     public string? gameSceneName;
 
-    static KestraneSettings? _instance;
+    static volatile KestraneSettings? _instance;
 
     public static KestraneSettings? Instance
     {
         get
         {
             if (_instance is not null) return _instance;
-            var found = Assets.LoadAll<KestraneSettings>(AssetPath);
-            if (found.Length == 0)
-            {
-                Log.Info("NOT found, search all");
-                found = SearchAll();
-            }
-            if (found.Length != 1)
-            {
-                KestraneLogger.Error("Found 0 or multiple " + nameof(KestraneSettings) + "s in Resources folder. There should only be one.");
-                return null;
-            }
-            _instance = found[0];
-            ApplyLogLevelOverride();
-            return _instance;
+            // the logger reads the level from worker threads too: one look-up at a time, one cached object
+            lock (LookupLock) return _instance ?? Lookup();
         }
+    }
+
+    static readonly object LookupLock = new();
+
+    static KestraneSettings? Lookup()
+    {
+        var found = Assets.LoadAll<KestraneSettings>(AssetPath);
+        if (found.Length == 0)
+        {
+            Log.Info("NOT found, search all");
+            found = SearchAll();
+        }
+        if (found.Length != 1)
+        {
+            KestraneLogger.Error("Found 0 or multiple " + nameof(KestraneSettings) + "s in Resources folder. There should only be one.");
+            return null;
+        }
+        _instance = found[0];
+        ApplyLogLevelOverride();
+        return _instance;
     }
 
     public static AdSettings? AdSettings => Instance?.adSettings;

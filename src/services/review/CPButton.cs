@@ -19,6 +19,23 @@ public sealed class CPButton : Behaviour
     internal CPVideoList? VideoList => _videoList;
     internal VideoPlayer? Player => _vp;
 
+    /// <summary>
+    /// Makes a cross-promotion button under a UI rectangle: a preview image the trailer plays in and a tap
+    /// area over it. It removes itself when the "VideoList" asset has no usable entry.
+    /// </summary>
+    public static CPButton? CreateIn(RectTransform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 anchoredPosition, float size = 260f)
+    {
+        var rt = UIBuild.Rect(parent.transform, "CPButton", anchor, anchor, new System.Numerics.Vector2(size, size), anchoredPosition);
+        var preview = UIBuild.Image(rt, Color.White, "rounded");
+        preview.raycastTarget = false;
+        var player = rt.gameObject.AddComponent<VideoPlayer>();
+        player.targetImage = preview;
+        var tap = UIBuild.Stretch(rt.transform, "Tap");
+        UIBuild.Button(tap, new Color(1, 1, 1, 0.01f));
+        var cp = rt.gameObject.AddComponent<CPButton>();
+        return cp.IsDestroyed ? null : cp;
+    }
+
     /// <summary>Sets what the scene would set (code-built UI and tests).</summary>
     public void Setup(VideoPlayer? player, CPVideoList? list) { _vp = player; _videoList = list; }
 

@@ -52,7 +52,22 @@ public sealed class HouseInSceneAds : IInSceneAdSdk
         go.transform.localScale = new Vector3(4f, 2.25f, 0.1f);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = PrimitiveMesh.Box;
-        r.sharedMaterial = new Material("KestranePoster") { mainTexture = new Texture(PosterTexture) };
+        r.sharedMaterial = new Material("KestranePoster") { mainTexture = new Texture(PosterTexture), color = new Color(0.98f, 0.76f, 0.25f, 1f) };
+        // the advert's words on a world-space canvas just in front of the board (1 canvas unit = 1 cm)
+        var sign = new GameObject("PosterText");
+        sign.transform.SetParent(go.transform, false);
+        sign.transform.localPosition = new Vector3(0, 0, -0.6f);
+        sign.transform.localScale = new Vector3(0.01f / 4f, 0.01f / 2.25f, 1f);
+        sign.AddComponent<RectTransform>().sizeDelta = new System.Numerics.Vector2(400, 225);
+        sign.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        var text = new GameObject("Text");
+        text.transform.SetParent(sign.transform, false);
+        var rt = text.AddComponent<RectTransform>();
+        rt.anchorMin = System.Numerics.Vector2.Zero; rt.anchorMax = System.Numerics.Vector2.One; rt.sizeDelta = System.Numerics.Vector2.Zero;
+        var label = text.AddComponent<Text>();
+        label.text = "PIZZERIA\nOpen more restaurants!";
+        label.fontSize = 44; label.bold = true; label.raycastTarget = false;
+        label.color = new Color(0.12f, 0.18f, 0.3f, 1f);
         _poster = go;
     }
 

@@ -14,13 +14,16 @@ public sealed class UiAdPresenter : IAdPresenter
 {
     public const int SortOrder = 32000;
     public const string CanvasName = "KestraneAdCanvas";
+    /// <summary>Sound of the audio logo (content/sounds by this name, or what the audio backend makes of it).</summary>
+    public const string JingleClip = "kestrane_jingle";
     public double AutoCloseSeconds = 6;
 
     Canvas? _canvas;
     GameObject? _overlay, _banner, _logo, _dialog;
-    Text? _countdown, _closeLabel;
+    Text? _countdown;
     Button? _close;
-    FullscreenAdSession? _session;
+    FullscreenAdSession? _session, _shownSession;
+    int _shownSeconds = int.MinValue;
     static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.94f), Card = new(0.98f, 0.76f, 0.25f, 1f), Ink = new(0.1f, 0.1f, 0.12f, 1f);
 
     public int JinglesPlayed { get; private set; }
@@ -61,7 +64,7 @@ public sealed class UiAdPresenter : IAdPresenter
             _countdown = Label(card.transform, "Countdown", "", 56, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(820, 120), Ink);
             var close = UIBuild.Rect(rt.transform, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(140, 140), new Vector2(-110, -110));
             _close = UIBuild.Button(close, new Color(1, 1, 1, 0.9f));
-            _closeLabel = Label(close.transform, "X", "X", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140), Ink);
+            Label(close.transform, "X", "X", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140), Ink);
             _close.onClick.AddListener(() => _session?.Close());
         }
         _overlay.transform.Find("Card/Title")!.gameObject.GetComponent<Text>()!.text = session.Title;
@@ -72,12 +75,16 @@ public sealed class UiAdPresenter : IAdPresenter
     public void TickFullscreen(FullscreenAdSession session)
     {
         if (_countdown is null) return;
-        int left = session.SecondsLeft;
-        var text = session.CountdownEnded
-            ? (session.Kind == FullscreenAdKind.Rewarded ? "Reward earned! Close the ad to go on." : "Close the ad to go on.")
-            : (session.Kind == FullscreenAdKind.Rewarded ? $"Reward in {left} s" : $"Ad ends in {left} s");
-        if (_countdown.text != text) _countdown.text = text;
-        if (_closeLabel is not null) _closeLabel.text = "X";
+        int left = session.CountdownEnded ? -1 : session.SecondsLeft;
+        if (left != _shownSeconds || session != _shownSession)
+        {
+            // the label changes once a second, so it is only rebuilt then
+            _shownSeconds = left;
+            _shownSession = session;
+            _countdown.text = left < 0
+                ? (session.Kind == FullscreenAdKind.Rewarded ? "Reward earned! Close the ad to go on." : "Close the ad to go on.")
+                : (session.Kind == FullscreenAdKind.Rewarded ? $"Reward in {left} s" : $"Ad ends in {left} s");
+        }
         if (session.CountdownEnded && session.Now >= session.StartedAt + session.WatchSeconds + AutoCloseSeconds) session.Close();
     }
 
@@ -130,6 +137,9 @@ public sealed class UiAdPresenter : IAdPresenter
             UIBuild.Image(rt, new Color(0.95f, 0.3f, 0.35f, 1f), "circle");
             Label(rt.transform, "Note", "AD", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), Color.White);
             _logo = rt.gameObject;
+            var jingle = _logo.AddComponent<AudioSource>();
+            jingle.clip = new AudioClip(JingleClip, 0.74f);
+            _logo.SetActive(false);
         }
         var r = _logo.GetComponent<RectTransform>()!;
         float s = Math.Max(32, placement.Size) * 2f; // the SDK's size is in phone points
@@ -152,8 +162,13 @@ public sealed class UiAdPresenter : IAdPresenter
             float dy = row == 2 ? placement.OffsetY : -placement.OffsetY;
             r.anchoredPosition = new Vector2(dx, dy) * 2f;
         }
-        if (!_logo.activeSelf) JinglesPlayed++; // the jingle plays with the logo's appearance
+        bool appearing = !_logo.activeSelf;
         _logo.SetActive(true);
+        if (appearing)
+        {
+            JinglesPlayed++; // the jingle plays with the logo's appearance
+            _logo.GetComponent<AudioSource>()?.Play();
+        }
     }
 
     public bool AudioLogoVisible => _logo is not null && !_logo.IsDestroyed && _logo.activeSelf;

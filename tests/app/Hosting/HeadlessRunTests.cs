@@ -14,6 +14,9 @@ public sealed class HeadlessRunTests : IDisposable
     void Seed()
     {
         using var s = SqliteStore.Open(_dir);
+        // a returning player past the start sequence: the stage keeps the store as it is
+        s.SetInt("PlayerCheck", 2);
+        s.SetInt("StartCheck", 2);
         s.SetInt("money", 250);
         s.SetInt("Unlock_0_Data_1", 1);
     }
@@ -34,11 +37,12 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("   at ", stderr);
 
         var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
-        Assert.Contains("[Warning] Scene 'onPlay_1' is not in the content", log);
+        Assert.Contains("Pizzeria starts: scene onPlay_1", log);
 
         var dump = CliRun.AsProcess("store", "dump", "--data-dir", _dir);
         Assert.Equal(0, dump.code);
-        Assert.Equal("Unlock_0_Data_1\tint\t1\nmoney\tint\t250\n", dump.stdout);
+        Assert.Contains("Unlock_0_Data_1\tint\t1\n", dump.stdout);
+        Assert.Contains("\nmoney\tint\t250\n", dump.stdout);
     }
 
     [Fact]
@@ -92,7 +96,7 @@ public sealed class HeadlessRunTests : IDisposable
         var stderr = p.StandardError.ReadToEndAsync();
         var log = Path.Combine(_dir, FileLogSink.FileName);
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("not in the content")) && DateTime.UtcNow < deadline) await Task.Delay(20);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Pizzeria starts")) && DateTime.UtcNow < deadline) await Task.Delay(20);
         await Task.Delay(200);
         Assert.Equal(0, kill(p.Id, 15));
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "pizzeria ignored SIGTERM");

@@ -194,3 +194,28 @@ public class MainSystemTests
     internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 }
+
+public class PublisherCallsTests
+{
+    sealed class RecordingInSceneAds : Kestrane.Sdk.IInSceneAdSdk
+    {
+        public readonly List<Camera?> cameras = new();
+        public void Init(string apiKey, Kestrane.Sdk.InScenePlatformMode mode, bool restrictUserData, Kestrane.Sdk.InSceneUserData userData) { }
+        public void SetMainCamera(Camera? camera) => cameras.Add(camera);
+        public void Terminate() { }
+    }
+
+    [Fact]
+    public void Start_up_hands_the_main_camera_to_the_in_scene_ads()
+    {
+        var ads = new RecordingInSceneAds();
+        var before = Kestrane.Sdk.Sdks.InSceneAds;
+        Kestrane.Sdk.Sdks.InSceneAds = ads;
+        try
+        {
+            var w = new GameWorld().Open();
+            Assert.Equal(new Camera?[] { w.Cam }, ads.cameras);
+        }
+        finally { Kestrane.Sdk.Sdks.InSceneAds = before; }
+    }
+}

@@ -70,4 +70,17 @@ public class PlayerControllManagerTests
         w.Run(1f);
         Assert.Equal(2 * x1, w.Player.transform.position.X - x1, 0);
     }
+
+    [Fact]
+    public void A_second_finger_lifted_lowers_the_control_flag_while_the_stick_is_still_held()
+    {
+        var w = new GameWorld().Open();
+        w.Stick.Press();
+        w.Stick.DirectionDown(99, new Vector2(1, 0));
+        Assert.True(w.Main._nowControll);
+        w.Stick.FingerUp(99);
+        Assert.True(w.Stick.isPressed);
+        Assert.False(w.Main._nowControll);
+        Assert.False(w.Player.myAnim!.GetBool("Walk"));
+    }
 }

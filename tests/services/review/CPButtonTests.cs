@@ -103,6 +103,23 @@ public class CPButtonTests : IDisposable
         Assert.StartsWith("stripes#", vp.FrameTexture);
     }
 
+    [Fact]
+    public void A_button_made_from_the_shipped_list_animates_its_preview_and_opens_the_chosen_store_page()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "content", "VideoList.json"))) dir = Path.GetDirectoryName(dir);
+        Application.contentPath = Path.Combine(dir!, "content");
+        var canvas = UIBuild.Canvas("UI");
+        var cp = CPButton.CreateIn(canvas.GetComponent<RectTransform>()!, new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-200, 200));
+        Assert.NotNull(cp);
+        var preview = cp!.GetComponent<Image>()!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 30; i++) { f.Run(0.1f); seen.Add($"{preview.fillAmount:0.00}/{preview.color}"); }
+        Assert.True(seen.Count > 3); // the trailer moves
+        cp.GetComponentInChildren<Button>()!.onClick.Invoke();
+        Assert.Equal(cp.VideoList![cp.MediaIndex].androidUrl, Assert.Single(f.Url.opened));
+    }
+
     [Theory]
     [InlineData("https://store.example.com/details?id=com.a.b", "com.a.b")]
     [InlineData("https://store.example.com/details?x=1", null)]

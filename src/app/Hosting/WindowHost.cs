@@ -1,0 +1,25 @@
+using Pizzeria.Desktop;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
+
+/// <summary>Plays in the Raylib window on the machine's clock; focus loss pauses the game and saves the store.</summary>
+internal sealed class WindowHost(RunOptions options) : IGameHost
+{
+    public IClock Clock { get; } = new SystemClock();
+    public bool IsHeadless => false;
+
+    public HostResult Run(GameBootstrap game, CancellationToken stop)
+    {
+        var host = new DesktopHost();
+        var code = host.Run(game.Engine, new HostOptions
+        {
+            seconds = options.Seconds ?? 0,
+            screenshotPath = options.Screenshot,
+            onPause = game.Pause,
+            stop = stop,
+        });
+        var r = host.report;
+        return new(r.endedBySeconds, r.frames, r.gameSeconds, Failed: code != 0);
+    }
+}

@@ -1,0 +1,289 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pizzeria.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// Runs an engine in a raylib window: steps it once per frame with the real frame time, draws the main camera's
+/// view, the UI and the on-screen joystick, plays sounds, pauses on Esc and when the window loses focus.
+/// </summary>
+public sealed class DesktopHost
+{
+    public HostReport report { get; } = new();
+    public PauseMenuActions pauseActions { get; set; } = new();
+
+    /// <summary>Whether a window can be opened here at all (an X11 or Wayland display is set).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window and runs until it closes, the game quits, <see cref="HostOptions.stop"/> fires or
+    /// <see cref="HostOptions.seconds"/> of game time passed; <see cref="report"/> then holds what was measured.
+    /// Returns 0 when done, 1 when the window could not be opened or the screenshot not written. Telling the
+    /// engine that the game quits is the caller's part.
+    /// </summary>
+    public int Run(Engine engine, HostOptions options)
+    {
+        if (!HasDisplay)
+        {
+            Log.Error("no display to open a window on (DISPLAY is not set); run with --headless");
+            return 1;
+        }
+        try
+        {
+            return RunWindow(engine, options);
+        }
+        catch (DllNotFoundException e)
+        {
+            Log.Error("the window library could not be loaded: " + e.Message);
+            return 1;
+        }
+    }
+
+    int RunWindow(Engine engine, HostOptions options)
+    {
+        long runStart = Stopwatch.GetTimestamp();
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(160, options.width), Math.Max(120, options.height), options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the game window could not be opened");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        bool wasHeadless = Application.isHeadless;
+        Application.isHeadless = false;
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
+        float frameSeconds = 0f;
+
+        var sounds = new SoundBank(options.audio);
+        report.audioAvailable = sounds.available;
+        var audio = new RaylibAudioBackend(sounds);
+        var previousBackend = AudioListener.backend;
+        AudioListener.backend = audio;
+        var renderer = new SceneRenderer();
+        var fonts = new FontLibrary();
+        var ui = UISystem.For(engine);
+        var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
+        var lastMouse = new Vector2(float.NaN);
+        bool mouseDownSent = false;
+        var keys = new KeyPadJoystickSource();
+        var input = InputSystem.For(engine);
+        input.AddSource(keys);
+        var menu = new PauseMenu();
+        var pause = new PauseState { pauseOnFocusLoss = options.pauseOnFocusLoss };
+        bool soundOn = pauseActions.isSoundOn();
+        if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
+
+        double startUnscaled = engine.Time.unscaledTimeAsDouble;
+        var clock = Stopwatch.StartNew();
+        double workTotal = 0, swapTotal = 0, fpsStartTime = 0;
+        int fpsStartFrame = 0, exitCode = 0, framesBefore = 0;
+        double lastFrameStart = 0;
+        long allocStart = 0, allocBefore = 0;
+        bool stopAfterThisFrame = false, shotTaken = false;
+
+        void DrawFrame(Vector2 mouse, int w, int h, bool capture)
+        {
+            Raylib.BeginDrawing();
+            renderer.Begin3D();
+            if (renderer.hasCamera) uiRenderer.DrawWorld(ui);
+            renderer.End3D();
+            uiRenderer.DrawOverlay(ui, clock.Elapsed.TotalSeconds);
+            menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
+            if (capture && options.screenshotPath is not null)
+            {
+                shotTaken = true;
+                if (!SaveScreenshot(options.screenshotPath)) exitCode = 1;
+            }
+        }
+
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose() || Application.quitRequested || options.stop.IsCancellationRequested) break;
+                long workStart = Stopwatch.GetTimestamp();
+                // the rate is counted to the start of the newest frame: the last one may hold the screenshot's encoding
+                lastFrameStart = clock.Elapsed.TotalSeconds;
+                framesBefore = report.frames;
+                allocBefore = GC.GetAllocatedBytesForCurrentThread();
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+                var mouse = Raylib.GetMousePosition();
+
+                // focus: stop stepping while the window is in the background
+                if (pause.Focus(Raylib.IsWindowFocused()) is bool paused)
+                {
+                    if (paused) LetGo(ui, keys, mouse, ref mouseDownSent);
+                    if (options.onPause is not null) options.onPause(paused); else engine.NotifyPause(paused);
+                }
+
+                // Esc first ends an edit in a text field, else opens or closes the menu
+                bool typing = ui.focusedInputField is not null && !menu.open;
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !typing)
+                {
+                    menu.open = !menu.open;
+                    if (menu.open) LetGo(ui, keys, mouse, ref mouseDownSent);
+                }
+                switch (menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                            Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
+                {
+                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click", AudioListener.volume); break;
+                    case PauseMenu.Choice.Sound:
+                        soundOn = !pauseActions.isSoundOn();
+                        pauseActions.setSound(soundOn);
+                        if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
+                        sounds.Play("UI_Click", AudioListener.volume);
+                        break;
+                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click", AudioListener.volume); break;
+                    case PauseMenu.Choice.Quit: Application.Quit(); break;
+                }
+
+                pause.menuOpen = menu.open;
+                bool running = pause.running;
+                if (running)
+                {
+                    bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
+                    FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
+                    if (typing) FeedTyping(ui);
+                    // keys belong to a text field while one is focused
+                    if (typing) keys.Release(); else keys.Set(KeyVector(), PadVector());
+                    if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
+                    engine.Step(frameSeconds);
+                    audio.Update();
+                    if (options.seconds > 0 && engine.Time.unscaledTimeAsDouble - startUnscaled >= options.seconds - 1e-6)
+                    {
+                        stopAfterThisFrame = true;
+                        report.endedBySeconds = true;
+                    }
+                }
+
+                DrawFrame(mouse, w, h, stopAfterThisFrame);
+                workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                long swapStart = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing();
+                swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+                report.frames++;
+                if (report.frames == 1) report.firstFrameSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+                // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
+                if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0)
+                {
+                    fpsStartFrame = report.frames;
+                    fpsStartTime = clock.Elapsed.TotalSeconds;
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+                if (stopAfterThisFrame) break;
+                frameSeconds = pacer.Wait(options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
+            }
+
+            // closed, quit or stopped: the last frame is drawn once more for the screenshot
+            if (options.screenshotPath is not null && !shotTaken)
+            {
+                DrawFrame(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), true);
+                Raylib.EndDrawing();
+            }
+
+            double real = clock.Elapsed.TotalSeconds;
+            report.realSeconds = real;
+            report.gameSeconds = engine.Time.unscaledTimeAsDouble - startUnscaled;
+            report.framesPerSecond = fpsStartFrame > 0 && lastFrameStart - fpsStartTime > 0.5
+                ? (framesBefore - fpsStartFrame) / (lastFrameStart - fpsStartTime)
+                : report.frames / Math.Max(1e-9, real);
+            if (framesBefore > fpsStartFrame && fpsStartFrame > 0) report.bytesPerFrame = (allocBefore - allocStart) / (double)(framesBefore - fpsStartFrame);
+            report.meanFrameWorkMs = report.frames > 0 ? workTotal / report.frames : 0;
+            report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
+            report.objectsDrawn = renderer.lastObjectCount;
+            report.batchesDrawn = renderer.lastBatchCount;
+            Log.Info("window run: " + report);
+            return exitCode;
+        }
+        finally
+        {
+            input.RemoveSource(keys);
+            if (ReferenceEquals(AudioListener.backend, audio)) AudioListener.backend = previousBackend;
+            fonts.Dispose();
+            renderer.Dispose();
+            sounds.Dispose();
+            Raylib.CloseWindow();
+            Application.isHeadless = wasHeadless;
+        }
+    }
+
+    /// <summary>Lets go of everything held (pause, focus lost): the mouse button and the keys.</summary>
+    static void LetGo(UISystem ui, KeyPadJoystickSource keys, Vector2 mouse, ref bool sentDown)
+    {
+        if (sentDown) { ui.PointerUp(0, mouse); sentDown = false; }
+        keys.Release();
+    }
+
+    /// <summary>The mouse as pointer 0 of the UI system: press, moves while it changes, release.</summary>
+    static void FeedPointer(UISystem ui, Vector2 mouse, bool pressed, bool down, ref Vector2 last, ref bool sentDown)
+    {
+        if (pressed && !sentDown) { ui.PointerDown(0, mouse); sentDown = true; }
+        else if (mouse != last) ui.PointerMove(0, mouse);
+        if (!down && sentDown) { ui.PointerUp(0, mouse); sentDown = false; }
+        last = mouse;
+    }
+
+    /// <summary>Typed characters and editing keys for the focused text field.</summary>
+    static void FeedTyping(UISystem ui)
+    {
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (ch < 0x10000) ui.TypeChar((char)ch);
+            else { var pair = char.ConvertFromUtf32(ch); ui.TypeChar(pair[0]); ui.TypeChar(pair[1]); }
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.PressKey(UIKey.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.PressKey(UIKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.PressKey(UIKey.Escape);
+    }
+
+    static Vector2 KeyVector()
+    {
+        float x = 0, y = 0;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1;
+        return new Vector2(x, y);
+    }
+
+    static Vector2 PadVector()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
+        return new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+    }
+
+    /// <summary>Reads back the frame just drawn and writes it as PNG.</summary>
+    bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) { Log.Error($"the screenshot could not be written to {full}"); return false; }
+            report.screenshotSaved = full;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"the screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Pizzeria.Desktop;
+
+/// <summary>How the window host runs: window size, when to stop, what to save at the end.</summary>
+public sealed class HostOptions
+{
+    public string title = "Pizzeria";
+    public int width = 1280;
+    public int height = 720;
+    /// <summary>Stop after this many seconds of game time (0 = until the window closes).</summary>
+    public double seconds;
+    /// <summary>Save a PNG of the last frame here before exiting (null = none).</summary>
+    public string? screenshotPath;
+    /// <summary>4× multisampling; costs about 40 % of a frame on the software renderer.</summary>
+    public bool msaa;
+    /// <summary>Draw as fast as possible instead of at <c>Application.targetFrameRate</c> (measuring).</summary>
+    public bool uncapped;
+    /// <summary>Try to open the audio device (false = always silent).</summary>
+    public bool audio = true;
+    /// <summary>Stop stepping the engine while the window has no focus.</summary>
+    public bool pauseOnFocusLoss = true;
+    /// <summary>Told when focus is lost (true) and back (false); null sends <c>engine.NotifyPause</c> itself.</summary>
+    public Action<bool>? onPause;
+    /// <summary>Ends the run from outside (the program's stop signal).</summary>
+    public CancellationToken stop;
+}

@@ -1,0 +1,28 @@
+namespace Pizzeria.Desktop;
+
+/// <summary>What one window run measured.</summary>
+public sealed class HostReport
+{
+    public int frames { get; internal set; }
+    /// <summary>Seconds from opening the window to the first frame on screen.</summary>
+    public double firstFrameSeconds { get; internal set; }
+    /// <summary>The run ended because its game seconds were over (not closed, quit or stopped).</summary>
+    public bool endedBySeconds { get; internal set; }
+    public double gameSeconds { get; internal set; }
+    public double realSeconds { get; internal set; }
+    /// <summary>Frames drawn per real second over the run (the first second, with its start-up, left out when the run is longer).</summary>
+    public double framesPerSecond { get; internal set; }
+    /// <summary>Mean CPU time of engine step plus draw submission, in milliseconds (without waiting for the frame rate).</summary>
+    public double meanFrameWorkMs { get; internal set; }
+    /// <summary>Mean time spent handing the frame to the display (the software renderer rasterises here), in milliseconds.</summary>
+    public double meanPresentMs { get; internal set; }
+    public int objectsDrawn { get; internal set; }
+    public int batchesDrawn { get; internal set; }
+    /// <summary>Managed bytes allocated per frame on the game thread after the first second.</summary>
+    public double bytesPerFrame { get; internal set; }
+    public bool audioAvailable { get; internal set; }
+    public string? screenshotSaved { get; internal set; }
+
+    public override string ToString() =>
+        $"first frame after {firstFrameSeconds:0.00} s, {frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws, {bytesPerFrame:0} B allocated per frame, audio {(audioAvailable ? "on" : "off")}";
+}

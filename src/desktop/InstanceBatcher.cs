@@ -1,0 +1,129 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// Groups the frame's renderers by mesh and material so each group is one instanced draw. Batches and their
+/// transform arrays are kept from frame to frame; a frame only refills them (arrays grow by doubling, never shrink).
+/// </summary>
+internal sealed class InstanceBatcher
+{
+    internal sealed class Batch(PrimitiveMesh mesh, bool lowDetail, Material material)
+    {
+        public readonly PrimitiveMesh mesh = mesh;
+        /// <summary>Drawn with the mesh's low-vertex version (objects small on screen).</summary>
+        public readonly bool lowDetail = lowDetail;
+        public readonly Material material = material;
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+        internal int idleFrames;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == transforms.Length) Array.Resize(ref transforms, transforms.Length * 2);
+            transforms[count++] = m;
+        }
+    }
+
+    readonly struct Key(PrimitiveMesh mesh, bool low, Material material) : IEquatable<Key>
+    {
+        readonly int _mesh = (int)mesh * 2 + (low ? 1 : 0);
+        readonly Material _material = material;
+        public bool Equals(Key o) => _mesh == o._mesh && ReferenceEquals(_material, o._material);
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
+        public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_material) * 31 + _mesh;
+    }
+
+    /// <summary>Batches unused for this many frames are dropped (materials made and thrown away at run time).</summary>
+    public const int DropAfterIdleFrames = 600;
+
+    readonly Dictionary<Key, Batch> _byKey = new();
+    readonly List<Batch> _batches = new();
+    Batch? _last;
+
+    /// <summary>Drawn for renderers without a material.</summary>
+    public Material fallbackMaterial { get; } = new("Default");
+
+    public IReadOnlyList<Batch> batches => _batches;
+
+    /// <summary>Floor discs under renderers that ask for a blob shadow (raylib-space matrices).</summary>
+    public Matrix4x4[] shadows = new Matrix4x4[64];
+    public int shadowCount;
+
+    /// <summary>Height of the soft shadow discs above the floor plane.</summary>
+    public float shadowHeight = 0.015f;
+
+    public int objectCount { get; private set; }
+
+    public void Begin()
+    {
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            if (b.count == 0 && ++b.idleFrames > DropAfterIdleFrames)
+            {
+                _byKey.Remove(new Key(b.mesh, b.lowDetail, b.material));
+                _batches.RemoveAt(i);
+                if (_last == b) _last = null;
+                continue;
+            }
+            if (b.count > 0) b.idleFrames = 0;
+            b.count = 0;
+        }
+        shadowCount = 0;
+        objectCount = 0;
+    }
+
+    /// <summary>Objects whose size over camera distance is below this are drawn with the low-vertex meshes.</summary>
+    public float lowDetailBelow = 0.025f;
+
+    /// <summary>Where the camera is (engine space), for choosing the level of detail.</summary>
+    public Vector3 cameraPosition;
+
+    /// <summary>Whether an object of this world matrix is small enough on screen for the low-vertex mesh.</summary>
+    public bool IsSmallOnScreen(in Matrix4x4 world)
+    {
+        float sx = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
+        float sy = world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23;
+        float sz = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+        float size2 = MathF.Max(sx, MathF.Max(sy, sz));
+        float dist2 = Vector3.DistanceSquared(cameraPosition, new Vector3(world.M41, world.M42, world.M43));
+        return size2 < lowDetailBelow * lowDetailBelow * dist2;
+    }
+
+    /// <summary>Adds one renderer with its engine world matrix.</summary>
+    public void Add(PrimitiveMesh mesh, Material? material, in Matrix4x4 world, bool blobShadow)
+    {
+        material ??= fallbackMaterial;
+        bool low = HasLowDetail(mesh) && IsSmallOnScreen(world);
+        var batch = _last;
+        if (batch is null || batch.mesh != mesh || batch.lowDetail != low || !ReferenceEquals(batch.material, material))
+        {
+            var key = new Key(mesh, low, material);
+            if (!_byKey.TryGetValue(key, out batch))
+            {
+                batch = new Batch(mesh, low, material);
+                _byKey.Add(key, batch);
+                _batches.Add(batch);
+            }
+            _last = batch;
+        }
+        batch.Add(CoordinateMirror.ToRaylib(world));
+        objectCount++;
+        if (blobShadow) AddShadow(world);
+    }
+
+    /// <summary>Boxes and the round meshes have a low-triangle version; quads, discs and rings are cheap already.</summary>
+    public static bool HasLowDetail(PrimitiveMesh m) => m is PrimitiveMesh.Box or PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+
+    void AddShadow(in Matrix4x4 world)
+    {
+        // diameter from the object's footprint: the lengths of its world x and z axes
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float d = MathF.Max(sx, sz) * 1.15f;
+        if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+        shadows[shadowCount++] = CoordinateMirror.FloorDisc(world.M41, shadowHeight, world.M43, d, d);
+    }
+}

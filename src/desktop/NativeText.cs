@@ -1,0 +1,42 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>Text drawing through one reused UTF-8 buffer, so labels cost no allocation per frame.</summary>
+internal static unsafe class NativeText
+{
+    static byte[] _buffer = new byte[1024];
+
+    static void Encode(string text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > _buffer.Length) _buffer = new byte[Math.Max(need, _buffer.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _buffer);
+        _buffer[n] = 0;
+    }
+
+    public static void Draw(Font font, string text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Encode(text);
+        fixed (byte* p = _buffer) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), color);
+    }
+
+    public static Vector2 Measure(Font font, string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        Encode(text);
+        fixed (byte* p = _buffer) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>Draws text centred on a point.</summary>
+    public static void DrawCentred(Font font, string text, Vector2 centre, float size, Raylib_cs.Color color)
+    {
+        var m = Measure(font, text, size);
+        Draw(font, text, centre - m * 0.5f, size, color);
+    }
+
+    public static float Spacing(float size) => MathF.Max(1f, size / 12f);
+}

@@ -1,0 +1,134 @@
+using Pizzeria.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// GPU textures for the engine's <see cref="Platform.Texture"/> names: an image file under the content folder when one
+/// exists, else a pattern generated here ("checker", "wood", "tiles", "stripes", "noise"), else plain white.
+/// Patterns tile in world space (<see cref="Entry.worldTiled"/>); image files use the mesh's own coordinates.
+/// </summary>
+internal sealed class TextureLibrary : IDisposable
+{
+    internal readonly record struct Entry(Texture2D texture, bool worldTiled);
+
+    public static readonly string[] PatternNames = ["checker", "wood", "tiles", "stripes", "noise"];
+
+    readonly Dictionary<Platform.Texture, Entry> _byTexture = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, Entry> _byName = new(StringComparer.OrdinalIgnoreCase);
+    readonly List<Texture2D> _owned = new();
+
+    public TextureLibrary()
+    {
+        foreach (var name in PatternNames) _byName[name] = new Entry(Own(Pattern(name)), true);
+    }
+
+    public Entry Get(Platform.Texture texture)
+    {
+        if (_byTexture.TryGetValue(texture, out var e)) return e;
+        e = Resolve(texture.name);
+        _byTexture[texture] = e;
+        return e;
+    }
+
+    /// <summary>A texture by content path or pattern name (sprites).</summary>
+    public Entry Get(string name)
+    {
+        if (_byName.TryGetValue(name, out var e)) return e;
+        return Resolve(name);
+    }
+
+    Entry Resolve(string name)
+    {
+        if (_byName.TryGetValue(name, out var e)) return e;
+        string? file = FindFile(name);
+        if (file is not null)
+        {
+            var tex = Raylib.LoadTexture(file);
+            if (tex.Id != 0)
+            {
+                Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                return _byName[name] = new Entry(Own(tex), false);
+            }
+        }
+        var stem = Path.GetFileNameWithoutExtension(name);
+        if (_byName.TryGetValue(stem, out e)) return _byName[name] = e;
+        Log.Warning($"texture \"{name}\" not found; drawing it plain");
+        return _byName[name] = new Entry(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false);
+    }
+
+    static string? FindFile(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name)) return null;
+        string root = Application.contentPath;
+        foreach (var candidate in new[] { name, name + ".png", Path.Combine("textures", name), Path.Combine("textures", name + ".png") })
+        {
+            var path = Path.Combine(root, candidate);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    Texture2D Own(Texture2D t) { _owned.Add(t); return t; }
+
+    static Texture2D Pattern(string name)
+    {
+        Image img = name switch
+        {
+            "checker" => Raylib.GenImageChecked(128, 128, 64, 64, new RColor(235, 235, 235, 255), new RColor(190, 190, 195, 255)),
+            "tiles" => Tiles(),
+            "wood" => Wood(),
+            "stripes" => Stripes(),
+            _ => Raylib.GenImagePerlinNoise(128, 128, 0, 0, 4f),
+        };
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        // plain bilinear: mipmapped filtering costs the software renderer dearly on a full-screen floor
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    static Image Tiles()
+    {
+        var img = Raylib.GenImageColor(128, 128, new RColor(238, 236, 230, 255));
+        var grout = new RColor(170, 165, 160, 255);
+        Raylib.ImageDrawRectangle(ref img, 0, 0, 128, 4, grout);
+        Raylib.ImageDrawRectangle(ref img, 0, 62, 128, 4, grout);
+        Raylib.ImageDrawRectangle(ref img, 0, 0, 4, 128, grout);
+        Raylib.ImageDrawRectangle(ref img, 62, 0, 4, 128, grout);
+        return img;
+    }
+
+    static Image Wood()
+    {
+        // planks along x: light and dark boards with a grain of stretched noise
+        var img = Raylib.GenImagePerlinNoise(128, 128, 0, 0, 6f);
+        var planks = Raylib.GenImageColor(128, 128, new RColor(196, 140, 90, 255));
+        Raylib.ImageDrawRectangle(ref planks, 0, 32, 128, 32, new RColor(178, 124, 78, 255));
+        Raylib.ImageDrawRectangle(ref planks, 0, 96, 128, 32, new RColor(186, 131, 84, 255));
+        for (int y = 0; y < 128; y += 32) Raylib.ImageDrawRectangle(ref planks, 0, y, 128, 2, new RColor(120, 80, 50, 255));
+        Raylib.ImageResize(ref img, 512, 32);
+        Raylib.ImageResize(ref img, 128, 128);
+        Raylib.ImageColorContrast(ref img, -60);
+        Raylib.ImageDraw(ref planks, img, new Rectangle(0, 0, 128, 128), new Rectangle(0, 0, 128, 128), new RColor(255, 255, 255, 40));
+        Raylib.UnloadImage(img);
+        return planks;
+    }
+
+    static Image Stripes()
+    {
+        var img = Raylib.GenImageColor(128, 128, new RColor(240, 240, 240, 255));
+        Raylib.ImageDrawRectangle(ref img, 0, 0, 64, 128, new RColor(200, 60, 60, 255));
+        return img;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _owned) Raylib.UnloadTexture(t);
+        _owned.Clear();
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Pizzeria.Platform;
+using Raylib_cs;
+using Image = Pizzeria.Platform.Image;
+using PColor = Pizzeria.Platform.Color;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// Draws the UI model: screen canvases over the frame in sort order, world canvases inside the 3D view (labels
+/// above objects, gauges and prices lying on the floor). Images are the sprite's shape cut to their fill; text is
+/// laid out glyph by glyph in the element's own plane, so it turns, scales and lies flat with its element.
+/// Buttons show their hover and pressed tint, and shrink a little while pressed.
+/// </summary>
+internal sealed unsafe class UIRenderer
+{
+    const int Quads = 0x0007;
+    readonly UIGeometry _geometry = new();
+    readonly TextureLibrary _textures;
+    Font _font;
+    bool _defaultFont;
+    double _time;
+
+    public UIRenderer(TextureLibrary textures, Font font)
+    {
+        _textures = textures;
+        _font = font;
+        _defaultFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+    }
+
+    /// <summary>World canvases, called inside 3D mode: see-through over the scene, depth-tested against it.</summary>
+    public void DrawWorld(UISystem ui)
+    {
+        var items = ui.worldItems;
+        if (items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < items.Count; i++) Draw(items[i].graphic, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Screen canvases, back to front.</summary>
+    public void DrawOverlay(UISystem ui, double time)
+    {
+        _time = time;
+        var items = ui.overlayItems;
+        if (items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < items.Count; i++) Draw(items[i].graphic, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Draw(Graphic g, bool world)
+    {
+        if (!g.isActiveAndEnabled) return;
+        var rt = g.rectTransform;
+        var m = rt.transform.localToWorldMatrix;
+        var r = rt.rect;
+        var color = g.drawColor;
+        var sel = g.GetComponent<Selectable>();
+        if (sel is not null && sel.targetGraphic == g)
+        {
+            if (sel.state == SelectionState.Pressed)
+            {
+                // pressed feedback: shrink toward the centre
+                var c = r.center;
+                r = new UIRect(c.X - r.width * 0.47f, c.Y - r.height * 0.47f, r.width * 0.94f, r.height * 0.94f);
+            }
+        }
+        if (color.a <= 0.001f) return;
+        var plane = new Plane(m, r, world);
+        if (g is Image img) DrawImage(img, plane, color);
+        else if (g is Text t) DrawText(t, plane, color);
+    }
+
+    /// <summary>Maps the element's 0..1 rectangle space to screen pixels or to raylib's mirrored world.</summary>
+    readonly struct Plane(Matrix4x4 m, UIRect r, bool world)
+    {
+        public readonly UIRect rect = r;
+
+        public Vector3 Local(float x, float y)
+        {
+            var p = Vector3.Transform(new Vector3(x, y, 0), m);
+            return world ? CoordinateMirror.ToRaylib(p) : new Vector3(p.X, Screen.height - p.Y, 0);
+        }
+
+        public Vector3 At(Vector2 uv) => Local(rect.x + uv.X * rect.width, rect.y + uv.Y * rect.height);
+    }
+
+    void DrawImage(Image img, in Plane plane, PColor color)
+    {
+        var sprite = img.sprite;
+        var shape = sprite?.shape ?? SpriteShape.Rect;
+        uint tex = Rlgl.GetTextureIdDefault();
+        if (sprite is not null && shape == SpriteShape.Texture && sprite.texturePath is not null)
+            tex = _textures.Get(sprite.texturePath).texture.Id;
+        float aspect = plane.rect.height > 0 ? plane.rect.width / plane.rect.height : 1f;
+        _geometry.Build(shape, sprite?.shapeParameter ?? 0f, aspect, img.type, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount);
+        var tris = _geometry.triangles;
+        if (tris.Count == 0) return;
+        var c = ColorConvert.ToRaylib(color);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(tex);
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Emit(plane, tris[i]);
+            Emit(plane, tris[i + 1]);
+            Emit(plane, tris[i + 2]);
+            Emit(plane, tris[i + 2]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Emit(in Plane plane, Vector2 uv)
+    {
+        var p = plane.At(uv);
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawText(Text t, in Plane plane, PColor color)
+    {
+        var s = t.text;
+        bool caret = false;
+        var field = t.GetComponentInParent<InputField>();
+        if (field is not null && field.isFocused && field.textComponent == t) caret = ((int)(_time * 2)) % 2 == 0;
+        if (string.IsNullOrEmpty(s) && !caret) return;
+        s ??= "";
+
+        float size = MathF.Max(1f, t.fontSize);
+        float scale = size / _font.BaseSize;
+        float spacing = _defaultFont ? size / 10f : 0f;
+        float lineHeight = size * 1.15f;
+        int lines = 1;
+        for (int i = 0; i < s.Length; i++) if (s[i] == '\n') lines++;
+        float blockHeight = lines * lineHeight - (lineHeight - size);
+        var r = plane.rect;
+        int a = (int)t.alignment;
+        int col = a % 3, row = a / 3; // 0 upper, 1 middle, 2 lower
+        float top = row == 0 ? r.yMax : row == 1 ? r.y + r.height * 0.5f + blockHeight * 0.5f : r.y + blockHeight;
+
+        var c = ColorConvert.ToRaylib(color);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(_font.Texture.Id);
+        // bold: the glyphs once more, nudged sideways (the font has no bold face)
+        int passes = t.bold ? 2 : 1;
+        for (int pass = 0; pass < passes; pass++)
+        {
+            float nudge = pass * size * 0.035f;
+            int start = 0;
+            float lineTop = top;
+            for (int line = 0; line < lines; line++)
+            {
+                int end = s.IndexOf('\n', start);
+                if (end < 0) end = s.Length;
+                bool last = line == lines - 1;
+                float width = LineWidth(s, start, end, scale, spacing) + (caret && last ? CaretWidth(scale, spacing) : 0);
+                float x = (col == 0 ? r.x : col == 1 ? r.x + (r.width - width) * 0.5f : r.xMax - width) + nudge;
+                for (int i = start; i < end; i++)
+                {
+                    int cp = s[i];
+                    if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+                    x += Glyph(plane, cp, x, lineTop, scale, c) + spacing;
+                }
+                if (caret && last) Glyph(plane, '|', x, lineTop, scale, c);
+                start = end + 1;
+                lineTop -= lineHeight;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    float LineWidth(string s, int start, int end, float scale, float spacing)
+    {
+        float w = 0;
+        for (int i = start; i < end; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+            w += Advance(cp, scale) + spacing;
+        }
+        return w > 0 ? w - spacing : 0;
+    }
+
+    float CaretWidth(float scale, float spacing) => Advance('|', scale) + spacing;
+
+    float Advance(int codepoint, float scale)
+    {
+        int idx = Raylib.GetGlyphIndex(_font, codepoint);
+        var glyph = _font.Glyphs[idx];
+        return (glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[idx].Width) * scale;
+    }
+
+    /// <summary>One glyph quad with its top at <paramref name="top"/> (local units, y up); returns its advance.</summary>
+    float Glyph(in Plane plane, int codepoint, float x, float top, float scale, Raylib_cs.Color c)
+    {
+        int idx = Raylib.GetGlyphIndex(_font, codepoint);
+        var glyph = _font.Glyphs[idx];
+        var rec = _font.Recs[idx];
+        float advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+        if (codepoint == ' ' || codepoint == '\t') return advance;
+        float pad = _font.GlyphPadding;
+        float x0 = x + (glyph.OffsetX - pad) * scale;
+        float y0 = top - (glyph.OffsetY - pad) * scale;
+        float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+        float tw = _font.Texture.Width, th = _font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(plane, x0, y0, u0, v0);
+        Vertex(plane, x0, y0 - h, u0, v1);
+        Vertex(plane, x0 + w, y0 - h, u1, v1);
+        Vertex(plane, x0 + w, y0, u1, v0);
+        return advance;
+    }
+
+    static void Vertex(in Plane plane, float x, float y, float u, float v)
+    {
+        var p = plane.Local(x, y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

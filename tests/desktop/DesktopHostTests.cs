@@ -1,0 +1,33 @@
+using Pizzeria.Platform;
+using Xunit.Abstractions;
+
+namespace Pizzeria.Desktop.Tests;
+
+public sealed class DesktopHostTests(ITestOutputHelper output)
+{
+    [DisplayFact]
+    public void A_three_second_run_saves_a_picture_of_the_lit_room()
+    {
+        var engine = new Engine(new ManualClock());
+        engine.Scenes.Code.Register("room", TestRoom.Build);
+        engine.Scenes.LoadSceneNow("room");
+        var shot = Path.Combine(Path.GetTempPath(), "pizzeria-desktop-smoke.png");
+        File.Delete(shot);
+
+        var host = new DesktopHost();
+        int code = host.Run(engine, new HostOptions { seconds = 3, screenshotPath = shot, audio = true });
+        output.WriteLine(host.report.ToString());
+
+        Assert.Equal(0, code);
+        Assert.Equal(shot, host.report.screenshotSaved);
+        Assert.InRange(host.report.gameSeconds, 2.99, 3.5);
+        var stats = ScreenshotStats.Read(shot);
+        Assert.NotNull(stats);
+        output.WriteLine($"{shot}: {stats}");
+        Assert.Equal((1280, 720), (stats.width, stats.height));
+        Assert.True(stats.distinctColors > 60, $"too few colours for a drawn scene: {stats}");
+        Assert.True(stats.dominantShare < 0.5, $"one colour covers most of the frame: {stats}");
+        // both walls share the material recoloured at 1 s
+        Assert.True(stats.Share(c => c.G > c.R + 40 && c.G > c.B + 20) > 0.08, $"the recoloured walls are missing: {stats}");
+    }
+}

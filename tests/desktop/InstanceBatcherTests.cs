@@ -1,0 +1,90 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Desktop.Tests;
+
+public sealed class InstanceBatcherTests
+{
+    static Matrix4x4 At(float x, float y, float z, float s = 1) => Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(x, y, z);
+
+    [Fact]
+    public void Renderers_group_by_mesh_and_material_in_first_seen_order()
+    {
+        var b = new InstanceBatcher { cameraPosition = new Vector3(0, 0, -5) };
+        Material red = new("red"), blue = new("blue");
+        b.Begin();
+        b.Add(PrimitiveMesh.Box, red, At(0, 0, 0), false);
+        b.Add(PrimitiveMesh.Box, blue, At(1, 0, 0), false);
+        b.Add(PrimitiveMesh.Box, red, At(2, 0, 0), false);
+        b.Add(PrimitiveMesh.Sphere, red, At(3, 0, 0), false);
+        b.Add(PrimitiveMesh.Box, null, At(4, 0, 0), false);
+
+        var batches = b.batches;
+        Assert.Equal(4, batches.Count);
+        Assert.Equal((PrimitiveMesh.Box, red, 2), (batches[0].mesh, batches[0].material, batches[0].count));
+        Assert.Equal((PrimitiveMesh.Box, blue, 1), (batches[1].mesh, batches[1].material, batches[1].count));
+        Assert.Equal(PrimitiveMesh.Sphere, batches[2].mesh);
+        Assert.Same(b.fallbackMaterial, batches[3].material);
+        // transforms are stored mirrored for raylib: x in M14, z negated in M34
+        Assert.Equal(2f, batches[0].transforms[1].M14);
+        Assert.Equal(5, b.objectCount);
+    }
+
+    [Fact]
+    public void A_new_frame_refills_the_same_arrays_and_idle_batches_are_dropped_later()
+    {
+        var b = new InstanceBatcher { lowDetailBelow = 0f };
+        Material m = new("m"), gone = new("gone");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            b.Begin();
+            for (int i = 0; i < 100; i++) b.Add(PrimitiveMesh.Box, m, At(i, 0, 0), false);
+            if (frame == 0) b.Add(PrimitiveMesh.Box, gone, At(0, 0, 0), false);
+        }
+        var array = b.batches[0].transforms;
+        b.Begin();
+        for (int i = 0; i < 100; i++) b.Add(PrimitiveMesh.Box, m, At(i, 0, 0), false);
+        Assert.Same(array, b.batches[0].transforms);
+        Assert.Equal(100, b.batches[0].count);
+        Assert.Equal(0, b.batches[1].count);
+
+        for (int f = 0; f <= InstanceBatcher.DropAfterIdleFrames; f++) { b.Begin(); b.Add(PrimitiveMesh.Box, m, At(0, 0, 0), false); }
+        Assert.Single(b.batches);
+        // a dropped material coming back gets a fresh batch
+        b.Add(PrimitiveMesh.Box, gone, At(0, 0, 0), false);
+        Assert.Equal(2, b.batches.Count);
+    }
+
+    [Fact]
+    public void Small_far_objects_use_the_low_triangle_mesh_quads_never_do()
+    {
+        var b = new InstanceBatcher { cameraPosition = Vector3.Zero, lowDetailBelow = 0.025f };
+        var m = new Material("m");
+        b.Begin();
+        b.Add(PrimitiveMesh.Cylinder, m, At(0, 0, 10, 1f), false);    // 1 / 10: near and large
+        b.Add(PrimitiveMesh.Cylinder, m, At(0, 0, 20, 0.2f), false);  // 0.2 / 20: small on screen
+        b.Add(PrimitiveMesh.Quad, m, At(0, 0, 20, 0.2f), false);
+        b.Add(PrimitiveMesh.Box, m, At(0, 0, 20, 0.2f), false);
+        Assert.Equal(4, b.batches.Count);
+        Assert.False(b.batches[0].lowDetail);
+        Assert.True(b.batches[1].lowDetail);
+        Assert.False(b.batches[2].lowDetail);
+        Assert.True(b.batches[3].lowDetail);
+    }
+
+    [Fact]
+    public void Blob_shadows_lie_on_the_floor_under_their_object_sized_by_its_footprint()
+    {
+        var b = new InstanceBatcher { shadowHeight = 0.02f };
+        b.Begin();
+        var world = Matrix4x4.CreateScale(2, 5, 1) * Matrix4x4.CreateTranslation(3, 4, 6);
+        b.Add(PrimitiveMesh.Capsule, null, world, true);
+        b.Add(PrimitiveMesh.Box, null, At(0, 0, 0), false);
+        Assert.Equal(1, b.shadowCount);
+        var s = b.shadows[0];
+        Assert.Equal((3f, 0.02f, -6f), (s.M14, s.M24, s.M34));
+        Assert.Equal(2f * 1.15f, s.M11, 4);
+        Assert.Equal(s.M11, s.M33);
+        Assert.Equal(1f, s.M22);
+    }
+}
