@@ -5,8 +5,8 @@ namespace Pizzeria.App;
 /// <summary>What a play run was asked to do. Window options of the desktop host are added here and in <see cref="RunOptionsParser"/>.</summary>
 public sealed record RunOptions
 {
-    /// <summary>The scene opened when neither --stage nor --scene is given.</summary>
-    public const string DefaultScene = "onPlay_1";
+    /// <summary>The scene opened when neither --stage nor --scene is given: the splash, which moves on to the game.</summary>
+    public const string DefaultScene = "splash";
     public const string StageScenePrefix = "onPlay_";
 
     public string DataDir { get; init; } = "";

@@ -23,7 +23,7 @@ public sealed class RunOptionsParserTests
     [Theory]
     [InlineData(new[] { "--stage", "4" }, "onPlay_4", 4)]
     [InlineData(new[] { "--scene", "showcase" }, "showcase", 0)]
-    [InlineData(new string[0], "onPlay_1", 1)]
+    [InlineData(new string[0], "splash", 0)]
     public void The_first_scene_and_its_stage(string[] args, string scene, int stage)
     {
         var o = RunOptionsParser.Parse(args, GetEnv);

@@ -25,19 +25,19 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_prints_its_summary_and_store_dump_lists_the_store()
     {
         Seed();
-        var (code, stdout, stderr) = CliRun.AsProcess("--headless", "--seconds", "2", "--data-dir", _dir);
+        var (code, stdout, stderr) = CliRun.AsProcess("--headless", "--seconds", "4", "--data-dir", _dir);
         Assert.True(code == 0, stderr);
         var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         var json = JsonDocument.Parse(line).RootElement;
         Assert.Equal(1, json.GetProperty("stage").GetInt32());
         Assert.Equal("onPlay_1", json.GetProperty("scene").GetString());
-        Assert.Equal(120, json.GetProperty("frames").GetInt64());
-        Assert.Equal(2.0, json.GetProperty("seconds").GetDouble());
+        Assert.Equal(240, json.GetProperty("frames").GetInt64());
+        Assert.Equal(4.0, json.GetProperty("seconds").GetDouble());
         Assert.Equal(250, json.GetProperty("money").GetInt32());
         Assert.DoesNotContain("   at ", stderr);
 
         var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
-        Assert.Contains("Pizzeria starts: scene onPlay_1", log);
+        Assert.Contains("Pizzeria starts: scene splash", log); // the splash hands over to the stage
 
         var dump = CliRun.AsProcess("store", "dump", "--data-dir", _dir);
         Assert.Equal(0, dump.code);
