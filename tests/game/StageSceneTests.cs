@@ -81,8 +81,8 @@ public class StageSceneRunTests
         string[] Children(string root) => roots.First(r => r.name == root).transform.Children.Select(c => c.gameObject.name).ToArray();
         Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_RV", "Table_3", "Table_4" }, Children("Tables"));
         Assert.Equal(new[] { "Oven_1", "Oven_2" }, Children("Machines"));
-        Assert.Equal(new[] { "Start_Table_2", "Start_Table_3", "Room_East", "Oven_2", "Table_4", "Free_Worker", "Speed" }, Children("Unlockers"));
-        Assert.Equal(new[] { "RV_Boost" }, Children("RVUnlockers"));
+        Assert.Equal(new[] { "Spot_Start_Table_2", "Spot_Start_Table_3", "Spot_Room_East", "Spot_Oven_2", "Spot_Table_4", "Spot_Free_Worker", "Spot_Speed" }, Children("Unlockers"));
+        Assert.Equal(new[] { "Spot_RV_Boost" }, Children("RVUnlockers"));
     }
 }
 
