@@ -35,6 +35,7 @@ public sealed class Engine
         Scenes = new SceneManager();
         Application.ResetQuit();
         MeshRenderer.ResetRegistry();
+        Camera.ResetMain();
     }
 
     public IClock Clock => Time._clock;

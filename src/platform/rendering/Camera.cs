@@ -12,6 +12,9 @@ public sealed class Camera : Behaviour
 
     static Camera? _main;
 
+    /// <summary>Forgets the cached main camera (a new engine starts clean).</summary>
+    internal static void ResetMain() => _main = null;
+
     /// <summary>The enabled camera tagged "MainCamera" (or, failing that, the first enabled camera).</summary>
     public static Camera? main
     {

@@ -16,11 +16,14 @@ public interface IInSceneAdSdk
     void Terminate();
 }
 
-/// <summary>Local stand-in: one poster board placed in front of the main camera, in the camera's scene.</summary>
+/// <summary>
+/// Local stand-in: one poster board in the camera's scene, at the object named "InSceneAdSpot" when the scene has
+/// one (a wall the camera sees), else in front of the main camera.
+/// </summary>
 public sealed class HouseInSceneAds : IInSceneAdSdk
 {
     public const string PosterName = "KestraneInScenePoster";
-    public const string PosterTexture = "kestrane/poster";
+    public const string SpotName = "InSceneAdSpot";
     public float Distance = 14f;
     GameObject? _poster;
 
@@ -47,12 +50,21 @@ public sealed class HouseInSceneAds : IInSceneAdSdk
         flat = Vector3.Normalize(flat);
         var go = new GameObject(PosterName);
         camera.gameObject.Scene.Add(go);
-        go.transform.position = new Vector3(cam.position.X, 0, cam.position.Z) + flat * Distance + new Vector3(0, 2.5f, 0);
-        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
+        var spot = GameObject.FindIncludingInactive(SpotName)?.transform;
+        if (spot is not null)
+        {
+            go.transform.position = spot.position;
+            go.transform.rotation = spot.rotation;
+        }
+        else
+        {
+            go.transform.position = new Vector3(cam.position.X, 0, cam.position.Z) + flat * Distance + new Vector3(0, 2.5f, 0);
+            go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
+        }
         go.transform.localScale = new Vector3(4f, 2.25f, 0.1f);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = PrimitiveMesh.Box;
-        r.sharedMaterial = new Material("KestranePoster") { mainTexture = new Texture(PosterTexture), color = new Color(0.98f, 0.76f, 0.25f, 1f) };
+        r.sharedMaterial = new Material("KestranePoster") { color = new Color(0.98f, 0.76f, 0.25f, 1f) };
         // the advert's words on a world-space canvas just in front of the board (1 canvas unit = 1 cm)
         var sign = new GameObject("PosterText");
         sign.transform.SetParent(go.transform, false);

@@ -151,7 +151,13 @@ public class HouseAdsTests : IDisposable
         var poster = f.InScene.Poster;
         Assert.NotNull(poster);
         Assert.True(poster!.transform.position.Z > -11);
-        Assert.Equal(HouseInSceneAds.PosterTexture, poster.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture!.name);
+        Assert.NotNull(poster.GetComponent<MeshRenderer>()!.sharedMaterial);
+
+        // a scene that marks a spot for the poster gets it there
+        var spot = GameObject.Create(HouseInSceneAds.SpotName);
+        spot.transform.position = new System.Numerics.Vector3(3, 2, 8);
+        f.InScene.SetMainCamera(cam.GetComponent<Camera>());
+        Assert.Equal(spot.transform.position, f.InScene.Poster!.transform.position);
         AdsManager.ChangeAdvertyCamera(null);
         Assert.Contains("[KESTRANE][ERROR] Cannot set null as a Adverty main camera!", f.Lines);
     }
