@@ -109,7 +109,8 @@ public class AutopilotTests
         served = main.tables.Sum(t => t._takePizzaCnt);
         Assert.True(served > 10, $"served {served}");
         // the bot also spends on unlock spots: count what it paid for them as earned
-        double spent = main.body_Unlockers!.transform.Children.Select(c => c.gameObject.GetComponent<UnlockManager>()!).Where(u => u.useCheck).Sum(u => 2.0 * u.oneCntPrice);
+        // (a smoke puff of a fresh unlock may sit beside the spots for a moment)
+        double spent = main.body_Unlockers!.transform.Children.Select(c => c.gameObject.GetComponent<UnlockManager>()).Sum(u => u is { useCheck: true } ? 2.0 * u.oneCntPrice : 0);
         Assert.True(main.money + spent > 200, $"money {main.money}, spent on unlocks {spent}");
         Assert.Equal(MainSystem.ToSavedMoney(main.money), store.GetInt("money"));
     }
