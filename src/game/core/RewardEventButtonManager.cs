@@ -25,7 +25,11 @@ public sealed class RewardEventButtonManager : Behaviour
             button.onClick.RemoveAllListeners();
             button.onClick.AddListener(() => MainSystem.inst?.RV_UseRVBtn(Func));
         }
-        if (btnImg is not null) btnImg.sprite = img;
+        if (btnImg is not null)
+        {
+            btnImg.sprite = img;
+            btnImg.enabled = img is not null; // no picture rather than a blank square
+        }
         if (btnText is not null && !string.IsNullOrEmpty(btnName)) btnText.text = btnName;
         OnRVMissionBtn();
     }
