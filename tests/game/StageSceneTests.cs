@@ -82,10 +82,10 @@ public class StageSceneRunTests
     {
         var roots = new ContentSceneSource(new ContentLibrary(Path.Combine(AppContext.BaseDirectory, "content"))).BuildRoots("onPlay_1", out _);
         string[] Children(string root) => roots.First(r => r.name == root).transform.Children.Select(c => c.gameObject.name).ToArray();
-        Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_RV" }, Children("Tables"));
-        Assert.Equal(new[] { "Oven_1" }, Children("Machines"));
-        Assert.Empty(Children("Unlockers"));
-        Assert.Empty(Children("RVUnlockers"));
+        Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_RV", "Table_3", "Table_4" }, Children("Tables"));
+        Assert.Equal(new[] { "Oven_1", "Oven_2" }, Children("Machines"));
+        Assert.Equal(new[] { "Spot_Start_Table_2", "Spot_Start_Table_3", "Spot_Room_East", "Spot_Oven_2", "Spot_Table_4", "Spot_Free_Worker", "Spot_Speed" }, Children("Unlockers"));
+        Assert.Equal(new[] { "Spot_RV_Boost" }, Children("RVUnlockers"));
     }
 }
 
@@ -111,7 +111,10 @@ public class AutopilotTests
         }
         served = main.tables.Sum(t => t._takePizzaCnt);
         Assert.True(served > 10, $"served {served}");
-        Assert.True(main.money > 200, $"money {main.money}");
-        Assert.True(store.GetInt("money") > 200);
+        // the bot also spends on unlock spots: count what it paid for them as earned
+        // (a smoke puff of a fresh unlock may sit beside the spots for a moment)
+        double spent = main.body_Unlockers!.transform.Children.Select(c => c.gameObject.GetComponent<UnlockManager>()).Sum(u => u is { useCheck: true } ? 2.0 * u.oneCntPrice : 0);
+        Assert.True(main.money + spent > 200, $"money {main.money}, spent on unlocks {spent}");
+        Assert.Equal(MainSystem.ToSavedMoney(main.money), store.GetInt("money"));
     }
 }

@@ -11,7 +11,7 @@ namespace Pizzeria.Game;
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    enum Goal { None, Collect, Fetch, Deliver }
+    enum Goal { None, Collect, Fetch, Deliver, Unlock }
 
     const float BodyRadius = 0.4f;
     NavMeshAgent? _pathfinder;
@@ -103,6 +103,8 @@ public sealed class Autopilot : Behaviour
                 return false;
             case Goal.Deliver:
                 return carried == 0 || _station is not TableManager t || !Takes(t, main);
+            case Goal.Unlock:
+                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck;
             default:
                 return true;
         }
@@ -115,6 +117,8 @@ public sealed class Autopilot : Behaviour
         _waitFor = 0f;
         _backingOff = false;
         _unloadStall = 0f;
+        var spot = AffordableSpot(main, player);
+        if (spot is not null) { Go(Goal.Unlock, spot); return; }
         bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
         if (loaded)
         {
@@ -205,7 +209,7 @@ public sealed class Autopilot : Behaviour
         return (t.MODE_SWITCH_2 || t._onTableMan) && t.stackObjects.Count < 10;
     }
 
-    static TableManager? BestTable(MainSystem main, Vector3 player)
+    TableManager? BestTable(MainSystem main, Vector3 player)
     {
         TableManager? best = null;
         float bestScore = float.MaxValue;
@@ -214,9 +218,42 @@ public sealed class Autopilot : Behaviour
             if (!Takes(t, main)) continue;
             // seated guests still waiting for their order come first
             float score = Vector3.Distance(player, t.transform.position) + (t.MODE_SWITCH_2 ? 20f : t._takePizzaCnt >= t._wantPizzaCnt ? 10f : 0f);
+            // a guest bored of waiting with an empty table comes before nearer ones, the longer it waits the more,
+            // so far tables are not starved by the ones next to the counters
+            float waited = BoredFor(t);
+            if (waited >= 0f) score -= 15f + waited;
             if (score < bestScore) { bestScore = score; best = t; }
         }
         return best;
+    }
+
+    // Unlock spots bought with money: the nearest one whose remaining price the balance covers. The bot stands
+    // still on it until it completes; rewarded spots are left alone (they would ask for an ad).
+    static UnlockManager? AffordableSpot(MainSystem main, Vector3 player)
+    {
+        var parent = main.body_Unlockers;
+        if (parent is null) return null;
+        UnlockManager? best = null;
+        float bestD = float.MaxValue;
+        var t = parent.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var u = t.GetChild(i).gameObject.GetComponent<UnlockManager>();
+            if (u is null || u.mode_RV || u.useCheck || !u.gameObject.activeInHierarchy || u.basePrice > main.money) continue;
+            float d = Vector3.Distance(player, u.transform.position);
+            if (d < bestD) { bestD = d; best = u; }
+        }
+        return best;
+    }
+
+    readonly Dictionary<TableManager, float> _boredSince = new();
+
+    /// <summary>Seconds the table's guest has been waiting bored, or -1 when it is not.</summary>
+    float BoredFor(TableManager t)
+    {
+        if (t.boredFX is not { activeSelf: true }) { _boredSince.Remove(t); return -1f; }
+        if (!_boredSince.TryGetValue(t, out float since)) _boredSince[t] = since = Time.time;
+        return Time.time - since;
     }
 
     static MoneyTableManager? NearestPile(MainSystem main, Vector3 player)

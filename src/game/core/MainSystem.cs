@@ -11,7 +11,7 @@ namespace Pizzeria.Game;
 /// The central object of a stage scene: start-up sequence, money balance and label, current tuning values,
 /// station registries and work queries, effect helpers and options.
 /// </summary>
-public sealed class MainSystem : Behaviour
+public sealed partial class MainSystem : Behaviour
 {
     public bool TEST_MODE;
     public int stage = 1;
@@ -373,12 +373,6 @@ public sealed class MainSystem : Behaviour
             if (go.CompareTag("PackingCreator")) { var m = go.GetComponent<PackingStackCreator>(); if (m is not null) packingMachines.Add(m); }
         }
     }
-
-    /// <summary>Replays the unlock spots bought in this stage. The unlock spots are not built yet; nothing to replay.</summary>
-    public void AllStageObjectCaller() { }
-
-    /// <summary>Shows the rewarded extra-worker offer as taken. Rewarded offers are not built yet.</summary>
-    public void RV_Hidden_Support() { }
 
     /// <summary>An empty hook some stations call.</summary>
     public void CallIS() { }

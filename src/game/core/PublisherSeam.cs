@@ -13,4 +13,14 @@ public static class PublisherSeam
 
     /// <summary>Hands the scene's main camera to the in-scene ad service.</summary>
     public static void SetInSceneAdCamera(Camera? camera) { _ = camera; }
+
+    /// <summary>
+    /// Shows a rewarded ad through the ads manager; the callback runs once, only when the player has earned the
+    /// reward. The answer only says whether an ad started.
+    /// </summary>
+    public static bool ShowRewarded(Action rewardCallback) =>
+        rewardedHandler is { } scripted ? scripted(rewardCallback) : Kestrane.AdsManager.ShowRewarded(rewardCallback);
+
+    /// <summary>A scripted rewarded unit in place of the ads manager (tests); null uses the ads manager.</summary>
+    public static Func<Action, bool>? rewardedHandler;
 }

@@ -1,10 +1,368 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
 
-/// <summary>An unlock spot. Not built yet: carrying over earlier-version state and re-offering a boost spot do nothing.</summary>
+/// <summary>
+/// An unlock spot on the floor. A plain spot takes its price from the player standing still on it (about one
+/// second whatever the price) and then reveals what it guards; a rewarded spot fills its gauge in 2 s and offers
+/// a rewarded ad that starts a production boost or reveals its object. Bought spots store a key per stage and
+/// are replayed silently at every start of the stage scene (<see cref="UnlockStage"/>, <see cref="UnlockObject"/>).
+/// </summary>
 public sealed class UnlockManager : Behaviour
 {
-    public void ReSaver() { }
-    public void ResetManager() { }
+    public bool onNextStageCheck;
+    public ActiveCameraMotionManager? motionManager;
+    public bool mode_Pump;
+    public bool mode_RV;
+    public bool mode_RV_Object;
+    public bool mode_RV_DontRemove;
+    public bool mode_PlaceUnlock;
+    public int mode_RV_id;
+    public bool _useReview;
+    public GameObject? unlock_Item;
+    public List<GameObject> unlock_other = new();
+    public List<GameObject> close_other = new();
+    public Text? price;
+    public Image? circle;
+    public float basePrice;
+    public bool enableCheck;
+    public float oneCntPrice;
+    public float gaugePoint;
+    public bool useCheck;
+    public bool startObjectCheck;
+    public bool unlockAction_AddSupport;
+    public bool playerUpgrade;
+    public Vector3 _largeScale = new(1.2f, 1.2f, 1.2f);
+
+    /// <summary>Layer that revealed floors tagged "Pool" move to.</summary>
+    public const int PoolLayer = 8;
+
+    /// <summary>Seconds after an object unlock when its grown station joins the walkable surface (the pop takes 0.7 s).</summary>
+    public const float BakeAfterPop = 0.75f;
+
+    // Bills in flight land in the order they were thrown (same flight time), then shrink in the same order,
+    // so two queues and two cached callbacks serve them without a closure per bill.
+    readonly Queue<GameObject> _flying = new();
+    readonly Queue<GameObject> _shrinking = new();
+    Action? _billLanded, _billGone, _boostAction, _objectAction;
+
+    protected override void Awake()
+    {
+        _billLanded = BillLanded;
+        _billGone = BillGone;
+        _boostAction = BoostAction;
+        _objectAction = ObjectAction;
+    }
+
+    protected override void Start()
+    {
+        if (!mode_RV)
+        {
+            MainSystem.inst?.MoneySet(price, basePrice, false);
+            oneCntPrice = basePrice * 0.5f;
+        }
+        if (mode_Pump) StartRoutine(nameof(PumpEffect));
+    }
+
+    /// <summary>This spot's store key for the current stage: "_RV_" form for a rewarded spot, else "_Data_".</summary>
+    public string SaveKey() => KeyOf(transform.GetSiblingIndex(), mode_RV, MainSystem.inst?.stage ?? 1);
+
+    public static string KeyOf(int index, bool rv, int stage) =>
+        "Unlock_" + index.ToString(CultureInfo.InvariantCulture) + (rv ? "_RV_" : "_Data_") + stage.ToString(CultureInfo.InvariantCulture);
+
+    public GameObject? GetUnlockObj() => unlock_Item;
+
+    // ---- presence ----
+
+    protected override void OnTriggerStay(Collider other) => ZoneStay(other.gameObject);
+    protected override void OnTriggerExit(Collider other) => ZoneExit(other.gameObject);
+
+    internal void ZoneStay(GameObject other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var main = MainSystem.inst;
+        if (main is null) return;
+        enableCheck = !main._nowControll;
+    }
+
+    internal void ZoneExit(GameObject other)
+    {
+        if (!other.CompareTag("Player")) return;
+        enableCheck = false;
+        if (!mode_RV) return;
+        useCheck = false;
+        gaugePoint = 0;
+        if (circle is not null) circle.fillAmount = 0;
+    }
+
+    // ---- payment and gauge ----
+
+    protected override void FixedUpdate()
+    {
+        if (!enableCheck) return;
+        var main = MainSystem.inst;
+        if (main is null) return;
+        float dt = Time.deltaTime;
+        if (mode_RV) GaugeStep(main, dt);
+        else PayStep(main, dt);
+    }
+
+    void PayStep(MainSystem main, float dt)
+    {
+        float p = 2 * oneCntPrice * dt;
+        if (basePrice >= p / 2)
+        {
+            if (main.money < p / 2) return;
+            var bill = PoolManager.GetPoolItem("Money");
+            if (bill is not null)
+            {
+                bill.transform.position = main.body_Player.transform.position;
+                bill.transform.localScale = Vector3.One;
+                bill.SetActive(true);
+            }
+            basePrice -= p;
+            main.SubMoney(AsDecimalText(p));
+            gaugePoint += dt;
+            if (circle is not null) circle.fillAmount = gaugePoint;
+            if (bill is not null)
+            {
+                _flying.Enqueue(bill);
+                bill.transform.JumpTo(transform.position, 3f, 1, 0.35f).SetEase(Ease.InCubic).OnComplete(_billLanded!);
+            }
+            return;
+        }
+        if (useCheck) return;
+        useCheck = true;
+        if (price is not null) price.text = "$0";
+        if (mode_PlaceUnlock) SetStage();
+        else SetObject();
+        for (int i = 0; i < unlock_other.Count; i++)
+        {
+            var o = unlock_other[i];
+            if (o is null) continue;
+            o.SetActive(true);
+            if (o.CompareTag("Pool")) RevealFloor(o, main);
+        }
+        for (int i = 0; i < close_other.Count; i++) close_other[i]?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A step's payment as the money side sees it: the float written out as decimal text (shortest round-trip
+    /// form, culture-independent) and read back as a double, so 2f pays exactly 2 and not 2.0000000298.
+    /// Formatted on the stack: paying runs every physics step.
+    /// </summary>
+    internal static double AsDecimalText(float p)
+    {
+        Span<char> text = stackalloc char[32];
+        if (!p.TryFormat(text, out int n, default, CultureInfo.InvariantCulture)) return p;
+        return double.Parse(text[..n], NumberStyles.Float, CultureInfo.InvariantCulture);
+    }
+
+    void BillLanded()
+    {
+        if (_flying.Count == 0) return;
+        var bill = _flying.Dequeue();
+        var main = MainSystem.inst;
+        main?.Vibelate(true);
+        SFXController.inst?.SFX_AudioClip("SFX_Star");
+        // the last step may overshoot the price by a fraction; the label never shows a negative price
+        main?.MoneySet(price, Math.Max(basePrice, 0f), false);
+        if (!Object.IsAlive(bill)) return;
+        _shrinking.Enqueue(bill);
+        bill.transform.ScaleTo(Vector3.Zero, 0.25f).OnComplete(_billGone!);
+    }
+
+    void BillGone()
+    {
+        if (_shrinking.Count == 0) return;
+        var bill = _shrinking.Dequeue();
+        if (Object.IsAlive(bill)) PoolManager.ReturnPoolObject("Money", bill);
+    }
+
+    void GaugeStep(MainSystem main, float dt)
+    {
+        if (gaugePoint >= 1 && !useCheck)
+        {
+            gaugePoint = 0;
+            useCheck = true;
+            main.RV_UseRV(mode_RV_Object ? _objectAction! : _boostAction!);
+            return;
+        }
+        gaugePoint += 0.5f * dt;
+        if (circle is not null) circle.fillAmount = gaugePoint;
+    }
+
+    void BoostAction()
+    {
+        var main = MainSystem.inst;
+        main?.ReturnCreator()?.OnFeverSwitch();
+        main?.FX_SmokeBoom(transform);
+        gameObject.SetActive(false);
+    }
+
+    void ObjectAction()
+    {
+        SetObject();
+        MainSystem.inst?.FX_SmokeBoom(transform);
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Re-arms a rewarded boost spot (its table's boost has ended).</summary>
+    public void ResetManager()
+    {
+        useCheck = false;
+        enableCheck = false;
+        gaugePoint = 0;
+        if (circle is not null) circle.fillAmount = 0;
+    }
+
+    // ---- live unlocks ----
+
+    void SetStage()
+    {
+        var main = MainSystem.inst;
+        main?.FX_SmokeBoom(transform);
+        if (_useReview) InAppReview.Request();
+        unlock_Item?.SetActive(true);
+        Prefs.SetInt(SaveKey(), 1);
+        motionManager?.OnMove();
+        if (unlock_Item is not null)
+            unlock_Item.transform.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.InCirc).OnComplete(DelayBakeLater);
+        else DelayBakeLater();
+    }
+
+    void DelayBakeLater() => Invoke(nameof(DelayBake), 0.3f);
+
+    void DelayBake()
+    {
+        MainSystem.inst?.OnBake();
+        if (playerUpgrade) GrantSpeedBonus();
+        gameObject.SetActive(false);
+    }
+
+    void SetObject()
+    {
+        var main = MainSystem.inst;
+        if (onNextStageCheck) StartGuideManager.inst?.OnStart();
+        main?.FX_SmokeBoom(transform);
+        if (_useReview) InAppReview.Request();
+        unlock_Item?.SetActive(true);
+        Prefs.SetInt(SaveKey(), 1);
+        motionManager?.OnMove();
+        if (unlock_Item is not null)
+        {
+            main?.SC_BoingTable(unlock_Item.transform);
+            // The revealed station is an obstacle only once it has grown: bake the walkable surface again after
+            // the pop, or guests and workers would keep walking into it. (The spot itself switches off below.)
+            main?.Invoke(nameof(MainSystem.OnBake), BakeAfterPop);
+        }
+        if (mode_RV_id == 1) main?.ReturnCreator()?.OnFeverSwitch();
+        if (startObjectCheck)
+        {
+            Prefs.SetInt("StartCheck", Prefs.GetInt("StartCheck") + 1);
+            main?.FirstGuideOff();
+        }
+        if (unlockAction_AddSupport && Prefs.GetInt("GetSupport") == 0)
+        {
+            Prefs.SetInt("GetSupport", 1);
+            main?.RV_AddSupporter();
+            if (main is not null && !main.TEST_MODE) main.RV_Hidden_Support();
+        }
+        if (playerUpgrade) GrantSpeedBonus();
+        gameObject.SetActive(false);
+    }
+
+    static void GrantSpeedBonus()
+    {
+        Prefs.SetInt("Bonus_Speed", 1);
+        MainSystem.inst?.upgradeManager?.StatusUpdate();
+    }
+
+    static void RevealFloor(GameObject floor, MainSystem? main)
+    {
+        floor.layer = PoolLayer;
+        var mesh = floor.GetComponent<MeshRenderer>();
+        var mat = GameColorSwapper.inst?.poor_Playboard;
+        if (mesh is not null && mat is not null) mesh.sharedMaterial = mat;
+        main?.OnBake();
+    }
+
+    // ---- silent restore at start-up ----
+
+    /// <summary>Restores a bought place: no money, sound, smoke, tween, review, key write or guide step.</summary>
+    public void UnlockStage() => Restore(true);
+
+    /// <summary>Restores a bought object, as <see cref="UnlockStage"/> does, without the guide panel.</summary>
+    public void UnlockObject() => Restore(false);
+
+    void Restore(bool place)
+    {
+        // a spot listed (directly or through others) in its own unlock_other is restored once
+        if (_restoring) return;
+        _restoring = true;
+        try { RestoreOnce(place); }
+        finally { _restoring = false; }
+    }
+
+    bool _restoring;
+
+    void RestoreOnce(bool place)
+    {
+        var main = MainSystem.inst;
+        if (unlock_Item is not null)
+        {
+            unlock_Item.SetActive(true);
+            if (place && onNextStageCheck) StartGuideManager.inst?.OnStart();
+            var table = unlock_Item.GetComponent<TableManager>();
+            if (table is not null && table.RV_Table && table.unlockManager is not null) table.unlockManager.gameObject.SetActive(true);
+            unlock_Item.transform.localScale = Vector3.One;
+        }
+        else if (place && onNextStageCheck) StartGuideManager.inst?.OnStart();
+
+        int stage = main?.stage ?? 1;
+        for (int i = 0; i < unlock_other.Count; i++)
+        {
+            var o = unlock_other[i];
+            if (o is null) continue;
+            var nested = o.GetComponent<UnlockManager>();
+            if (nested is not null)
+            {
+                if (Prefs.GetInt(KeyOf(nested.transform.GetSiblingIndex(), nested.mode_RV, stage)) == 1) nested.UnlockStage();
+                else o.SetActive(true);
+            }
+            else if (o.CompareTag("Pool"))
+            {
+                o.SetActive(true);
+                RevealFloor(o, main);
+            }
+            else if (!o.CompareTag("Arrow")) o.SetActive(true);
+        }
+        for (int i = 0; i < close_other.Count; i++) close_other[i]?.SetActive(false);
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Copies this spot's unlock flag of a save made before stages existed into its stage-1 key.</summary>
+    public void ReSaver()
+    {
+        string index = transform.GetSiblingIndex().ToString(CultureInfo.InvariantCulture);
+        string old = "Unlock_" + index + (mode_RV ? "_RV" : "_Data");
+        Prefs.SetInt(KeyOf(transform.GetSiblingIndex(), mode_RV, 1), Prefs.GetInt(old));
+    }
+
+    // ---- pulse ----
+
+    IEnumerator PumpEffect()
+    {
+        var d = DelayManager.Get;
+        while (true)
+        {
+            if (transform.childCount > 0) transform.GetChild(0).ScaleTo(_largeScale, 0.5f);
+            yield return d._dotFive;
+            if (transform.childCount > 0) transform.GetChild(0).ScaleTo(Vector3.One, 0.5f);
+            yield return d._dotFive;
+        }
+    }
 }

@@ -21,7 +21,7 @@ public sealed class ObjectTableManager : Behaviour
     {
         if (other.CompareTag("Player"))
         {
-            if (!enableCheck && moneyObjects.Count > 0)
+            if (!enableCheck && moneyObjects.Count > 0 && PlayerCanTake())
             {
                 enableCheck = true;
                 StartRoutine(nameof(ReturnMoneyStackObject));
@@ -39,7 +39,8 @@ public sealed class ObjectTableManager : Behaviour
                 worker._onNow = true;
                 _timer = 2f;
                 _onTimer = true;
-                StartRoutine(nameof(ReturnMoneyStackObject_ForNPC));
+                if (WorkerCanTake(worker)) StartRoutine(nameof(ReturnMoneyStackObject_ForNPC));
+                else EndWorkerVisit(worker);
             }
         }
     }
@@ -61,6 +62,23 @@ public sealed class ObjectTableManager : Behaviour
             var leaving = other.GetComponent<SupportCharacterController>();
             if (leaving is not null) leaving._onNow = false;
         }
+    }
+
+    // A character who can't take the top item would end its service on the first step; that is settled here so a
+    // full or mismatched character standing in the zone doesn't make a new routine every physics step.
+    bool PlayerCanTake()
+    {
+        var main = MainSystem.inst;
+        return main is not null && main.StackChecker() && main.playerCharcterController.StackTypeChecker(moneyObjects.Peek().stackObjectKey);
+    }
+
+    bool WorkerCanTake(SupportCharacterController worker) => MainSystem.inst?.SupportStackChecer(worker) ?? false;
+
+    void EndWorkerVisit(SupportCharacterController? worker)
+    {
+        enableCheck = false;
+        if (worker is not null) { worker._onNow = false; worker.target = null; }
+        _onPopStack = false;
     }
 
     IEnumerator ReturnMoneyStackObject()
@@ -92,9 +110,7 @@ public sealed class ObjectTableManager : Behaviour
             }
             else
             {
-                enableCheck = false;
-                if (worker is not null) { worker._onNow = false; worker.target = null; }
-                _onPopStack = false;
+                EndWorkerVisit(worker);
                 yield break;
             }
             yield return d._dotHalf;

@@ -61,7 +61,8 @@ public sealed class HouseInSceneAds : IInSceneAdSdk
             go.transform.position = new Vector3(cam.position.X, 0, cam.position.Z) + flat * Distance + new Vector3(0, 2.5f, 0);
             go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
         }
-        go.transform.localScale = new Vector3(4f, 2.25f, 0.1f);
+        var size = spot?.lossyScale ?? Vector3.One;
+        go.transform.localScale = new Vector3(4f * size.X, 2.25f * size.Y, 0.1f);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = PrimitiveMesh.Box;
         r.sharedMaterial = new Material("KestranePoster") { color = new Color(0.98f, 0.76f, 0.25f, 1f) };

@@ -59,6 +59,10 @@ public sealed class UiAdPresenter : IAdPresenter
             _overlay = rt.gameObject;
             var card = UIBuild.Rect(rt.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(900, 1100));
             UIBuild.Image(card, Card, "rounded");
+            // marks the overlay as an ad at first sight, whatever the ad's own title says
+            var badge = UIBuild.Rect(card.transform, "AdBadge", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(150, 72), new Vector2(0, -90));
+            UIBuild.Image(badge, Ink, "rounded");
+            Label(badge.transform, "Text", "AD", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 72), Card).bold = true;
             Label(card.transform, "Title", "", 64, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(820, 200), Ink).bold = true;
             Label(card.transform, "Pitch", "Open new restaurants, hire staff\nand serve the whole town!", 44, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820, 240), Ink);
             _countdown = Label(card.transform, "Countdown", "", 56, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(820, 120), Ink);

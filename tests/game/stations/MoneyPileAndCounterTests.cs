@@ -139,4 +139,25 @@ public class MoneyPileAndCounterTests
         Assert.Null(npc.target);
         Assert.False(w.Counter.enableCheck);
     }
+
+    [Fact]
+    public void A_worker_arriving_full_is_released_at_once_and_the_player_is_served_next()
+    {
+        var w = new GameWorld().Open();
+        w.Machine.OffCreateMachine();
+        w.Main.support_MaxStackSize = 1;
+        for (int i = 0; i < 3; i++) w.Counter.moneyObjects.Push(w.Pizza());
+        var worker = GameObject.Create("Worker"); worker.tag = "NPC";
+        var npc = worker.AddComponent<SupportCharacterController>();
+        npc.stackObjects.Push(w.Pizza());
+        npc.target = w.Machine.stackPoint;
+        w.Counter.ZoneStay(worker);
+        Assert.False(npc._onNow);
+        Assert.Null(npc.target);
+        Assert.False(w.Counter.enableCheck);
+        Assert.False(w.Counter._onPopStack);
+        Assert.Equal(3, w.Counter.moneyObjects.Count);
+        w.Counter.ZoneStay(w.Player.gameObject);
+        Assert.Single(w.Player.stackObjects);
+    }
 }
