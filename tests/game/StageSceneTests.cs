@@ -49,6 +49,9 @@ public class StageSceneRunTests
         Assert.True(store.HasKey("money"));
         for (int n = 2; n <= 12; n++) Assert.True(store.GetInt("StagePrice_" + n) > 0);
         var main = MainSystem.inst!;
+        // every singleton of the stage woke, including those listed after the ones kept across loads
+        Assert.Equal(8, SFXController.inst!.sfxObjects.Count);
+        Assert.NotNull(DelayManager.inst);
         Assert.Equal(20, main.moneyTable.moneyObjects.Count);
         Assert.Equal(200, main.moneyTable.moneyObjects.Sum(b => b.price));
         Assert.Equal(System.Numerics.Vector3.Zero, main.moneyTable.transform.GetChild(0).localPosition);

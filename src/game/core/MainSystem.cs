@@ -214,14 +214,15 @@ public sealed partial class MainSystem : Behaviour
     }
 
     /// <summary>Money text: "$" and whole numbers below 1000, thousands with "K" from 1000 on.</summary>
+    // Redrawn at every bill that lands: formatted on the stack, so only the label's string is made.
     public static string FormatMoney(double cnt, bool unUse)
     {
         var inv = CultureInfo.InvariantCulture;
-        if (cnt < 1000) return "$" + cnt.ToString("F0", inv);
+        Span<char> buf = stackalloc char[64];
+        if (cnt < 1000) return string.Create(inv, buf, $"${cnt:F0}");
         double v = cnt / 1000;
-        if (unUse) return "$" + v.ToString("F0", inv) + "K";
-        if (cnt % 1000 == 0) return "$" + v.ToString("F0", inv) + "K";
-        return "$" + v.ToString("F2", inv) + "K";
+        if (unUse || cnt % 1000 == 0) return string.Create(inv, buf, $"${v:F0}K");
+        return string.Create(inv, buf, $"${v:F2}K");
     }
 
     public void MoneySet(Text? label, double cnt, bool unUse)

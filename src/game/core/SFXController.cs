@@ -36,7 +36,9 @@ public sealed class SFXController : Behaviour
         if (sfxObjects.Count == 0) return;
         var src = sfxObjects.Dequeue();
         src.clip = ReturnSound(key);
-        src.Play();
+        // A name without a clip still takes its turn: the source it lands on falls silent.
+        if (src.clip is null) src.Stop();
+        else src.Play();
         sfxObjects.Enqueue(src);
     }
 

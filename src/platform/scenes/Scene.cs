@@ -60,7 +60,8 @@ public sealed class Scene
     internal void Activate()
     {
         IsLoaded = true;
-        for (int i = 0; i < _roots.Count; i++) Lifecycle.RefreshHierarchy(_roots[i]);
+        // A root that moves itself to the persistent scene in Awake leaves this list: walk a copy, or the next root never wakes.
+        foreach (var r in _roots.ToArray()) Lifecycle.RefreshHierarchy(r);
     }
 
     internal void Unload()

@@ -62,6 +62,9 @@ public class EffectsAndPoolTests
         w.Sfx.SFX_AudioClip("SFX_Star");
         Assert.Equal("SFX_Star", ring[0].clip!.name);
         Assert.True(ring[0].isPlaying);
+        Assert.True(ring[1].isPlaying);
+        w.Sfx.SFX_AudioClip("Missing");
+        Assert.False(ring[1].isPlaying);
         Assert.Equal(new[] { "SFX_POP", "SFX_Coin", "SFX_Star" }, w.Audio.played);
     }
 

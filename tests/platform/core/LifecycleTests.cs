@@ -87,6 +87,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_root_kept_across_loads_in_awake_does_not_keep_the_next_root_asleep()
+    {
+        var engine = Fresh();
+        engine.Scenes.Code.Register("s", scene =>
+        {
+            foreach (var id in new[] { "pool", "sound", "waits" })
+            {
+                var go = new GameObject(id);
+                var p = go.AddComponent<Probe>(); p.id = id;
+                if (id == "pool") p.onAwake = self => Object.DontDestroyOnLoad(self.gameObject);
+                scene.Add(go);
+            }
+        });
+        engine.Scenes.LoadSceneNow("s");
+        Assert.Equal(new[] { "pool.Awake", "sound.Awake", "waits.Awake" }, Only(Take(), "Awake"));
+        Assert.True(GameObject.Find("sound")!.activeInHierarchy);
+    }
+
+    [Fact]
     public void Reactivation_repeats_enable_and_disable_but_never_awake_or_start_and_inactive_objects_get_no_frames()
     {
         var engine = Fresh();
