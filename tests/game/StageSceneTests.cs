@@ -62,6 +62,22 @@ public class StageSceneRunTests
     }
 
     [Fact]
+    public void A_returning_player_with_sound_off_starts_silent_with_the_toggles_showing_it()
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("sound", 0);
+        store.SetInt("vibe", 1);
+        var engine = StageSceneTests.OpenStage(store);
+        engine.Run(1f);
+        Assert.Equal(0f, AudioListener.volume);
+        var options = UIControllManager.inst!;
+        Assert.False(options.sounds!.activeSelf);
+        Assert.True(options.vibelate!.activeSelf);
+    }
+
+    [Fact]
     public void Walking_onto_the_starting_pile_collects_it()
     {
         var store = new MemoryStore();
