@@ -7,7 +7,8 @@ cd "$(dirname "$0")"
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 
-dotnet test Pizzeria.sln "$@" 2>&1 | tee "$log"
+# a test that hangs is stopped (and reported as failed) after 10 minutes rather than holding the whole run
+dotnet test Pizzeria.sln --blame-hang-timeout 10m "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 # one "Passed!  - Failed: 0, Passed: 15, Skipped: 1, Total: 16, ..." line per test assembly

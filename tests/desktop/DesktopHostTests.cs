@@ -14,8 +14,10 @@ public sealed class DesktopHostTests(ITestOutputHelper output)
         var shot = Path.Combine(Path.GetTempPath(), "pizzeria-desktop-smoke.png");
         File.Delete(shot);
 
+        // a stalled window ends the test instead of hanging the run
+        using var wallClockLimit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var host = new DesktopHost();
-        int code = host.Run(engine, new HostOptions { seconds = 3, screenshotPath = shot, audio = true });
+        int code = host.Run(engine, new HostOptions { seconds = 3, screenshotPath = shot, audio = true, pauseOnFocusLoss = false, stop = wallClockLimit.Token });
         output.WriteLine(host.report.ToString());
 
         Assert.Equal(0, code);
