@@ -113,7 +113,8 @@ public sealed class UnlockManager : Behaviour
     void PayStep(MainSystem main, float dt)
     {
         float p = 2 * oneCntPrice * dt;
-        if (basePrice >= p / 2)
+        // a spot with nothing to pay (priced 0) completes at once instead of paying 0 a step for ever
+        if (basePrice > 0 && basePrice >= p / 2)
         {
             if (main.money < p / 2) return;
             var bill = PoolManager.GetPoolItem("Money");

@@ -56,6 +56,19 @@ public class UnlockManagerTests
         Assert.True(Vector3.Distance(Vector3.One, spot.unlock_Item.transform.localScale) < 1e-4f);
     }
 
+    [Fact]
+    public void A_free_spot_unlocks_on_its_first_step_without_throwing_bills()
+    {
+        var (s, spot) = PlainSpot(0, price: 0);
+        int idle = PoolManager.inst!.items["Money"].Count;
+        spot.enableCheck = true;
+        s.Steps(1);
+        Assert.False(spot.gameObject.activeSelf);
+        Assert.True(spot.unlock_Item!.activeSelf);
+        Assert.Equal(1, Prefs.GetInt("Unlock_0_Data_1"));
+        Assert.Equal(idle, PoolManager.inst.items["Money"].Count);
+    }
+
     [Theory]
     [InlineData(2f, 2.0)]
     [InlineData(0.1f, 0.1)]
