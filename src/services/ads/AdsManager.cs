@@ -32,6 +32,8 @@ public static class AdsManager
     static string RV_ID => Settings?.AOS_RV_AdUnitID ?? "";
     static string BN_ID => Settings?.AOS_BN_AdUnitID ?? "";
     static string PlayOnKey => Settings?.AOS_PlayOnApiKey ?? "";
+    // an SDK key is never written to the log: the messages only tell whether one is configured
+    static string PlayOnKeyShown => PlayOnKey.Length == 0 ? "" : "(set)";
 
     internal static AdType ActiveAdTypes => _activeAdTypes;
     internal static Interstitial? InterstitialUnit => _interstitial;
@@ -264,19 +266,19 @@ public static class AdsManager
 
     public static bool ShowPlayOn()
     {
-        if (_playOn is null) { KestraneLogger.Info("ShowPlayOn is called but PlayOn is not created or has been destroyed - PlayOn API Key: " + PlayOnKey); return false; }
+        if (_playOn is null) { KestraneLogger.Info("ShowPlayOn is called but PlayOn is not created or has been destroyed - PlayOn API Key: " + PlayOnKeyShown); return false; }
         return _playOn.IsReady() && _playOn.Show();
     }
 
     public static void HidePlayOn()
     {
-        if (_playOn is null) { KestraneLogger.Info("HidePlayOn is called but PlayOn is not created or has been destroyed - PlayOn API Key: " + PlayOnKey); return; }
+        if (_playOn is null) { KestraneLogger.Info("HidePlayOn is called but PlayOn is not created or has been destroyed - PlayOn API Key: " + PlayOnKeyShown); return; }
         if (_playOn.IsReady()) _playOn.Hide();
     }
 
     public static bool IsPlayOnReady()
     {
-        if (_playOn is null) { KestraneLogger.Info("IsPlayOnReady is called but PlayOn is not created or has been destroyed - PlayOn API Key: " + PlayOnKey); return false; }
+        if (_playOn is null) { KestraneLogger.Info("IsPlayOnReady is called but PlayOn is not created or has been destroyed - PlayOn API Key: " + PlayOnKeyShown); return false; }
         return _playOn.IsReady();
     }
 

@@ -10,16 +10,9 @@ public static class KestraneLogger
 {
     public const string Tag = "[KESTRANE]";
 
-    // A missing settings asset must not loop back into the settings look-up that is reporting it.
-    [ThreadStatic] static bool _resolving;
-
-    static bool Allows(LogLevel level)
-    {
-        if (_resolving) return level == LogLevel.Error;
-        _resolving = true;
-        try { return KestraneSettings.GetLogLevel() >= level; }
-        finally { _resolving = false; }
-    }
+    // While the settings are being looked up there is no level yet; the look-up's own error still goes out.
+    static bool Allows(LogLevel level) =>
+        KestraneSettings.IsLookingUp ? level == LogLevel.Error : KestraneSettings.GetLogLevel() >= level;
 
     public static void Error(string message) { if (Allows(LogLevel.Error)) Log.Error(Tag + "[ERROR] " + message); }
     public static void Error(object message) { if (Allows(LogLevel.Error)) Log.Error(string.Format("{0}{1} {2}", Tag, "[ERROR]", message)); }

@@ -29,12 +29,24 @@ public sealed class KestraneSettings
         get
         {
             if (_instance is not null) return _instance;
+            // the look-up's own error message asks the logger for the level, which lands here again
+            if (_lookingUp) return null;
             // the logger reads the level from worker threads too: one look-up at a time, one cached object
-            lock (LookupLock) return _instance ?? Lookup();
+            lock (LookupLock)
+            {
+                if (_instance is not null) return _instance;
+                _lookingUp = true;
+                try { return Lookup(); }
+                finally { _lookingUp = false; }
+            }
         }
     }
 
     static readonly object LookupLock = new();
+    [ThreadStatic] static bool _lookingUp;
+
+    /// <summary>True on the thread that is looking the settings up (its messages have no level to read yet).</summary>
+    internal static bool IsLookingUp => _lookingUp;
 
     static KestraneSettings? Lookup()
     {

@@ -114,6 +114,17 @@ public class AdsManagerTests : IDisposable
         Assert.Contains("[KESTRANE][INFO] ShowPlayOn is called but PlayOn is not created or has been destroyed - PlayOn API Key: ", f.Lines);
     }
 
+    [Fact]
+    public void A_configured_PlayOn_key_is_not_written_by_the_missing_unit_messages()
+    {
+        f.Loaded.adSettings.AOS_PlayOnApiKey = "po-secret-key";
+        Assert.False(AdsManager.ShowPlayOn());
+        AdsManager.HidePlayOn();
+        Assert.False(AdsManager.IsPlayOnReady());
+        Assert.Equal(3, f.Count("is called but PlayOn is not created or has been destroyed - PlayOn API Key: (set)"));
+        Assert.DoesNotContain(f.Lines, l => l.Contains("po-secret-key"));
+    }
+
     [Theory]
     [InlineData(false, new[] { "CreateBanner:BottomCenter" }, false)]
     [InlineData(true, new[] { "CreateBanner:BottomCenter", "ShowBanner" }, true)]

@@ -24,8 +24,8 @@ public class KestraneSettingsTests : IDisposable
 
         var s = KestraneSettings.Instance;
         Assert.Equal(found, s is not null);
-        Assert.Equal(underFolder == 0, f.Lines.Contains("NOT found, search all"));
-        Assert.Equal(!found, f.Lines.Contains(Error));
+        Assert.Equal(underFolder == 0 ? 1 : 0, f.Lines.Count(l => l == "NOT found, search all"));
+        Assert.Equal(found ? 0 : 1, f.Lines.Count(l => l == Error));
         if (found) Assert.Same(s, KestraneSettings.Instance); // cached for the run
     }
 

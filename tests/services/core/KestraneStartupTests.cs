@@ -54,6 +54,11 @@ public class KestraneStartupTests : IDisposable
             Kestrane.StartBanner(LogLevel.Debug, false));
         Assert.Equal(["init", "skan"], f.Attribution.Events.Take(2));
         Assert.NotNull(GameObject.Find("SingularSDKObject"));
+        // the package starts on the splash scene; the attribution object must outlive the move to the game
+        f.Engine.Scenes.Code.Register("game", _ => { });
+        f.Engine.Scenes.LoadSceneNow("game");
+        Assert.NotNull(GameObject.Find("SingularSDKObject"));
+        Assert.NotNull(SingularSDK.Instance);
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public class ReviewTests : IDisposable
     {
         public ReviewOperation? Request;
         public ReviewOperation? Launch;
-        public ReviewOperation RequestReviewFlow() => Request = new ReviewOperation();
+        public bool Throw;
+        public ReviewOperation RequestReviewFlow() => Throw ? throw new InvalidOperationException("review service gone") : Request = new ReviewOperation();
         public ReviewOperation LaunchReviewFlow(ReviewInfo? info) => Launch = new ReviewOperation();
     }
 
@@ -54,6 +55,22 @@ public class ReviewTests : IDisposable
         Review.RequestReview();
         Assert.True(Review.IsWorking);
         service.Request!.Complete(ReviewErrorCode.Cancelled);
+        f.RunUntil(() => !Review.IsWorking);
+    }
+
+    [Fact]
+    public void A_flow_ended_by_an_exception_does_not_block_later_requests()
+    {
+        service.Throw = true;
+        Review.RequestReview();
+        f.RunUntil(() => !Review.IsWorking);
+        service.Throw = false;
+        Review.RequestReview();
+        Assert.DoesNotContain("[KESTRANE][WARN] Review is already working", f.Lines);
+        Assert.NotNull(service.Request);
+        service.Request!.Complete(ReviewErrorCode.NoError, new ReviewInfo("r"));
+        f.RunUntil(() => service.Launch is not null);
+        service.Launch!.Complete(ReviewErrorCode.NoError);
         f.RunUntil(() => !Review.IsWorking);
     }
 
