@@ -69,6 +69,10 @@ public sealed class DesktopHost
         var previousBackend = AudioListener.backend;
         AudioListener.backend = audio;
         var renderer = new SceneRenderer();
+        // the desktop's own device services replace the headless stand-ins (a test or the game may have set others)
+        if (Device.Haptics is CountingHaptics) Device.Haptics = new ScreenShakeHaptics();
+        if (Device.Url is RecordingUrlOpener) Device.Url = new DesktopUrlOpener();
+        renderer.haptics = Device.Haptics as ScreenShakeHaptics;
         var fonts = new FontLibrary();
         var ui = UISystem.For(engine);
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);

@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float patternTiling = 0.5f;
 
     public Camera3D view { get; private set; }
+    /// <summary>Shakes the view for a haptic pulse (null: no shake).</summary>
+    public ScreenShakeHaptics? haptics;
     public bool hasCamera { get; private set; }
     public int lastObjectCount => _batcher.objectCount;
     public int lastBatchCount { get; private set; }
@@ -59,6 +61,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(ColorConvert.ToRaylib(cam.backgroundColor));
         view = ViewOf(cam);
+        if (haptics is not null)
+        {
+            var shake = CoordinateMirror.ToRaylib(haptics.Offset(haptics.Now));
+            var v = view;
+            v.Position += shake;
+            v.Target += shake;
+            view = v;
+        }
         _batcher.cameraPosition = cam.transform.position;
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(view);
