@@ -73,6 +73,7 @@ public sealed class DesktopHost
         if (Device.Haptics is CountingHaptics) Device.Haptics = new ScreenShakeHaptics();
         if (Device.Url is RecordingUrlOpener) Device.Url = new DesktopUrlOpener();
         renderer.haptics = Device.Haptics as ScreenShakeHaptics;
+        if (renderer.haptics is not null) renderer.haptics.rumbleGamepad = true;
         var fonts = new FontLibrary();
         var ui = UISystem.For(engine);
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);

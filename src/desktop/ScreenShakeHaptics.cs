@@ -23,6 +23,19 @@ public sealed class ScreenShakeHaptics : IHaptics
         _counts.Impact(strength);
         _amplitude = strength switch { HapticStrength.Light => 0.03f, HapticStrength.Medium => 0.06f, _ => 0.11f };
         _until = Now + Seconds;
+        if (rumbleGamepad) Rumble(_amplitude * 8f);
+    }
+
+    /// <summary>Also rumble the first gamepad (the window host turns this on; tests leave it off).</summary>
+    public bool rumbleGamepad;
+
+    static void Rumble(float strength)
+    {
+        try
+        {
+            if (Raylib_cs.Raylib.IsGamepadAvailable(0)) Raylib_cs.Raylib.SetGamepadVibration(0, strength, strength, Seconds);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>Seconds on this shaker's own clock.</summary>
