@@ -11,7 +11,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
 
     public HostResult Run(GameBootstrap game, CancellationToken stop)
     {
-        var host = new DesktopHost();
+        var host = new DesktopHost { pauseActions = GamePauseActions.Create() };
         var code = host.Run(game.Engine, new HostOptions
         {
             seconds = options.Seconds ?? 0,

@@ -1,0 +1,41 @@
+using Pizzeria.Game;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App.Tests;
+
+public class GamePauseActionsTests
+{
+    [Fact]
+    public void The_pause_menu_switches_sound_through_the_stage_toggles_and_the_store_outside_a_stage()
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("sound", 1);
+        store.SetInt("vibe", 1);
+        Prefs.Store = store;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        var engine = new Engine(new ManualClock());
+        StandardSystems.AddTo(engine);
+        engine.Scenes.AddSource(new ContentSceneSource());
+        engine.Scenes.LoadSceneNow("onPlay_1");
+        engine.Run(1f);
+        var actions = GamePauseActions.Create();
+
+        Assert.True(actions.isSoundOn());
+        actions.setSound(false);
+        Assert.False(MainSystem.GetSounds());
+        Assert.Equal(0, store.GetInt("sound"));
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.False(UIControllManager.inst!.sounds!.activeSelf);
+        actions.setSound(false); // already off: no toggle back on
+        Assert.False(actions.isSoundOn());
+        actions.setVibration(false);
+        Assert.Equal(0, store.GetInt("vibe"));
+
+        engine.Scenes.LoadSceneNow("showcase");
+        actions.setSound(true);
+        Assert.Equal(1, store.GetInt("sound"));
+        Assert.Equal(1f, AudioListener.volume);
+    }
+}
