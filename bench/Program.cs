@@ -5,6 +5,7 @@ using Pizzeria.Bench;
 // dotnet run -c Release --project bench -- <command> [options]
 //   list              the headless commands (every IBenchCommand in this assembly)
 //   frame [--frames N] [--warmup N]   one busy headless frame: time and bytes allocated per frame
+//   stage [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store]   stage 1 fully unlocked and busy: time and bytes per frame
 //   calls [--count N]                bytes per delayed call, routine start and tween start
 //   window [--objects N] [--uncapped] [--msaa]   frame rate of the window on a busy room (needs a display)
 //   bdn [BenchmarkDotNet options]     the BenchmarkDotNet classes of this assembly (e.g. bdn --filter '*Frame*')

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using Kestrane;
+using Pizzeria.Game;
+using Pizzeria.Platform;
+using LogLevel = Pizzeria.Platform.LogLevel;
+
+namespace Pizzeria.Bench;
+
+/// <summary>
+/// One headless frame of stage 1 fully unlocked, with the autopilot, the workers and the guests busy: time and bytes
+/// allocated per frame. The stage is unlocked by playing it: the autopilot runs from a fresh store (in a temp data
+/// dir, with the saved store, log file and event logs a run has) until every unlock spot is bought, then keeps
+/// playing through the warm-up and the measured frames.
+/// </summary>
+public sealed class StageFrameBench : IBenchCommand
+{
+    public string Name => "stage";
+    public string Summary => "stage 1 fully unlocked, autopilot and guests busy: µs and bytes per frame [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store]";
+
+    public const string Stage = "onPlay_1";
+    const double WarmupSeconds = 2.0;
+
+    public int Run(string[] args)
+    {
+        int frames = BenchArgs.Int(args, "--frames", 6000);
+        int warmup = BenchArgs.Int(args, "--warmup", 1200);
+        int play = BenchArgs.Int(args, "--play", 900);
+        int seed = BenchArgs.Int(args, "--seed", 1);
+        bool memoryStore = args.Contains("--memory-store");
+
+        var dir = Directory.CreateTempSubdirectory("pizzeria-stagebench-").FullName;
+        try
+        {
+            using var stage = StageWorld.Open(dir, seed, memoryStore);
+            int unlocked = stage.PlayUntilUnlocked(play * 60);
+            if (unlocked < stage.UnlockSpots)
+            {
+                Console.Error.WriteLine($"stage: only {unlocked} of {stage.UnlockSpots} unlock spots bought after {play} s of play");
+                return 1;
+            }
+            double unlockedAt = stage.Frames / 60.0;
+
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < WarmupSeconds; i++) stage.Step();
+
+            var times = new double[frames];
+            double money0 = stage.Main.money;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1);
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                stage.Step();
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            int gcs = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1;
+            double earned = stage.Main.money - money0;
+
+            Array.Sort(times);
+            Console.WriteLine($"stage {Stage}: {unlocked}/{stage.UnlockSpots} unlock spots bought after {unlockedAt:0} s of play; store {(memoryStore ? "memory" : "sqlite")}, seed {seed}");
+            Console.WriteLine($"busy: {stage.Count<SupportCharacterController>()} workers, {stage.Count<GuestCharacterManager>()} guests active, {stage.Main.tables.Count} tables; "
+                + $"money earned while measured {earned:0}; routines {stage.Engine.Routines.Count}, tweens {stage.Engine.Tweens.Count}");
+            Console.WriteLine($"frames {frames} after {warmup}+ warm-up frames ({WarmupSeconds} s at least)");
+            Console.WriteLine($"µs per frame: mean {times.Average():0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {times[(int)(frames * 0.99)]:0.0}, max {times[^1]:0.0}");
+            Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
+
+/// <summary>
+/// The game as the headless runner sets it up (content scenes, standard systems, the autopilot, the launch hooks of
+/// the publisher package and the game), booted from the splash into stage 1 on a fresh store.
+/// </summary>
+public sealed class StageWorld : IDisposable
+{
+    const float Frame = 1f / 60f;
+    readonly ManualClock _clock = new(DateTime.Now);
+    readonly IKeyValueStore _store;
+    readonly FileLogSink? _log;
+
+    public Engine Engine { get; }
+    public long Frames { get; private set; }
+    public MainSystem Main => MainSystem.inst ?? throw new InvalidOperationException("no stage is open");
+    /// <summary>The stage's unlock spots bought with money (rewarded spots are left to players who watch an ad).</summary>
+    public int UnlockSpots => Spots(bought: false);
+
+    StageWorld(IKeyValueStore store, FileLogSink? log)
+    {
+        _store = store;
+        _log = log;
+        Engine = new Engine(_clock);
+    }
+
+    public static StageWorld Open(string dataDir, int seed, bool memoryStore)
+    {
+        var log = FileLogSink.TryOpen(dataDir);
+        var console = new ConsoleLogSink { MinLevel = LogLevel.Warning };
+        Log.SetSinks(log is null ? [console] : [console, log]);
+        Application.persistentDataPath = dataDir;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        Application.isHeadless = true;
+        Rng.Seed(seed);
+        IKeyValueStore store = memoryStore ? new MemoryStore() : SqliteStore.Open(dataDir);
+        Prefs.Store = store;
+
+        var world = new StageWorld(store, log);
+        var engine = world.Engine;
+        engine.Scenes.AddSource(new ContentSceneSource());
+        StandardSystems.AddTo(engine);
+        Autopilot.Attach(engine);
+        engine.Boot("splash", [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly]);
+        return world;
+    }
+
+    public void Step()
+    {
+        _clock.Advance(Frame);
+        Engine.Step(Frame);
+        Frames++;
+    }
+
+    /// <summary>Plays until every unlock spot of the stage is bought or <paramref name="maxFrames"/> have passed; returns the spots bought.</summary>
+    public int PlayUntilUnlocked(long maxFrames)
+    {
+        int bought = 0;
+        while (Frames < maxFrames)
+        {
+            Step();
+            if (Frames % 60 != 0 || MainSystem.inst is null || Engine.Scenes.ActiveScene?.name != StageFrameBench.Stage) continue;
+            bought = Spots(bought: true);
+            if (bought > 0 && bought == UnlockSpots) break;
+        }
+        return bought;
+    }
+
+    int Spots(bool bought)
+    {
+        var parent = Main.body_Unlockers;
+        if (parent is null) return 0;
+        int n = 0;
+        var t = parent.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.GetComponent<UnlockManager>() is { mode_RV: false } u && (!bought || Prefs.GetInt(u.SaveKey()) == 1)) n++;
+        return n;
+    }
+
+    public int Count<T>() where T : Component
+    {
+        int n = 0;
+        foreach (var c in GameObject.FindObjectsOfType<T>()) if (c.gameObject.activeInHierarchy) n++;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        Engine.NotifyQuit();
+        _store.Save();
+        if (_store is IDisposable d) d.Dispose();
+        Prefs.Store = new MemoryStore();
+        Log.SetSinks(new ConsoleLogSink());
+        _log?.Dispose();
+    }
+}
