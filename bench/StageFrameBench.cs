@@ -27,6 +27,7 @@ public sealed class StageFrameBench : IBenchCommand
         int play = BenchArgs.Int(args, "--play", 900);
         int seed = BenchArgs.Int(args, "--seed", 1);
         bool memoryStore = args.Contains("--memory-store");
+        bool traceAllocs = args.Contains("--allocs");
 
         var dir = Directory.CreateTempSubdirectory("pizzeria-stagebench-").FullName;
         try
@@ -44,14 +45,19 @@ public sealed class StageFrameBench : IBenchCommand
             for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < WarmupSeconds; i++) stage.Step();
 
             var times = new double[frames];
+            var frameBytes = new long[frames];
+            using var tracer = traceAllocs ? new AllocationTracer() : null;
+            tracer?.Start();
             double money0 = stage.Main.money;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1);
             for (int i = 0; i < frames; i++)
             {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 stage.Step();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             int gcs = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1;
@@ -64,12 +70,24 @@ public sealed class StageFrameBench : IBenchCommand
             Console.WriteLine($"frames {frames} after {warmup}+ warm-up frames ({WarmupSeconds} s at least)");
             Console.WriteLine($"µs per frame: mean {times.Average():0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {times[(int)(frames * 0.99)]:0.0}, max {times[^1]:0.0}");
             Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
+            if (traceAllocs) ReportAllocations(frameBytes, tracer!);
             return 0;
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    static void ReportAllocations(long[] frameBytes, AllocationTracer tracer)
+    {
+        Thread.Sleep(500); // the listener gets its events a little late
+        tracer.Stop();
+        var allocating = frameBytes.Where(b => b > 0).ToArray();
+        Console.WriteLine($"frames that allocated: {allocating.Length} of {frameBytes.Length}; bytes in such a frame: "
+            + string.Join(", ", allocating.GroupBy(b => b).OrderByDescending(g => g.Count()).Take(12).Select(g => $"{g.Key}×{g.Count()}")));
+        Console.WriteLine($"types allocated on the game thread (count, bytes):");
+        foreach (var (type, count, bytes) in tracer.Report().Take(40)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
     }
 }
 
