@@ -252,7 +252,16 @@ public sealed class TableManager : Behaviour, IItemMoveDone
 
     void ShowOrder()
     {
-        if (_pizzaCntText is not null) _pizzaCntText.text = _takePizzaCnt + "/" + _wantPizzaCnt;
+        if (_pizzaCntText is not null) _pizzaCntText.text = OrderText(_takePizzaCnt, _wantPizzaCnt);
+    }
+
+    // "taken/wanted" of an order; the label changes with every pizza, so the texts of usual orders are kept
+    static readonly string?[,] OrderTexts = new string?[64, 64];
+
+    internal static string OrderText(int taken, int wanted)
+    {
+        if ((uint)taken >= 64 || (uint)wanted >= 64) return taken + "/" + wanted;
+        return OrderTexts[taken, wanted] ??= taken + "/" + wanted;
     }
 
     public void SideObjectStacker(StackObject item)

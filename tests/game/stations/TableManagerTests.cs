@@ -229,4 +229,19 @@ public class TableManagerTests
         Assert.True(spot.activeSelf);
         Assert.False(w.RewardTable.RV_UI.activeSelf);
     }
+
+    [Theory]
+    [InlineData(0, 5, "0/5")]
+    [InlineData(12, 40, "12/40")]
+    [InlineData(63, 63, "63/63")]
+    [InlineData(64, 20, "64/20")]
+    [InlineData(7, 100, "7/100")]
+    [InlineData(-1, 5, "-1/5")]
+    public void The_order_label_reads_taken_over_wanted_and_reuses_its_text(int taken, int wanted, string shown)
+    {
+        var first = TableManager.OrderText(taken, wanted);
+        Assert.Equal(shown, first);
+        Assert.Equal(shown, TableManager.OrderText(taken, wanted));
+        if (taken is >= 0 and < 64 && wanted is >= 0 and < 64) Assert.Same(first, TableManager.OrderText(taken, wanted));
+    }
 }
