@@ -214,20 +214,45 @@ public sealed partial class MainSystem : Behaviour
     }
 
     /// <summary>Money text: "$" and whole numbers below 1000, thousands with "K" from 1000 on.</summary>
-    // Redrawn at every bill that lands: formatted on the stack, so only the label's string is made.
     public static string FormatMoney(double cnt, bool unUse)
     {
-        var inv = CultureInfo.InvariantCulture;
-        Span<char> buf = stackalloc char[64];
-        if (cnt < 1000) return string.Create(inv, buf, $"${cnt:F0}");
-        double v = cnt / 1000;
-        if (unUse || cnt % 1000 == 0) return string.Create(inv, buf, $"${v:F0}K");
-        return string.Create(inv, buf, $"${v:F2}K");
+        Span<char> buf = stackalloc char[MoneyTextMax];
+        TryFormatMoney(cnt, unUse, buf, out int n);
+        return new string(buf[..n]);
     }
+
+    // "$", the 309 digits of the largest double, two decimals and "K"
+    const int MoneyTextMax = 320;
 
     public void MoneySet(Text? label, double cnt, bool unUse)
     {
-        if (label is not null) label.text = FormatMoney(cnt, unUse);
+        if (label is null) return;
+        // formatted on the stack first: most bills leave the shown text as it is, and then it is kept
+        Span<char> buf = stackalloc char[32];
+        if (!TryFormatMoney(cnt, unUse, buf, out int n)) { label.text = FormatMoney(cnt, unUse); return; }
+        var shown = buf[..n];
+        if (!shown.SequenceEqual(label.text)) label.text = new string(shown);
+    }
+
+    /// <summary><see cref="FormatMoney"/> into <paramref name="dest"/>; false when it does not fit.</summary>
+    internal static bool TryFormatMoney(double cnt, bool unUse, Span<char> dest, out int written)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        written = 0;
+        if (dest.Length < 2) return false;
+        dest[0] = '$';
+        var digits = dest[1..];
+        bool thousands = !(cnt < 1000); // NaN too, as ever
+        double v = thousands ? cnt / 1000 : cnt;
+        var format = !thousands || unUse || cnt % 1000 == 0 ? "F0" : "F2";
+        if (!v.TryFormat(digits, out int d, format, inv)) return false;
+        if (thousands)
+        {
+            if (d >= digits.Length) return false;
+            digits[d++] = 'K';
+        }
+        written = d + 1;
+        return true;
     }
 
     /// <summary>Lays the 20 bills of the starting money on the starting pile.</summary>

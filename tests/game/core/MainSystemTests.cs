@@ -14,7 +14,41 @@ public class MainSystemTests
     [InlineData(2000, "$2K")]
     [InlineData(1234567, "$1234.57K")]
     [InlineData(2500000, "$2500K")]
+    [InlineData(-5, "$-5")]
+    [InlineData(double.NaN, "$NaNK")]
+    [InlineData(double.PositiveInfinity, "$InfinityK")]
     public void Money_format(double cnt, string text) => Assert.Equal(text, MainSystem.FormatMoney(cnt, false));
+
+    [Theory]
+    [InlineData(1500, "$2K")]
+    [InlineData(1234567, "$1235K")]
+    [InlineData(999, "$999")]
+    public void Money_format_in_whole_thousands(double cnt, string text) => Assert.Equal(text, MainSystem.FormatMoney(cnt, true));
+
+    [Fact]
+    public void Money_format_of_the_largest_balance_is_whole()
+    {
+        var text = MainSystem.FormatMoney(double.MaxValue, false);
+        Assert.StartsWith("$1797693134862315", text);
+        Assert.EndsWith(".00K", text);
+        Assert.Equal(1 + 306 + 3 + 1, text.Length);
+    }
+
+    [Fact]
+    public void A_money_label_changes_only_when_its_text_does()
+    {
+        var w = new GameWorld().Open();
+        var label = GameObject.Create("label").AddComponent<Text>();
+        w.Main.MoneySet(label, 4621, false);
+        var shown = label.text;
+        Assert.Equal("$4.62K", shown);
+        w.Main.MoneySet(label, 4624, false);
+        Assert.Same(shown, label.text);
+        w.Main.MoneySet(label, 4626, false);
+        Assert.Equal("$4.63K", label.text);
+        w.Main.MoneySet(label, double.MaxValue, false);
+        Assert.Equal(MainSystem.FormatMoney(double.MaxValue, false), label.text);
+    }
 
     [Theory]
     [InlineData(10.7, 10)]
