@@ -15,7 +15,7 @@ namespace Pizzeria.Bench;
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "stage 1 fully unlocked, autopilot and guests busy: µs and bytes per frame [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store]";
+    public string Summary => "stage 1 fully unlocked, autopilot and guests busy: µs and bytes per frame [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store] [--allocs] [--fingerprint]";
 
     public const string Stage = "onPlay_1";
     const double WarmupSeconds = 2.0;
@@ -41,8 +41,10 @@ public sealed class StageFrameBench : IBenchCommand
             }
             double unlockedAt = stage.Frames / 60.0;
 
+            // a fingerprint needs the same frames in every run: the warm-up is then counted in frames only
+            bool fingerprint = args.Contains("--fingerprint");
             var warm = Stopwatch.StartNew();
-            for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < WarmupSeconds; i++) stage.Step();
+            for (int i = 0; i < warmup || !fingerprint && warm.Elapsed.TotalSeconds < WarmupSeconds; i++) stage.Step();
 
             var times = new double[frames];
             var frameBytes = new long[frames];
@@ -70,6 +72,7 @@ public sealed class StageFrameBench : IBenchCommand
             Console.WriteLine($"frames {frames} after {warmup}+ warm-up frames ({WarmupSeconds} s at least)");
             Console.WriteLine($"µs per frame: mean {times.Average():0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {times[(int)(frames * 0.99)]:0.0}, max {times[^1]:0.0}");
             Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
+            if (fingerprint) Console.WriteLine($"fingerprint: money {stage.Main.money:0}, frames {stage.Frames}, poses {stage.Fingerprint():x16}");
             if (traceAllocs) ReportAllocations(frameBytes, tracer!);
             return 0;
         }
@@ -173,6 +176,21 @@ public sealed class StageWorld : IDisposable
         int n = 0;
         foreach (var c in GameObject.FindObjectsOfType<T>()) if (c.gameObject.activeInHierarchy) n++;
         return n;
+    }
+
+    /// <summary>A hash of every live object's name, activity and pose: two builds that play the same give the same.</summary>
+    public ulong Fingerprint()
+    {
+        ulong h = 1469598103934665603UL;
+        void Mix(ulong v) { h ^= v; h *= 1099511628211UL; }
+        foreach (var t in GameObject.FindObjectsOfType<Transform>(includeInactive: true))
+        {
+            foreach (char c in t.gameObject.name) Mix(c);
+            Mix(t.gameObject.activeInHierarchy ? 1UL : 0UL);
+            var p = t.localPosition; var r = t.localRotation; var s = t.localScale;
+            foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W, s.X, s.Y, s.Z]) Mix(BitConverter.SingleToUInt32Bits(f));
+        }
+        return h;
     }
 
     public void Dispose()
