@@ -70,7 +70,7 @@ public sealed class StageFrameBench : IBenchCommand
             Console.WriteLine($"busy: {stage.Count<SupportCharacterController>()} workers, {stage.Count<GuestCharacterManager>()} guests active, {stage.Main.tables.Count} tables; "
                 + $"money earned while measured {earned:0}; routines {stage.Engine.Routines.Count}, tweens {stage.Engine.Tweens.Count}");
             Console.WriteLine($"frames {frames} after {warmup}+ warm-up frames ({WarmupSeconds} s at least)");
-            Console.WriteLine($"µs per frame: mean {times.Average():0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {times[(int)(frames * 0.99)]:0.0}, max {times[^1]:0.0}");
+            Console.WriteLine($"µs per frame: mean {times.Average():0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {times[(int)(frames * 0.99)]:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}");
             Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
             if (fingerprint) Console.WriteLine($"fingerprint: money {stage.Main.money:0}, frames {stage.Frames}, poses {stage.Fingerprint():x16}");
             if (traceAllocs) ReportAllocations(frameBytes, tracer!);
