@@ -5,7 +5,10 @@ using Pizzeria.Bench;
 // dotnet run -c Release --project bench -- <command> [options]
 //   list              the headless commands (every IBenchCommand in this assembly)
 //   frame [--frames N] [--warmup N]   one busy headless frame: time and bytes allocated per frame
-//   stage [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store]   stage 1 fully unlocked and busy: time and bytes per frame
+//   stage [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store] [--fingerprint] [--allocs]
+//                     stage 1 fully unlocked and busy: time and bytes per frame; --fingerprint hashes the poses after a
+//                     fixed run (compare two builds), --allocs names the types allocated (run it under
+//                     DOTNET_EnableEventPipe=1 DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x200001:5')
 //   calls [--count N]                bytes per delayed call, routine start and tween start
 //   window [--objects N] [--uncapped] [--msaa]   frame rate of the window on a busy room (needs a display)
 //   bdn [BenchmarkDotNet options]     the BenchmarkDotNet classes of this assembly (e.g. bdn --filter '*Frame*')
