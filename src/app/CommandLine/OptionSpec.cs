@@ -6,7 +6,7 @@ internal sealed record OptionSpec<T>(string Name, string? Value, string Help, Fu
 /// <summary>Reads <c>--name value</c>, <c>--name=value</c> and flags against a table of options; anything else is a usage error.</summary>
 internal static class OptionParser
 {
-    public static T Parse<T>(IReadOnlyList<string> args, IReadOnlyList<OptionSpec<T>> specs, T initial)
+    public static T Parse<T>(IReadOnlyList<string> args, IReadOnlyList<OptionSpec<T>> options, T initial)
     {
         var result = initial;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -18,30 +18,30 @@ internal static class OptionParser
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
 
-            OptionSpec<T>? spec = null;
-            foreach (var s in specs) if (s.Name == name) { spec = s; break; }
-            if (spec is null)
+            OptionSpec<T>? option = null;
+            foreach (var s in options) if (s.Name == name) { option = s; break; }
+            if (option is null)
                 throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
-            if (!seen.Add(spec.Name)) throw new UsageException($"{spec.Name} is given twice");
+            if (!seen.Add(option.Name)) throw new UsageException($"{option.Name} is given twice");
 
             string value;
-            if (spec.Value is null)
+            if (option.Value is null)
             {
-                if (inline is not null) throw new UsageException($"{spec.Name} takes no value");
+                if (inline is not null) throw new UsageException($"{option.Name} takes no value");
                 value = "";
             }
             else if (inline is not null) value = inline;
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-            else throw new UsageException($"{spec.Name} needs a value ({spec.Value})");
-            result = spec.Apply(result, value);
+            else throw new UsageException($"{option.Name} needs a value ({option.Value})");
+            result = option.Apply(result, value);
         }
         return result;
     }
 
     /// <summary>Lines of "  --name VALUE   help" for the usage text.</summary>
-    public static IEnumerable<string> HelpLines<T>(IEnumerable<OptionSpec<T>> specs)
+    public static IEnumerable<string> HelpLines<T>(IEnumerable<OptionSpec<T>> options)
     {
-        foreach (var s in specs)
+        foreach (var s in options)
             yield return $"  {(s.Value is null ? s.Name : s.Name + " " + s.Value),-20} {s.Help}";
     }
 }
