@@ -293,6 +293,13 @@ internal sealed class NavGrid
     public int FindPath(int start, int goal, Vector2 from, Vector2 to, ref Vector2[] corners)
     {
         if (start < 0 || goal < 0 || _region[start] != _region[goal]) return -1;
+        // in plain sight (most plans on an open floor): the goal is the only corner, no search
+        if (LineOpen(from.X, from.Y, to.X, to.Y))
+        {
+            if (corners.Length == 0) corners = new Vector2[8];
+            corners[0] = to;
+            return 1;
+        }
         if (++_search == int.MaxValue) { System.Array.Clear(_seen); _search = 1; }
         int s = _search;
         int gx = goal % W, gz = goal / W;
@@ -411,34 +418,35 @@ internal sealed class NavGrid
         return top;
     }
 
+    // sifts move a hole rather than swapping pairs: one write per level
     void SiftUp(int i)
     {
+        int cell = _heap[i];
+        float f = _heapF[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapF[p] <= _heapF[i]) break;
-            Swap(i, p);
+            if (_heapF[p] <= f) break;
+            _heap[i] = _heap[p]; _heapF[i] = _heapF[p]; _heapIndex[_heap[i]] = i;
             i = p;
         }
+        _heap[i] = cell; _heapF[i] = f; _heapIndex[cell] = i;
     }
 
     void SiftDown(int i)
     {
+        int cell = _heap[i], n = _heapCount;
+        float f = _heapF[i];
         while (true)
         {
-            int l = 2 * i + 1, r = l + 1, m = i;
-            if (l < _heapCount && _heapF[l] < _heapF[m]) m = l;
-            if (r < _heapCount && _heapF[r] < _heapF[m]) m = r;
-            if (m == i) return;
-            Swap(i, m);
+            int l = 2 * i + 1;
+            if (l >= n) break;
+            int r = l + 1;
+            int m = r < n && _heapF[r] < _heapF[l] ? r : l;
+            if (_heapF[m] >= f) break;
+            _heap[i] = _heap[m]; _heapF[i] = _heapF[m]; _heapIndex[_heap[i]] = i;
             i = m;
         }
-    }
-
-    void Swap(int a, int b)
-    {
-        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
-        (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
-        _heapIndex[_heap[a]] = a; _heapIndex[_heap[b]] = b;
+        _heap[i] = cell; _heapF[i] = f; _heapIndex[cell] = i;
     }
 }
