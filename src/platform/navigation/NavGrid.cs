@@ -287,7 +287,7 @@ internal sealed class NavGrid
     bool OpenXZ(int x, int z) => (uint)x < (uint)W && (uint)z < (uint)H && _open[z * W + x] != 0;
 
     /// <summary>
-    /// A* from one open cell to another of the same region; writes the straightened corners (cell centres, the
+    /// The shortest way from one open cell to another of the same region; writes the straightened corners (cell centres, the
     /// last one the goal cell) after <paramref name="from"/> into <paramref name="corners"/>. Returns the count, or -1.
     /// </summary>
     public int FindPath(int start, int goal, Vector2 from, Vector2 to, ref Vector2[] corners)
@@ -300,38 +300,20 @@ internal sealed class NavGrid
             corners[0] = to;
             return 1;
         }
-        if (++_search == int.MaxValue) { System.Array.Clear(_seen); _search = 1; }
-        int s = _search;
-        int gx = goal % W, gz = goal / W;
-        _heapCount = 0;
-        _g[start] = 0f; _parent[start] = -1; _seen[start] = s;
-        HeapPush(start, Heuristic(start % W, start / W, gx, gz));
-        bool found = false;
-        while (_heapCount > 0)
-        {
-            int c = HeapPop();
-            if (c == goal) { found = true; break; }
-            int z = c / W, x = c - z * W;
-            float gc = _g[c];
-            bool l = x > 0 && _open[c - 1] != 0, r = x < W - 1 && _open[c + 1] != 0;
-            bool d = z > 0 && _open[c - W] != 0, u = z < H - 1 && _open[c + W] != 0;
-            if (l) Relax(c, c - 1, x - 1, z, gc + 1f, gx, gz, s);
-            if (r) Relax(c, c + 1, x + 1, z, gc + 1f, gx, gz, s);
-            if (d) Relax(c, c - W, x, z - 1, gc + 1f, gx, gz, s);
-            if (u) Relax(c, c + W, x, z + 1, gc + 1f, gx, gz, s);
-            if (l && d && _open[c - W - 1] != 0) Relax(c, c - W - 1, x - 1, z - 1, gc + Sqrt2, gx, gz, s);
-            if (r && d && _open[c - W + 1] != 0) Relax(c, c - W + 1, x + 1, z - 1, gc + Sqrt2, gx, gz, s);
-            if (l && u && _open[c + W - 1] != 0) Relax(c, c + W - 1, x - 1, z + 1, gc + Sqrt2, gx, gz, s);
-            if (r && u && _open[c + W + 1] != 0) Relax(c, c + W + 1, x + 1, z + 1, gc + Sqrt2, gx, gz, s);
-        }
-        if (!found) return -1;
+        if (!Search(start, goal)) return -1;
 
-        // cells from start to goal
-        int len = 0;
-        for (int c = goal; c >= 0; c = _parent[c]) len++;
+        // cells from start to goal: the jump points of the search and the straight runs between them
+        int len = 1;
+        for (int c = goal; _parent[c] >= 0; c = _parent[c]) len += Steps(_parent[c], c);
         if (_cells.Length < len) _cells = new int[Math.Max(len, _cells.Length * 2)];
         int k = len;
-        for (int c = goal; c >= 0; c = _parent[c]) _cells[--k] = c;
+        _cells[--k] = goal;
+        for (int c = goal; _parent[c] >= 0; c = _parent[c])
+        {
+            int p = _parent[c], step = StepBetween(p, c);
+            for (int cell = c - step; cell != p; cell -= step) _cells[--k] = cell;
+            _cells[--k] = p;
+        }
 
         // turning points: where the step direction changes, and the goal
         int turns = 0;
@@ -366,6 +348,112 @@ internal sealed class NavGrid
             corners[count++] = to;
         }
         return count;
+    }
+
+    /// <summary>
+    /// Jump point search (A* over eight neighbours without cutting past blocked corners, skipping the cells of
+    /// straight runs that no shortest path needs to branch from). Leaves the jump points chained by _parent from
+    /// the goal back to the start, with the path's length in cells in _g[goal].
+    /// </summary>
+    internal bool Search(int start, int goal)
+    {
+        if (start < 0 || goal < 0 || _open[start] == 0 || _open[goal] == 0) return false;
+        if (++_search == int.MaxValue) { System.Array.Clear(_seen); _search = 1; }
+        int s = _search;
+        int gx = goal % W, gz = goal / W;
+        _heapCount = 0;
+        _g[start] = 0f; _parent[start] = -1; _seen[start] = s;
+        HeapPush(start, Heuristic(start % W, start / W, gx, gz));
+        while (_heapCount > 0)
+        {
+            int c = HeapPop();
+            if (c == goal) return true;
+            int z = c / W, x = c - z * W, p = _parent[c];
+            if (p < 0)
+            {
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dz != 0) JumpFrom(c, x, z, dx, dz, gx, gz, s);
+                continue;
+            }
+            int pz = p / W, px = p - pz * W;
+            int sx = Math.Sign(x - px), sz = Math.Sign(z - pz);
+            if (sx != 0 && sz != 0)
+            {
+                // diagonal: on along both axes and the diagonal (no corner cutting leaves no forced neighbours)
+                JumpFrom(c, x, z, sx, 0, gx, gz, s);
+                JumpFrom(c, x, z, 0, sz, gx, gz, s);
+                JumpFrom(c, x, z, sx, sz, gx, gz, s);
+            }
+            else if (sx != 0)
+            {
+                // straight along x: on, and to both sides (and diagonally ahead to them)
+                JumpFrom(c, x, z, sx, 0, gx, gz, s);
+                JumpFrom(c, x, z, 0, 1, gx, gz, s);
+                JumpFrom(c, x, z, 0, -1, gx, gz, s);
+                JumpFrom(c, x, z, sx, 1, gx, gz, s);
+                JumpFrom(c, x, z, sx, -1, gx, gz, s);
+            }
+            else
+            {
+                JumpFrom(c, x, z, 0, sz, gx, gz, s);
+                JumpFrom(c, x, z, 1, 0, gx, gz, s);
+                JumpFrom(c, x, z, -1, 0, gx, gz, s);
+                JumpFrom(c, x, z, 1, sz, gx, gz, s);
+                JumpFrom(c, x, z, -1, sz, gx, gz, s);
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The length in cells of the path the last successful <see cref="Search"/> found.</summary>
+    internal float SearchedLength(int goal) => _g[goal];
+
+    void JumpFrom(int c, int x, int z, int dx, int dz, int gx, int gz, int s)
+    {
+        int j = Jump(x, z, dx, dz, gx, gz);
+        if (j < 0) return;
+        int jz = j / W, jx = j - jz * W;
+        int n = Math.Max(Math.Abs(jx - x), Math.Abs(jz - z));
+        Relax(c, j, jx, jz, _g[c] + (dx != 0 && dz != 0 ? n * Sqrt2 : n), gx, gz, s);
+    }
+
+    /// <summary>
+    /// Walks from (x, z) in one direction to the next cell a shortest path may turn at (the goal, a cell beside
+    /// which a blocked cell ends, or on a diagonal a cell from which a straight run finds one); -1 at a dead end.
+    /// </summary>
+    int Jump(int x, int z, int dx, int dz, int gx, int gz)
+    {
+        bool diagonal = dx != 0 && dz != 0;
+        while (true)
+        {
+            if (diagonal ? !OpenXZ(x + dx, z) || !OpenXZ(x, z + dz) || !OpenXZ(x + dx, z + dz) : !OpenXZ(x + dx, z + dz)) return -1;
+            x += dx; z += dz;
+            int c = z * W + x;
+            if (x == gx && z == gz) return c;
+            if (diagonal)
+            {
+                if (Jump(x, z, dx, 0, gx, gz) >= 0 || Jump(x, z, 0, dz, gx, gz) >= 0) return c;
+            }
+            else if (dx != 0)
+            {
+                if ((OpenXZ(x, z - 1) && !OpenXZ(x - dx, z - 1)) || (OpenXZ(x, z + 1) && !OpenXZ(x - dx, z + 1))) return c;
+            }
+            else if ((OpenXZ(x - 1, z) && !OpenXZ(x - 1, z - dz)) || (OpenXZ(x + 1, z) && !OpenXZ(x + 1, z - dz))) return c;
+        }
+    }
+
+    int Steps(int from, int to)
+    {
+        int fz = from / W, tz = to / W;
+        return Math.Max(Math.Abs(to - tz * W - (from - fz * W)), Math.Abs(tz - fz));
+    }
+
+    // the one-cell step along the straight or diagonal run from one jump point to the next
+    int StepBetween(int from, int to)
+    {
+        int fz = from / W, tz = to / W;
+        return Math.Sign(tz - fz) * W + Math.Sign(to - tz * W - (from - fz * W));
     }
 
     Vector2 Point(int cell, bool isGoal, Vector2 to) => isGoal ? to : CellCentre(cell);
