@@ -97,7 +97,16 @@ internal sealed class NavGrid
             if (o.YMax <= floorY + s.stepHeight || o.YMin >= floorY + s.agentHeight) continue;
             RasterObstacle(o, r);
         }
+        CloseBorder();
         LabelRegions();
+    }
+
+    // the search reads the neighbours of open cells unchecked: the outer ring (outside every floor) stays closed
+    void CloseBorder()
+    {
+        int w = W, h = H;
+        for (int x = 0; x < w; x++) { _open[x] = 0; _open[(h - 1) * w + x] = 0; }
+        for (int z = 0; z < h; z++) { _open[z * w] = 0; _open[z * w + w - 1] = 0; }
     }
 
     void Range(float min, float max, int size, float origin, out int a, out int b)
@@ -387,20 +396,17 @@ internal sealed class NavGrid
             }
             else if (sx != 0)
             {
-                // straight along x: on, and to both sides (and diagonally ahead to them)
+                // straight along x: on, and round the end of a blocked cell beside (a forced turn)
                 JumpFrom(c, x, z, sx, 0, gx, gz, s);
-                JumpFrom(c, x, z, 0, 1, gx, gz, s);
-                JumpFrom(c, x, z, 0, -1, gx, gz, s);
-                JumpFrom(c, x, z, sx, 1, gx, gz, s);
-                JumpFrom(c, x, z, sx, -1, gx, gz, s);
+                if (_open[c + W] != 0 && _open[c + W - sx] == 0) { JumpFrom(c, x, z, 0, 1, gx, gz, s); JumpFrom(c, x, z, sx, 1, gx, gz, s); }
+                if (_open[c - W] != 0 && _open[c - W - sx] == 0) { JumpFrom(c, x, z, 0, -1, gx, gz, s); JumpFrom(c, x, z, sx, -1, gx, gz, s); }
             }
             else
             {
+                int back = sz * W;
                 JumpFrom(c, x, z, 0, sz, gx, gz, s);
-                JumpFrom(c, x, z, 1, 0, gx, gz, s);
-                JumpFrom(c, x, z, -1, 0, gx, gz, s);
-                JumpFrom(c, x, z, 1, sz, gx, gz, s);
-                JumpFrom(c, x, z, -1, sz, gx, gz, s);
+                if (_open[c + 1] != 0 && _open[c + 1 - back] == 0) { JumpFrom(c, x, z, 1, 0, gx, gz, s); JumpFrom(c, x, z, 1, sz, gx, gz, s); }
+                if (_open[c - 1] != 0 && _open[c - 1 - back] == 0) { JumpFrom(c, x, z, -1, 0, gx, gz, s); JumpFrom(c, x, z, -1, sz, gx, gz, s); }
             }
         }
         return false;
@@ -411,7 +417,7 @@ internal sealed class NavGrid
 
     void JumpFrom(int c, int x, int z, int dx, int dz, int gx, int gz, int s)
     {
-        int j = Jump(x, z, dx, dz, gx, gz);
+        int j = Jump(c, dx, dz, gz * W + gx);
         if (j < 0) return;
         int jz = j / W, jx = j - jz * W;
         int n = Math.Max(Math.Abs(jx - x), Math.Abs(jz - z));
@@ -419,27 +425,35 @@ internal sealed class NavGrid
     }
 
     /// <summary>
-    /// Walks from (x, z) in one direction to the next cell a shortest path may turn at (the goal, a cell beside
-    /// which a blocked cell ends, or on a diagonal a cell from which a straight run finds one); -1 at a dead end.
+    /// Walks from cell <paramref name="c"/> in one direction to the next cell a shortest path may turn at (the
+    /// goal, a cell beside which a blocked cell ends, or on a diagonal a cell from which a straight run finds one);
+    /// -1 at a dead end. Open cells never lie on the grid's border, so their neighbours need no bounds test.
     /// </summary>
-    int Jump(int x, int z, int dx, int dz, int gx, int gz)
+    int Jump(int c, int dx, int dz, int goal)
     {
-        bool diagonal = dx != 0 && dz != 0;
+        int w = W;
+        if (dx == 0 || dz == 0) return Straight(c, dx + dz * w, dx != 0 ? w : 1, goal);
+        var open = _open;
+        int sx = dx, sz = dz * w;
         while (true)
         {
-            if (diagonal ? !OpenXZ(x + dx, z) || !OpenXZ(x, z + dz) || !OpenXZ(x + dx, z + dz) : !OpenXZ(x + dx, z + dz)) return -1;
-            x += dx; z += dz;
-            int c = z * W + x;
-            if (x == gx && z == gz) return c;
-            if (diagonal)
-            {
-                if (Jump(x, z, dx, 0, gx, gz) >= 0 || Jump(x, z, 0, dz, gx, gz) >= 0) return c;
-            }
-            else if (dx != 0)
-            {
-                if ((OpenXZ(x, z - 1) && !OpenXZ(x - dx, z - 1)) || (OpenXZ(x, z + 1) && !OpenXZ(x - dx, z + 1))) return c;
-            }
-            else if ((OpenXZ(x - 1, z) && !OpenXZ(x - 1, z - dz)) || (OpenXZ(x + 1, z) && !OpenXZ(x + 1, z - dz))) return c;
+            if (open[c + sx] == 0 || open[c + sz] == 0 || open[c + sx + sz] == 0) return -1;
+            c += sx + sz;
+            if (c == goal) return c;
+            if (Straight(c, sx, w, goal) >= 0 || Straight(c, sz, 1, goal) >= 0) return c;
+        }
+    }
+
+    // a straight run by step s; t is the step to either side
+    int Straight(int c, int s, int t, int goal)
+    {
+        var open = _open;
+        while (true)
+        {
+            if (open[c + s] == 0) return -1;
+            c += s;
+            if (c == goal) return c;
+            if ((open[c + t] != 0 && open[c + t - s] == 0) || (open[c - t] != 0 && open[c - t - s] == 0)) return c;
         }
     }
 
