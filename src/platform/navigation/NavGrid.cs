@@ -5,8 +5,9 @@ namespace Pizzeria.Platform;
 /// <summary>
 /// The baked navigation surface: a grid over the walkable floors in which a cell is open when an agent's centre
 /// may stand there (on a floor, at least the agent radius from floor edges and from solid scenery). Cells are
-/// joined to their four neighbours into regions; paths are searched with A* over eight neighbours (no cutting
-/// past blocked corners) and then straightened by line of sight. Every buffer is kept and reused.
+/// joined to their four neighbours into regions. A goal in plain sight is walked to straight; otherwise the
+/// shortest way over eight neighbours (no cutting past blocked corners) is found by jump point search and then
+/// straightened by line of sight. Every buffer is kept and reused.
 /// </summary>
 internal sealed class NavGrid
 {
