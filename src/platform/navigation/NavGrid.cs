@@ -5,8 +5,9 @@ namespace Pizzeria.Platform;
 /// <summary>
 /// The baked navigation surface: a grid over the walkable floors in which a cell is open when an agent's centre
 /// may stand there (on a floor, at least the agent radius from floor edges and from solid scenery). Cells are
-/// joined to their four neighbours into regions; paths are searched with A* over eight neighbours (no cutting
-/// past blocked corners) and then straightened by line of sight. Every buffer is kept and reused.
+/// joined to their four neighbours into regions. A goal in plain sight is walked to straight; otherwise the
+/// shortest way over eight neighbours (no cutting past blocked corners) is found by jump point search and then
+/// straightened by line of sight. Every buffer is kept and reused.
 /// </summary>
 internal sealed class NavGrid
 {
@@ -97,7 +98,16 @@ internal sealed class NavGrid
             if (o.YMax <= floorY + s.stepHeight || o.YMin >= floorY + s.agentHeight) continue;
             RasterObstacle(o, r);
         }
+        CloseBorder();
         LabelRegions();
+    }
+
+    // the search reads the neighbours of open cells unchecked: the outer ring (outside every floor) stays closed
+    void CloseBorder()
+    {
+        int w = W, h = H;
+        for (int x = 0; x < w; x++) { _open[x] = 0; _open[(h - 1) * w + x] = 0; }
+        for (int z = 0; z < h; z++) { _open[z * w] = 0; _open[z * w + w - 1] = 0; }
     }
 
     void Range(float min, float max, int size, float origin, out int a, out int b)
@@ -287,44 +297,33 @@ internal sealed class NavGrid
     bool OpenXZ(int x, int z) => (uint)x < (uint)W && (uint)z < (uint)H && _open[z * W + x] != 0;
 
     /// <summary>
-    /// A* from one open cell to another of the same region; writes the straightened corners (cell centres, the
+    /// The shortest way from one open cell to another of the same region; writes the straightened corners (cell centres, the
     /// last one the goal cell) after <paramref name="from"/> into <paramref name="corners"/>. Returns the count, or -1.
     /// </summary>
     public int FindPath(int start, int goal, Vector2 from, Vector2 to, ref Vector2[] corners)
     {
         if (start < 0 || goal < 0 || _region[start] != _region[goal]) return -1;
-        if (++_search == int.MaxValue) { System.Array.Clear(_seen); _search = 1; }
-        int s = _search;
-        int gx = goal % W, gz = goal / W;
-        _heapCount = 0;
-        _g[start] = 0f; _parent[start] = -1; _seen[start] = s;
-        HeapPush(start, Heuristic(start % W, start / W, gx, gz));
-        bool found = false;
-        while (_heapCount > 0)
+        // in plain sight (most plans on an open floor): the goal is the only corner, no search
+        if (LineOpen(from.X, from.Y, to.X, to.Y))
         {
-            int c = HeapPop();
-            if (c == goal) { found = true; break; }
-            int z = c / W, x = c - z * W;
-            float gc = _g[c];
-            bool l = x > 0 && _open[c - 1] != 0, r = x < W - 1 && _open[c + 1] != 0;
-            bool d = z > 0 && _open[c - W] != 0, u = z < H - 1 && _open[c + W] != 0;
-            if (l) Relax(c, c - 1, x - 1, z, gc + 1f, gx, gz, s);
-            if (r) Relax(c, c + 1, x + 1, z, gc + 1f, gx, gz, s);
-            if (d) Relax(c, c - W, x, z - 1, gc + 1f, gx, gz, s);
-            if (u) Relax(c, c + W, x, z + 1, gc + 1f, gx, gz, s);
-            if (l && d && _open[c - W - 1] != 0) Relax(c, c - W - 1, x - 1, z - 1, gc + Sqrt2, gx, gz, s);
-            if (r && d && _open[c - W + 1] != 0) Relax(c, c - W + 1, x + 1, z - 1, gc + Sqrt2, gx, gz, s);
-            if (l && u && _open[c + W - 1] != 0) Relax(c, c + W - 1, x - 1, z + 1, gc + Sqrt2, gx, gz, s);
-            if (r && u && _open[c + W + 1] != 0) Relax(c, c + W + 1, x + 1, z + 1, gc + Sqrt2, gx, gz, s);
+            if (corners.Length == 0) corners = new Vector2[8];
+            corners[0] = to;
+            return 1;
         }
-        if (!found) return -1;
+        if (!Search(start, goal)) return -1;
 
-        // cells from start to goal
-        int len = 0;
-        for (int c = goal; c >= 0; c = _parent[c]) len++;
+        // cells from start to goal: the jump points of the search and the straight runs between them
+        int len = 1;
+        for (int c = goal; _parent[c] >= 0; c = _parent[c]) len += Steps(_parent[c], c);
         if (_cells.Length < len) _cells = new int[Math.Max(len, _cells.Length * 2)];
         int k = len;
-        for (int c = goal; c >= 0; c = _parent[c]) _cells[--k] = c;
+        _cells[--k] = goal;
+        for (int c = goal; _parent[c] >= 0; c = _parent[c])
+        {
+            int p = _parent[c], step = StepBetween(p, c);
+            for (int cell = c - step; cell != p; cell -= step) _cells[--k] = cell;
+            _cells[--k] = p;
+        }
 
         // turning points: where the step direction changes, and the goal
         int turns = 0;
@@ -359,6 +358,132 @@ internal sealed class NavGrid
             corners[count++] = to;
         }
         return count;
+    }
+
+    /// <summary>
+    /// Jump point search (A* over eight neighbours without cutting past blocked corners, skipping the cells of
+    /// straight runs that no shortest path needs to branch from). Leaves the jump points chained by _parent from
+    /// the goal back to the start, with the path's length in cells in _g[goal].
+    /// </summary>
+    internal bool Search(int start, int goal)
+    {
+        if (start < 0 || goal < 0 || _open[start] == 0 || _open[goal] == 0) return false;
+        if (++_search == int.MaxValue) { System.Array.Clear(_seen); _search = 1; }
+        int s = _search;
+        int gx = goal % W, gz = goal / W;
+        _heapCount = 0;
+        _g[start] = 0f; _parent[start] = -1; _seen[start] = s;
+        HeapPush(start, Heuristic(start % W, start / W, gx, gz));
+        while (_heapCount > 0)
+        {
+            int c = HeapPop();
+            if (c == goal) return true;
+            int z = c / W, x = c - z * W, p = _parent[c];
+            if (p < 0)
+            {
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dz != 0) JumpFrom(c, x, z, dx, dz, gx, gz, s);
+                continue;
+            }
+            int pz = p / W, px = p - pz * W;
+            int sx = Math.Sign(x - px), sz = Math.Sign(z - pz);
+            if (sx != 0 && sz != 0)
+            {
+                // diagonal: on along both axes and the diagonal (no corner cutting leaves no forced neighbours)
+                JumpFrom(c, x, z, sx, 0, gx, gz, s);
+                JumpFrom(c, x, z, 0, sz, gx, gz, s);
+                JumpFrom(c, x, z, sx, sz, gx, gz, s);
+            }
+            else if (sx != 0)
+            {
+                // straight along x: on, and round the end of a blocked cell beside (a forced turn)
+                JumpFrom(c, x, z, sx, 0, gx, gz, s);
+                if (_open[c + W] != 0 && _open[c + W - sx] == 0) { JumpFrom(c, x, z, 0, 1, gx, gz, s); JumpFrom(c, x, z, sx, 1, gx, gz, s); }
+                if (_open[c - W] != 0 && _open[c - W - sx] == 0) { JumpFrom(c, x, z, 0, -1, gx, gz, s); JumpFrom(c, x, z, sx, -1, gx, gz, s); }
+            }
+            else
+            {
+                int back = sz * W;
+                JumpFrom(c, x, z, 0, sz, gx, gz, s);
+                if (_open[c + 1] != 0 && _open[c + 1 - back] == 0) { JumpFrom(c, x, z, 1, 0, gx, gz, s); JumpFrom(c, x, z, 1, sz, gx, gz, s); }
+                if (_open[c - 1] != 0 && _open[c - 1 - back] == 0) { JumpFrom(c, x, z, -1, 0, gx, gz, s); JumpFrom(c, x, z, -1, sz, gx, gz, s); }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The length in cells of the path the last successful <see cref="Search"/> found.</summary>
+    internal float SearchedLength(int goal) => _g[goal];
+
+    void JumpFrom(int c, int x, int z, int dx, int dz, int gx, int gz, int s)
+    {
+        int j = Jump(c, dx, dz, gz * W + gx);
+        if (j < 0) return;
+        int jz = j / W, jx = j - jz * W;
+        int n = Math.Max(Math.Abs(jx - x), Math.Abs(jz - z));
+        Relax(c, j, jx, jz, _g[c] + (dx != 0 && dz != 0 ? n * Sqrt2 : n), gx, gz, s);
+    }
+
+    /// <summary>
+    /// Walks from cell <paramref name="c"/> in one direction to the next cell a shortest path may turn at (the
+    /// goal, a cell beside which a blocked cell ends, or on a diagonal a cell from which a straight run finds one);
+    /// -1 at a dead end. Open cells never lie on the grid's border, so their neighbours need no bounds test.
+    /// </summary>
+    int Jump(int c, int dx, int dz, int goal)
+    {
+        int w = W;
+        if (dx == 0 || dz == 0) return Straight(c, dx + dz * w, dx != 0 ? w : 1, goal);
+        var open = _open;
+        int sx = dx, sz = dz * w;
+        while (true)
+        {
+            if (open[c + sx] == 0 || open[c + sz] == 0 || open[c + sx + sz] == 0) return -1;
+            c += sx + sz;
+            if (c == goal) return c;
+            if (Straight(c, sx, w, goal) >= 0 || Straight(c, sz, 1, goal) >= 0) return c;
+        }
+    }
+
+    // a straight run by step s; t is the step to either side
+    int Straight(int c, int s, int t, int goal)
+    {
+        var open = _open;
+        while (true)
+        {
+            if (t != 1 && Skip8(open, c, s, t, goal)) { c += 8 * s; continue; }
+            if (open[c + s] == 0) return -1;
+            c += s;
+            if (c == goal) return c;
+            if ((open[c + t] != 0 && open[c + t - s] == 0) || (open[c - t] != 0 && open[c - t - s] == 0)) return c;
+        }
+    }
+
+    const ulong AllOpen = 0x0101010101010101UL;
+
+    // Along a row, eight cells at a time: they are all open, none is the goal, and each row beside is either
+    // closed all along or open all along (from the cell behind them), so no blocked cell ends beside them.
+    static bool Skip8(byte[] open, int c, int s, int w, int goal)
+    {
+        int a = s > 0 ? c + 1 : c - 8;
+        if ((uint)a > (uint)(open.Length - 8) || (uint)(goal - a) < 8u || Eight(open, a) != AllOpen) return false;
+        ulong up = Eight(open, a + w), down = Eight(open, a - w);
+        return (up == 0 || up == AllOpen && open[c + w] != 0) && (down == 0 || down == AllOpen && open[c - w] != 0);
+    }
+
+    static ulong Eight(byte[] open, int i) => System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(open.AsSpan(i, 8));
+
+    int Steps(int from, int to)
+    {
+        int fz = from / W, tz = to / W;
+        return Math.Max(Math.Abs(to - tz * W - (from - fz * W)), Math.Abs(tz - fz));
+    }
+
+    // the one-cell step along the straight or diagonal run from one jump point to the next
+    int StepBetween(int from, int to)
+    {
+        int fz = from / W, tz = to / W;
+        return Math.Sign(tz - fz) * W + Math.Sign(to - tz * W - (from - fz * W));
     }
 
     Vector2 Point(int cell, bool isGoal, Vector2 to) => isGoal ? to : CellCentre(cell);
@@ -411,34 +536,35 @@ internal sealed class NavGrid
         return top;
     }
 
+    // sifts move a hole rather than swapping pairs: one write per level
     void SiftUp(int i)
     {
+        int cell = _heap[i];
+        float f = _heapF[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapF[p] <= _heapF[i]) break;
-            Swap(i, p);
+            if (_heapF[p] <= f) break;
+            _heap[i] = _heap[p]; _heapF[i] = _heapF[p]; _heapIndex[_heap[i]] = i;
             i = p;
         }
+        _heap[i] = cell; _heapF[i] = f; _heapIndex[cell] = i;
     }
 
     void SiftDown(int i)
     {
+        int cell = _heap[i], n = _heapCount;
+        float f = _heapF[i];
         while (true)
         {
-            int l = 2 * i + 1, r = l + 1, m = i;
-            if (l < _heapCount && _heapF[l] < _heapF[m]) m = l;
-            if (r < _heapCount && _heapF[r] < _heapF[m]) m = r;
-            if (m == i) return;
-            Swap(i, m);
+            int l = 2 * i + 1;
+            if (l >= n) break;
+            int r = l + 1;
+            int m = r < n && _heapF[r] < _heapF[l] ? r : l;
+            if (_heapF[m] >= f) break;
+            _heap[i] = _heap[m]; _heapF[i] = _heapF[m]; _heapIndex[_heap[i]] = i;
             i = m;
         }
-    }
-
-    void Swap(int a, int b)
-    {
-        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
-        (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
-        _heapIndex[_heap[a]] = a; _heapIndex[_heap[b]] = b;
+        _heap[i] = cell; _heapF[i] = f; _heapIndex[cell] = i;
     }
 }

@@ -83,6 +83,28 @@ public class NavMeshAgentTests
         Assert.True(Vector3.Dot(a.transform.forward, leg) > 0.99f);
     }
 
+    // the straight line between the two points clips the block's corner: the agent must walk round it, not through
+    [Theory]
+    [InlineData(-2.4f, 1.5f, -1.5f, 2.4f)]
+    [InlineData(-2.5f, -1f, 1f, 2.6f)]
+    [InlineData(2.45f, 1.8f, 1.8f, 2.45f)]
+    public void A_path_round_a_corner_never_cuts_across_it(float ax, float az, float bx, float bz)
+    {
+        var e = NewStage();
+        var block = Wall(0, 0, 4f, 4f);   // x, z in [-2, 2]
+        Bake();
+        var a = Agent(new Vector3(ax, 0, az));
+        var goal = new Vector3(bx, 0, bz);
+        Assert.True(a.SetDestination(goal));
+        Assert.Equal(NavMeshPathStatus.PathComplete, a.pathStatus);
+        var corners = new List<Vector3>();
+        a.GetCorners(corners);
+        Assert.True(corners.Count >= 2, "the path goes straight across the corner");
+        var track = Walk(e, a);
+        AssertClearOf(track, block);
+        Assert.Equal(goal, a.transform.position);
+    }
+
     public static TheoryData<float, bool> DoorCases => new()
     {
         { 1.0f, true },   // a door: 1.0 wide leaves 0.4 for a 0.3 agent's centre
