@@ -68,7 +68,7 @@ public sealed class DesktopHost
         var audio = new RaylibAudioBackend(sounds);
         var previousBackend = AudioListener.backend;
         AudioListener.backend = audio;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer { poseNames = options.poses };
         // the desktop's own device services replace the headless stand-ins (a test or the game may have set others)
         if (Device.Haptics is CountingHaptics) Device.Haptics = new ScreenShakeHaptics();
         if (Device.Url is RecordingUrlOpener) Device.Url = new DesktopUrlOpener();
