@@ -22,6 +22,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
             poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, arm = AnimatorNames.ArmPart },
+            synthesizedSounds = { [SoundNames.Pop] = SynthSound.Pop, [SoundNames.Coin] = SynthSound.Coin, [SoundNames.Star] = SynthSound.Star },
         });
         var r = host.report;
         return new(r.endedBySeconds, r.frames, r.gameSeconds, Failed: code != 0);
