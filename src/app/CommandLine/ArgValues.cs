@@ -13,6 +13,14 @@ internal static class ArgValues
         return n;
     }
 
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; the message names the range.</summary>
+    public static int IntIn(string option, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new UsageException($"{option} needs a whole number from {min} to {max}, not '{value}'");
+        return n;
+    }
+
     public static double PositiveSeconds(string option, string value)
     {
         if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
