@@ -197,6 +197,7 @@ public static class Kestrane
         EventTracker.ResetForTests();
         SingularAdDataSender.ResetForTests();
         Review.ResetForTests();
+        CPVideoList.ResetShared();
         SingularSDK.ResetForTests();
     }
 }
