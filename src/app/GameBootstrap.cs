@@ -75,8 +75,12 @@ internal sealed class GameBootstrap : IDisposable
         }
     }
 
-    /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json) is added here.</summary>
-    void AddSceneSources() => Engine.Scenes.AddSource(new ContentSceneSource());
+    /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json), and the publisher's test scene.</summary>
+    void AddSceneSources()
+    {
+        Engine.Scenes.AddSource(new ContentSceneSource());
+        KestraneTestPanel.RegisterScene(Engine.Scenes);
+    }
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
     void AddSystems()

@@ -122,6 +122,7 @@ public sealed class DesktopHost
                 allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (options.onDeveloperKey is not null && Raylib.IsKeyPressed(KeyboardKey.F10)) options.onDeveloperKey();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
                 var mouse = Raylib.GetMousePosition();

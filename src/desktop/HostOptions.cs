@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool pauseOnFocusLoss = true;
     /// <summary>Told when focus is lost (true) and back (false); null sends <c>engine.NotifyPause</c> itself.</summary>
     public Action<bool>? onPause;
+    /// <summary>F10: the developer panel (null: the key does nothing).</summary>
+    public Action? onDeveloperKey;
     /// <summary>Ends the run from outside (the program's stop signal).</summary>
     public CancellationToken stop;
 }

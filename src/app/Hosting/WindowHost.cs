@@ -17,6 +17,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             seconds = options.Seconds ?? 0,
             screenshotPath = options.Screenshot,
             onPause = game.Pause,
+            onDeveloperKey = Kestrane.KestraneTestPanel.Toggle,
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,

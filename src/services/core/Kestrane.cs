@@ -198,6 +198,8 @@ public static class Kestrane
         SingularAdDataSender.ResetForTests();
         Review.ResetForTests();
         CPVideoList.ResetShared();
+        KestraneLogHistory.Clear();
+        KestraneTestPanel.ResetForTests();
         SingularSDK.ResetForTests();
     }
 }

@@ -11,6 +11,8 @@ public sealed class KestraneSettings
 {
     public const string AssetPath = "KestraneSettings";
     public const string LogLevelVariable = "KESTRANE_LOG_LEVEL";
+    /// <summary>KESTRANE_TEST_PANEL=1 enables the test panel for one run, whatever the asset says.</summary>
+    public const string TestPanelVariable = "KESTRANE_TEST_PANEL";
 
     public bool initializeOnLaunch = true;
     public float initializationDelay = 2.0f;
@@ -21,6 +23,8 @@ public sealed class KestraneSettings
     /// <summary>Developer logo for the splash screen (an image asset name), or none.</summary>
     public string? companyLogo;
     public string? gameSceneName;
+    /// <summary>The developer test panel (F10 in the window, the "kestrane-test" scene) may open. Off in shipped builds.</summary>
+    public bool testPanel;
 
     static volatile KestraneSettings? _instance;
 
@@ -65,11 +69,20 @@ public sealed class KestraneSettings
             return null;
         }
         _instance = found[0].settings;
+        _assetFile = found[0].file;
         ApplyLogLevelOverride();
         return _instance;
     }
 
     static volatile string? _problem;
+    static volatile string? _assetFile;
+
+    /// <summary>The content file the settings were loaded from (relative to the content folder), or null.</summary>
+    public static string? AssetFile => _assetFile;
+
+    /// <summary>Whether the test panel may open: the asset's <see cref="testPanel"/>, or KESTRANE_TEST_PANEL=1.</summary>
+    public static bool TestPanelEnabled =>
+        Environment.GetEnvironmentVariable(TestPanelVariable)?.Trim() == "1" || Instance?.testPanel == true;
 
     /// <summary>Why the settings could not be loaded this run (none found, or several), or null.</summary>
     public static string? Problem => _problem;
@@ -137,5 +150,5 @@ public sealed class KestraneSettings
     }
 
     /// <summary>Forgets the cached object (tests, and a host that swaps the content folder).</summary>
-    internal static void ResetCache() { _instance = null; _problem = null; }
+    internal static void ResetCache() { _instance = null; _problem = null; _assetFile = null; }
 }
