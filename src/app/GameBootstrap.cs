@@ -86,7 +86,7 @@ internal sealed class GameBootstrap : IDisposable
     void AddSystems()
     {
         StandardSystems.AddTo(Engine);
-        if (Options.Autopilot) Autopilot.Attach(Engine);
+        if (Options.Autopilot || Options.Patrol) Autopilot.Attach(Engine, patrol: Options.Patrol);
     }
 
     /// <summary>Loads the first scene between the launch hooks.</summary>
