@@ -22,6 +22,10 @@ public sealed class HostOptions
     public Action<bool>? onPause;
     /// <summary>F10: the developer panel (null: the key does nothing).</summary>
     public Action? onDeveloperKey;
+    /// <summary>Sounds the host makes itself when content has no file for them, by name (none by default).</summary>
+    public Dictionary<string, SynthSound> synthesizedSounds = new(StringComparer.Ordinal);
+    /// <summary>The animator parameters and arm names the drawn poses follow (none by default).</summary>
+    public PoseNames poses = new();
     /// <summary>Ends the run from outside (the program's stop signal).</summary>
     public CancellationToken stop;
 }
