@@ -43,8 +43,6 @@ public sealed class UnlockManager : Behaviour
     /// <summary>Seconds after an object unlock when its grown station joins the walkable surface (the pop takes 0.7 s).</summary>
     public const float BakeAfterPop = 0.75f;
 
-    // Bills in flight land in the order they were thrown (same flight time), then shrink in the same order,
-    // so two queues and two cached callbacks serve them without a closure per bill.
     // A re-armed rewarded spot offers nothing to a player who has been standing on it all along (a boost that
     // ended under the cook): the player must step off and come back. The zone's exit clears the flag, and so
     // does a physics step without the player in the zone (a spot switched off around a body reports no exit).
@@ -52,6 +50,8 @@ public sealed class UnlockManager : Behaviour
     bool _playerSeen;
     int _stepsSinceArm;
 
+    // Bills in flight land in the order they were thrown (same flight time), then shrink in the same order,
+    // so two queues and two cached callbacks serve them without a closure per bill.
     readonly Queue<GameObject> _flying = new();
     readonly Queue<GameObject> _shrinking = new();
     Action? _billLanded, _billGone, _boostAction, _objectAction;
