@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game.Tests;
+
+/// <summary>Stage 1 as shipped, run by two hired workers alone: nobody steers the cook.</summary>
+public class SupportStageRunTests
+{
+    /// <summary>A store where the start sequence is done (both start tables bought) and two workers are hired.</summary>
+    internal static MemoryStore TwoWorkerStore()
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("IsTruelyFirst", 1);
+        store.SetInt("FirstStage_1", 1);
+        store.SetInt("sound", 1);
+        store.SetInt("vibe", 1);
+        store.SetInt("Unlock_0_Data_1", 1);
+        store.SetInt("Unlock_1_Data_1", 1);
+        store.SetInt("GetSupport", 1);
+        store.SetInt("support_Count_RV", 2);
+        return store;
+    }
+
+    [Fact]
+    public void Two_workers_alone_keep_three_tables_served_for_ten_minutes_without_getting_stuck()
+    {
+        var store = TwoWorkerStore();
+        var engine = StageSceneTests.OpenStage(store);
+        var main = MainSystem.inst!;
+        engine.Step(1f / 60f);
+        var workers = main.body_Supporter.GetComponentsInChildren<SupportCharacterController>(false).ToArray();
+        Assert.Equal(2, workers.Length);
+        var guestTables = main.tables.Where(t => t.gameObject.activeSelf && !t.RV_Table && !t.MODE_SWITCH_2).ToArray();
+        Assert.Equal(3, guestTables.Length);
+
+        var lastPos = workers.Select(w => w.transform.position).ToArray();
+        var lastCarried = workers.Select(w => w.stackObjects.Count).ToArray();
+        var idleFor = new float[workers.Length];
+        float worstIdle = 0f;
+        var servedAt = guestTables.Select(_ => 0).ToArray();
+        const float dt = 1f / 60f;
+        for (int f = 0; f < 600 * 60; f++)
+        {
+            engine.Step(dt);
+            for (int i = 0; i < workers.Length; i++)
+            {
+                var w = workers[i];
+                var p = w.transform.position;
+                int carried = w.stackObjects.Count;
+                bool busy = Vector3.Distance(p, lastPos[i]) > 0.05f || carried != lastCarried[i];
+                if (busy) { lastPos[i] = p; lastCarried[i] = carried; idleFor[i] = 0f; }
+                else idleFor[i] += dt;
+                worstIdle = MathF.Max(worstIdle, idleFor[i]);
+            }
+            for (int k = 0; k < guestTables.Length; k++) if (guestTables[k]._takePizzaCnt > 0) servedAt[k]++;
+        }
+        Assert.True(worstIdle <= 30f, $"a worker stood still for {worstIdle:F1} s");
+        Assert.True(main.servedGuests >= 20, $"served {main.servedGuests}");
+        // every guest table got pizzas from the workers at some point
+        Assert.All(servedAt, n => Assert.True(n > 0));
+        Assert.Equal(2, main.ActiveSupporters());
+    }
+}
