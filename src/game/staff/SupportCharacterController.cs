@@ -175,8 +175,7 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
                 _onMove = false;
             }
         }
-        bool stopped = myNav is null || myNav.isStopped;
-        if (stopped)
+        if (myNav is not null && myNav.isStopped)
         {
             SetAnimation("Walk", false);
             if (_stopCountdown > 0) _stopCountdown -= dt;
@@ -242,12 +241,16 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
 
     internal void ZoneStay(GameObject other)
     {
-        if (!other.CompareTag("NPC")) return;
-        // two workers touching drift apart along +x
+        if (other.CompareTag("NPC")) Nudge(Time.deltaTime);
+    }
+
+    // two workers touching drift apart along +x (both are told, so both move)
+    internal void Nudge(float dt)
+    {
         var t = transform;
         var p = t.position;
         _pushPos = p + new Vector3(0.02f, 0, 0);
-        t.position = Vector3.Lerp(p, _pushPos, Math.Clamp(Time.deltaTime * 10f, 0f, 1f));
+        t.position = Vector3.Lerp(p, _pushPos, Math.Clamp(dt * 10f, 0f, 1f));
     }
 
     // ---- items ----
