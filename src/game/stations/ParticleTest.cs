@@ -70,7 +70,12 @@ public sealed class ParticleTest : Behaviour
             if (ps is null) continue;
             numParticlesAlive = ps.GetParticles(m_Particles);
             float f = Math.Clamp(Time.fixedDeltaTime * 100f, 0f, 1f);
-            for (int i = 0; i < numParticlesAlive; i++) m_Particles[i].position = Vector3.Lerp(m_Particles[i].position, GridSlot(i), f);
+            for (int i = 0; i < numParticlesAlive; i++)
+            {
+                // a particle lined up stays put instead of drifting on with its burst speed
+                m_Particles[i].position = Vector3.Lerp(m_Particles[i].position, GridSlot(i), f);
+                m_Particles[i].velocity = Vector3.Zero;
+            }
             ps.SetParticles(m_Particles, numParticlesAlive);
         }
         yield return _hold;
