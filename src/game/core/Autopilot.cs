@@ -25,6 +25,7 @@ public sealed class Autopilot : Behaviour
     int _lastCarried;
     Vector3 _lastPos;
     bool _backingOff;
+    readonly AutopilotHiring _hiring = new();
 
     /// <summary>Puts an autopilot into every stage scene the engine opens from now on.</summary>
     public static void Attach(Engine engine)
@@ -57,6 +58,7 @@ public sealed class Autopilot : Behaviour
         var player = main.body_Player.transform.position;
         float dt = Time.deltaTime;
         int carried = main.playerCharcterController.stackObjects.Count;
+        _hiring.Tick(main, dt);
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
