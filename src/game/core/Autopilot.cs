@@ -297,7 +297,11 @@ public sealed class Autopilot : Behaviour
         var z = Zone(station);
         if (z is null) return Vector3.Distance(Flat(p), Flat(station.transform.position)) < 1f;
         var (lo, hi) = z.bounds;
-        return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        if (margin <= 0f) return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        // a round body touches a box zone within the margin of its edges, but not of its corners' square
+        float dx = MathF.Max(MathF.Max(lo.X - p.X, p.X - hi.X), 0f);
+        float dz = MathF.Max(MathF.Max(lo.Z - p.Z, p.Z - hi.Z), 0f);
+        return dx * dx + dz * dz < margin * margin;
     }
 
     static Vector3 Outside(Component station, Vector3 player)
