@@ -62,4 +62,41 @@ public class SupportStageRunTests
         Assert.All(servedAt, n => Assert.True(n > 0));
         Assert.Equal(2, main.ActiveSupporters());
     }
+
+    [Fact]
+    public void Workers_go_through_the_east_room_door_to_its_oven_and_table_and_the_door_opens_for_them()
+    {
+        var store = TwoWorkerStore();
+        for (int i = 2; i <= 4; i++) store.SetInt("Unlock_" + i + "_Data_1", 1);   // east room, its oven and table
+        var engine = StageSceneTests.OpenStage(store);
+        var main = MainSystem.inst!;
+        engine.Step(1f / 60f);
+        var workers = main.body_Supporter.GetComponentsInChildren<SupportCharacterController>(false).ToArray();
+        var oven2 = main.machines.Single(m => m.gameObject.name == "Oven_2");
+        var table4 = main.tables.Single(t => t.gameObject.name == "Table_4");
+        Assert.True(oven2.gameObject.activeSelf && table4.gameObject.activeSelf);
+        var leaf = GameObject.Find("Room_East")!.transform.Find("Door/Leaf")!;
+        float widest = 0f;
+        int oven2Visits = 0, table4Deliveries = 0;
+        var lastTarget = new GameObject?[workers.Length];
+        for (int f = 0; f < 300 * 60; f++)
+        {
+            engine.Step(1f / 60f);
+            widest = MathF.Max(widest, MathF.Abs(MathX.DeltaAngle(0f, leaf.localEulerAngles.Y)));
+            for (int i = 0; i < workers.Length; i++)
+            {
+                var t = workers[i].target;
+                if (t != lastTarget[i])
+                {
+                    if (t == oven2.stackPoint) oven2Visits++;
+                    if (t == table4.npcMovePoint && workers[i].stackObjects.Count > 0) table4Deliveries++;
+                    lastTarget[i] = t;
+                }
+            }
+        }
+        Assert.True(oven2Visits > 0 && table4Deliveries > 0, $"oven 2 chosen {oven2Visits}, table 4 {table4Deliveries}");
+        Assert.True(table4._takePizzaCnt > 0 || main.servedGuests > 0);
+        // the cook never moved, so only the workers swung the door
+        Assert.True(widest > 45f, $"the door opened {widest:F0}°");
+    }
 }
