@@ -64,6 +64,27 @@ public class SupportStageRunTests
     }
 
     [Fact]
+    public void Every_table_of_the_stage_grumbles_in_its_bubble_and_the_rewarded_guest_dozes_while_its_boost_is_offered()
+    {
+        var engine = StageSceneTests.OpenStage(TwoWorkerStore());
+        var main = MainSystem.inst!;
+        engine.Step(1f / 60f);
+        foreach (var t in main.tables)
+        {
+            var bubble = t.boredFX!.GetComponent<TextBubbleManager>();
+            Assert.True(bubble is { type_RV: false, innerText: not null }, t.gameObject.name);
+        }
+        var rv = main.tables.Single(t => t.RV_Table);
+        Assert.True(rv.tableMan!.activeSelf);
+        var sleep = rv.unlockManager!.GetComponentsInChildren<TextBubbleManager>(false).Single();
+        Assert.True(sleep.type_RV);
+        var shown = new HashSet<string>();
+        for (int f = 0; f < 120; f++) { engine.Step(1f / 60f); shown.Add(sleep.innerText!.text); }
+        Assert.Subset(new HashSet<string> { "", "z", "zz", "zzz", "zzzZ" }, shown);
+        Assert.Contains("zzzZ", shown);
+    }
+
+    [Fact]
     public void Workers_go_through_the_east_room_door_to_its_oven_and_table_and_the_door_opens_for_them()
     {
         var store = TwoWorkerStore();
