@@ -36,7 +36,6 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
     /// <summary>Extra walking speed per bought support walking-speed level.</summary>
     public const float SpeedPerLevel = 0.5f;
 
-
     protected override void Start()
     {
         aiModeCoroutine = StartRoutine(nameof(AIMode));
