@@ -66,36 +66,31 @@ public sealed class TextBubbleManager : Behaviour
 
     void Show(string s) { if (innerText is not null) innerText.text = s; }
 
-    // The texts a grumble can show (every run of one to four symbols), made once, so typing makes no garbage.
-    static string[]?[] _grumbles = new string[MaxSymbols + 1][];
-    string[]? _grumbleBag;
+    // Every text a grumble can show (each run of one to four symbols), made with the scene rather than in play, so
+    // typing makes no garbage. Bubbles with the usual bag share one set; another bag gets its own.
+    static readonly string[] StandardBag = ["!", "@", "#", "$", "%", "&", "?"];
+    static readonly string[][] StandardTexts = TextsOf(StandardBag);
+    string[][]? _texts;
 
     string Grumble(int length, int code)
     {
-        // a bag changed from the scene gets its texts built from it rather than the shared ones
-        if (!ReferenceEquals(_grumbleBag, _tBag)) { _grumbleBag = _tBag; _ownTexts = null; }
-        var table = _ownTexts ??= SharedOrOwn();
-        return table[length]![code];
+        var texts = _texts ??= _tBag.AsSpan().SequenceEqual(StandardBag) ? StandardTexts : TextsOf(_tBag);
+        return texts[length][code];
     }
 
-    string[]?[]? _ownTexts;
-
-    string[]?[] SharedOrOwn()
+    static string[][] TextsOf(string[] bag)
     {
-        bool standard = _tBag.Length == 7 && _tBag.AsSpan().SequenceEqual(["!", "@", "#", "$", "%", "&", "?"]);
-        if (standard && _grumbles[MaxSymbols] is not null) return _grumbles;
         var t = new string[MaxSymbols + 1][];
         t[0] = [""];
-        int k = _tBag.Length;
+        int k = bag.Length;
         for (int n = 1; n <= MaxSymbols; n++)
         {
             var prev = t[n - 1];
             var cur = new string[prev.Length * k];
             for (int p = 0; p < prev.Length; p++)
-                for (int s = 0; s < k; s++) cur[p * k + s] = prev[p] + _tBag[s];
+                for (int s = 0; s < k; s++) cur[p * k + s] = prev[p] + bag[s];
             t[n] = cur;
         }
-        if (standard) _grumbles = t;
         return t;
     }
 }
