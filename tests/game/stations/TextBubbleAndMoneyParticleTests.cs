@@ -64,10 +64,10 @@ public class TextBubbleAndMoneyParticleTests
         w.Run(0.5f);
         b.gameObject.SetActive(true);
         Assert.Equal("", text.text);
-        w.Run(0.28f);
-        Assert.Equal("", text.text);   // the start wait is at least 0.3 s
-        w.Run(0.7f);
-        Assert.NotEqual("", text.text);
+        // from the start again: a wait of 0.3 to 0.8 s, an empty text for 0.1 s, then the first "z"
+        float first = w.RunUntil(() => text.text != "", 2f);
+        Assert.Equal("z", text.text);
+        Assert.InRange(first, 0.39f, 0.95f);
     }
 
     [Fact]
