@@ -26,6 +26,7 @@ public class SupportStageRunTests
     [Fact]
     public void Two_workers_alone_keep_three_tables_served_for_ten_minutes_without_getting_stuck()
     {
+        Rng.Seed(11);   // one fixed game; over many seeds ten minutes serve 23 to 32 guests
         var store = TwoWorkerStore();
         var engine = StageSceneTests.OpenStage(store);
         var main = MainSystem.inst!;
@@ -87,6 +88,7 @@ public class SupportStageRunTests
     [Fact]
     public void Workers_go_through_the_east_room_door_to_its_oven_and_table_and_the_door_opens_for_them()
     {
+        Rng.Seed(12);
         var store = TwoWorkerStore();
         for (int i = 2; i <= 4; i++) store.SetInt("Unlock_" + i + "_Data_1", 1);   // east room, its oven and table
         var engine = StageSceneTests.OpenStage(store);
