@@ -32,6 +32,11 @@ public sealed class DesktopHost
             Log.Error("no display to open a window on (DISPLAY is not set); run with --headless");
             return 1;
         }
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         try
         {
             return RunWindow(engine, options);

@@ -1,0 +1,55 @@
+using System.Text;
+
+namespace Pizzeria.Platform;
+
+/// <summary>
+/// An exclusive lock on a data dir, held while a game runs there, so a second game on the same dir stops instead of
+/// overwriting the first one's store. The lock is the system's lock on the file <c>game.lock</c>: it ends with the
+/// process, however the process ends, so a killed game never leaves the dir locked. Readers (store dump, events)
+/// take no lock.
+/// </summary>
+public sealed class DataDirLock : IDisposable
+{
+    public const string FileName = "game.lock";
+
+    readonly FileStream _file;
+
+    DataDirLock(FileStream file) { _file = file; }
+
+    public string FilePath => _file.Name;
+
+    /// <summary>Takes the lock. Returns null (with <paramref name="heldByAnother"/> true) when another game holds it;
+    /// returns null with it false when the lock file cannot be made at all (a read-only dir, where nothing is written anyway).</summary>
+    public static DataDirLock? TryTake(string dataDir, out bool heldByAnother)
+    {
+        heldByAnother = false;
+        var path = Path.Combine(dataDir, FileName);
+        FileStream file;
+        try
+        {
+            // FileShare.None takes the system's exclusive advisory lock on the open file
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path) && !Directory.Exists(path) && PathAccess.CanWrite(path))
+        {
+            heldByAnother = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        try
+        {
+            // the holder's process id, for a person looking at the dir
+            var text = Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
+            file.SetLength(0);
+            file.Write(text);
+            file.Flush();
+        }
+        catch (IOException) { /* a full disk: the lock holds all the same */ }
+        return new DataDirLock(file);
+    }
+
+    public void Dispose() => _file.Dispose();
+}
