@@ -62,6 +62,13 @@ internal sealed class GameBootstrap : IDisposable
         Application.contentPath = ContentRoot;
         Application.isHeadless = host.IsHeadless;
         if (options.Seed is { } seed) Rng.Seed(seed);
+        // consent entries are read when an ad service asks; a damaged file is worth a word before that
+        if (Device.Preferences is MemoryPreferences or JsonFilePreferences)
+        {
+            var consent = JsonFilePreferences.InDataDir();
+            consent.Check();
+            Device.Preferences = consent;
+        }
         if (options.Screenshot is not null && host.IsHeadless) Log.Warning("--screenshot needs a window; ignored in a headless run.");
 
         SqliteStore? store = null;

@@ -19,10 +19,11 @@ internal static class SqliteErrors
     public static bool IsFull(Exception e) =>
         Code(e) == Full || e is IOException io && (io.HResult & 0xFFFF) == 28; // ENOSPC
 
-    /// <summary>A short reason for the player: "the disk is full", "the disk cannot be read or written", ….</summary>
-    public static string Reason(Exception e)
+    /// <summary>A short reason for the player: "the disk is full", "the disk cannot be read or written", ….
+    /// SQLite reports a full disk met while sizing its side files as an I/O error, so those ask the disk in <paramref name="dir"/>.</summary>
+    public static string Reason(Exception e, string? dir = null)
     {
-        if (IsFull(e)) return "the disk is full";
+        if (IsFull(e) || Code(e) is IoErr or CantOpen && dir is not null && NoSpaceLeft(dir)) return "the disk is full";
         return Code(e) switch
         {
             IoErr => "the disk cannot be read or written (I/O error)",
@@ -33,6 +34,12 @@ internal static class SqliteErrors
             Corrupt or NotADb => "the file is damaged or not a saved game",
             _ => OneLine(e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message),
         };
+    }
+
+    static bool NoSpaceLeft(string dir)
+    {
+        try { return new DriveInfo(dir).AvailableFreeSpace == 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
     }
 
     static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -133,12 +133,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             }
             catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                throw new StoreOpenException($"a new {path} cannot be created: {SqliteErrors.Reason(e2)}", e2);
+                throw new StoreOpenException($"a new {path} cannot be created: {SqliteErrors.Reason(e2, dataDir)}", e2);
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            throw new StoreOpenException(SqliteErrors.Reason(e), e);
+            throw new StoreOpenException(SqliteErrors.Reason(e, dataDir), e);
         }
     }
 
@@ -543,7 +543,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             Requeue(batch, clear);
-            var reason = SqliteErrors.Reason(e);
+            var reason = SqliteErrors.Reason(e, Path.GetDirectoryName(FilePath));
             if (!_failing)
             {
                 _failing = true;
