@@ -79,11 +79,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _writer!.WriteLine(line);
                 _length += Encoding.UTF8.GetByteCount(line) + 1;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // a full disk must not stop the game; stop writing the file and say so once
-                _writer?.Dispose();
+                var writer = _writer;
                 _writer = null;
+                try { writer?.Dispose(); }
+                catch (IOException) { /* its last bytes cannot be written either */ }
                 Console.Error.WriteLine($"pizzeria: log file {FilePath} stopped: {e.Message}");
             }
         }

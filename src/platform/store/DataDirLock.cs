@@ -27,10 +27,11 @@ public sealed class DataDirLock : IDisposable
         FileStream file;
         try
         {
-            // FileShare.None takes the system's exclusive advisory lock on the open file
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // FileShare.None takes the system's exclusive advisory lock on the open file; unbuffered, so a full disk
+            // fails here and never later, at closing
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
-        catch (IOException) when (File.Exists(path) && !Directory.Exists(path) && PathAccess.CanWrite(path))
+        catch (IOException e) when (IsLockedByAnother(e))
         {
             heldByAnother = true;
             return null;
@@ -42,14 +43,19 @@ public sealed class DataDirLock : IDisposable
         try
         {
             // the holder's process id, for a person looking at the dir
-            var text = Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
             file.SetLength(0);
-            file.Write(text);
-            file.Flush();
+            file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
         }
         catch (IOException) { /* a full disk: the lock holds all the same */ }
         return new DataDirLock(file);
     }
 
-    public void Dispose() => _file.Dispose();
+    /// <summary>The system's "would block" (EWOULDBLOCK: 11 on Linux, 35 on macOS): the lock is another process's.</summary>
+    static bool IsLockedByAnother(IOException e) => e.HResult is 11 or 35;
+
+    public void Dispose()
+    {
+        try { _file.Dispose(); }
+        catch (IOException) { /* closing ends the lock all the same */ }
+    }
 }

@@ -39,7 +39,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     readonly Dictionary<string, StoreValue> _fileValues; // what a store that writes nothing found in its file
     Dictionary<string, StoreValue?> _pending = new(StringComparer.Ordinal); // null: deleted
     Dictionary<string, StoreValue?> _spare = new(StringComparer.Ordinal);
-    bool _clearPending, _dirty, _stopping, _failing, _closed, _changedUnsaved;
+    bool _clearPending, _dirty, _inFlight, _stopping, _failing, _closed, _changedUnsaved;
     TimeSpan _retryDelay;
     volatile string? _saveProblem;
 
@@ -431,7 +431,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Writes made that are not in the file: a commit still failing, or any write to a store that saves nothing.</summary>
     public bool HasUnsavedWrites
     {
-        get { lock (_lock) return _db is null ? _changedUnsaved : _dirty; }
+        get { lock (_lock) return _db is null ? _changedUnsaved : _dirty || _inFlight; }
     }
 
     /// <summary>The integer under <paramref name="key"/> as the file holds it (0 when absent), which may lag the memory while saving fails.</summary>
@@ -502,6 +502,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             clear = _clearPending;
             _clearPending = false;
             _dirty = false;
+            _inFlight = true;
         }
         try
         {
@@ -531,7 +532,11 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 tx.Commit();
             }
             batch.Clear();
-            _spare = batch;
+            lock (_lock)
+            {
+                _spare = batch;
+                _inFlight = false;
+            }
             _retryDelay = _options.FirstRetryDelay;
             if (_failing)
             {
@@ -573,6 +578,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             batch.Clear();
             _spare = batch;
             MarkDirty();
+            _inFlight = false;
         }
     }
 
