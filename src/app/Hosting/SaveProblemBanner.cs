@@ -24,10 +24,10 @@ internal sealed class SaveProblemBanner : Behaviour
     {
         var canvas = UIBuild.Canvas(CanvasName, SortOrder);
         Pizzeria.Platform.Object.DontDestroyOnLoad(canvas.gameObject);
-        var strip = UIBuild.Rect(canvas.transform, "Banner", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 84), new Vector2(0, -42));
+        var strip = UIBuild.Rect(canvas.transform, "Banner", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 60), new Vector2(0, -30));
         var back = UIBuild.Image(strip, new Color(0.55f, 0.08f, 0.08f, 0.92f));
         back.raycastTarget = false;
-        var label = UIBuild.Text(UIBuild.Stretch(strip.transform, "Text"), "", 40);
+        var label = UIBuild.Text(UIBuild.Stretch(strip.transform, "Text"), "", 34);
         label.color = new Color(1, 1, 1, 1);
         var banner = canvas.gameObject.AddComponent<SaveProblemBanner>();
         banner._store = store;
