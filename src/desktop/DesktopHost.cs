@@ -56,6 +56,7 @@ public sealed class DesktopHost
         if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(160, options.width), Math.Max(120, options.height), options.title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the game window could not be opened");

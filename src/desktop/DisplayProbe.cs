@@ -4,10 +4,15 @@ namespace Pizzeria.Desktop;
 
 /// <summary>
 /// Asks the display named by DISPLAY (or WAYLAND_DISPLAY) whether it answers before the window library tries:
-/// that library ends the process when its display cannot be opened, instead of reporting it.
+/// that library ends the process when its display cannot be opened, instead of reporting it. The probe's connection
+/// is held until the window is open (<see cref="Release"/>): an X server that resets when its last client leaves
+/// (Xvfb does) would otherwise be away just when the window library connects.
 /// </summary>
 public static partial class DisplayProbe
 {
+    static IntPtr _held;
+    static string? _heldName;
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 
@@ -28,13 +33,24 @@ public static partial class DisplayProbe
 
     static string Message(string display) => $"cannot open a window on display {display}; use --headless";
 
+    /// <summary>Closes the probe's connection (once the window has its own).</summary>
+    public static void Release()
+    {
+        var d = Interlocked.Exchange(ref _held, IntPtr.Zero);
+        _heldName = null;
+        if (d != IntPtr.Zero) XCloseDisplay(d);
+    }
+
     static bool CanOpenX(string display)
     {
+        if (_held != IntPtr.Zero && _heldName == display) return true;
         try
         {
             var d = XOpenDisplay(display);
             if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
+            Release();
+            _held = d;
+            _heldName = display;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
