@@ -3,12 +3,12 @@ using System.Runtime.InteropServices;
 namespace Pizzeria.Platform;
 
 /// <summary>Whether a path may be written, asked of the system (a read-only mount says no even to the superuser).</summary>
-internal static partial class PathAccess
+internal static class PathAccess
 {
     const int W_OK = 2;
 
-    [LibraryImport("libc", EntryPoint = "access", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int access(string path, int mode);
+    [DllImport("libc", EntryPoint = "access", SetLastError = true)]
+    static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     public static bool CanWrite(string path)
     {
