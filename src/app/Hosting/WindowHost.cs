@@ -12,6 +12,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
 
     public HostResult Run(GameBootstrap game, CancellationToken stop)
     {
+        game.ShowSaveProblems();
         var host = new DesktopHost { pauseActions = GamePauseActions.Create() };
         var code = host.Run(game.Engine, new HostOptions
         {

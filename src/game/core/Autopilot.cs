@@ -25,6 +25,7 @@ public sealed class Autopilot : Behaviour
     int _lastCarried;
     Vector3 _lastPos;
     bool _backingOff;
+    readonly AutopilotHiring _hiring = new();
 
     /// <summary>
     /// Patrol instead of play: walk the production counters, the rewarded tables and the other tables in turn,
@@ -97,6 +98,7 @@ public sealed class Autopilot : Behaviour
         float dt = Time.deltaTime;
         if (patrol) { PatrolStep(main, player, dt); return; }
         int carried = main.playerCharcterController.stackObjects.Count;
+        _hiring.Tick(main, dt);
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
@@ -335,7 +337,11 @@ public sealed class Autopilot : Behaviour
         var z = Zone(station);
         if (z is null) return Vector3.Distance(Flat(p), Flat(station.transform.position)) < 1f;
         var (lo, hi) = z.bounds;
-        return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        if (margin <= 0f) return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        // a round body touches a box zone within the margin of its edges, but not of its corners' square
+        float dx = MathF.Max(MathF.Max(lo.X - p.X, p.X - hi.X), 0f);
+        float dz = MathF.Max(MathF.Max(lo.Z - p.Z, p.Z - hi.Z), 0f);
+        return dx * dx + dz * dz < margin * margin;
     }
 
     static Vector3 Outside(Component station, Vector3 player)
