@@ -275,9 +275,9 @@ class Stage:
             base = int(base * 1.4)
         # the free worker and the speed bonus by the front wall
         fz = zf + 2.35
-        self.spot("Spot_Free_Worker", xl + 4.2, fz, self.price(300), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
+        self.spot("Spot_Free_Worker", xl + 3.9, fz, self.price(300), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
         self.spot("Spot_Speed", xr - 4.2, fz, self.price(450), "StaffDecor/SpeedMat", True, playerUpgrade=True)
-        self.rv_spots.append({"name": "Spot_RV_Boost", "template": "RVSpot", "position": r2((xl + 6.8, 0, fz))})
+        self.rv_spots.append({"name": "Spot_RV_Boost", "template": "RVSpot", "position": r2((xl + 7.1, 0, fz))})
 
     def room(self, room):
         side = room["side"]
@@ -316,7 +316,7 @@ class Stage:
             inner.append((f"Spot_{tname}", x, z, path, {}))
         for oname, path, x, z in r["ovens"]:
             inner.append((f"Spot_{oname}", x, z, path, {"onNextStageCheck": True}))
-        door_x = (self.xr - 1.6) if r["side"] == "east" else (self.xl + 1.6)
+        door_x = (self.xr - 1.4) if r["side"] == "east" else (self.xl + 1.4)
         r["gap"] = self.zf + 2.35
         others = [f"{name}/Floor"] + [f"Unlockers/{s[0]}" for s in inner] + [f"{name}/Arrow"]
         self.spot(f"Spot_{name}", door_x, r["gap"], self.price(base), name, True, mode_PlaceUnlock=True,
@@ -373,6 +373,8 @@ class Stage:
         ch = [{"name": "Floor", "tag": "Pool", "active": False, "position": [0, -0.1, 0], "scale": r2((rw, 0.2, depth)),
                "components": [{"MeshRenderer": {"mesh": "Box", "sharedMaterial": "poor_Flat"}}],
                "children": [{"name": "Walkable", "position": [0, 0.5, 0], "components": [{"NavWalkable": {"size": [1, 0, 1]}}]}]}]
+        # the opening in the hall's wall is walked through once the wall piece there is gone
+        ch.append(walkable("Threshold", (-out * (rw / 2 + 0.15), 0, r["gap"] - r["cz"]), (1.4, 2.4)))
         ch.append(wall("Wall_Back", (0, 1.5, depth / 2 + 0.15), (rw + 0.3, 3, 0.3)))
         ch.append(wall("Wall_Side", (out * (rw / 2 + 0.15), 1.5, 0), (0.3, 3, depth + 0.6)))
         ch.append(wall("Wall_Front", (0, 0.55, -depth / 2 - 0.15), (rw + 0.3, 1.1, 0.3)))
@@ -443,7 +445,7 @@ class Stage:
             {"name": "View_Oven", "position": r2((first_oven[0], 0, first_oven[2] - 0.6))},
             {"name": "View_Tables", "position": r2((first_table[0] - 0.5, 0, first_table[2] + 1.5))}]}
         generated["StaffDecor"] = {"name": "StaffDecor", "children": [
-            {"name": "StaffLocker", "active": False, "position": r2((xl + 2.6, 0, zf + 2.35)), "scale": [0, 0, 0],
+            {"name": "StaffLocker", "active": False, "position": r2((xl + 3.9, 0, zf + 3.2)), "scale": [0, 0, 0],
              "children": [mesh("Mesh", "Box", "staff/locker", (0, 1.0, 0), (0.7, 2.0, 0.9))]},
             {"name": "SpeedMat", "active": False, "position": r2((xr - 4.2, 0, zf + 2.35)), "scale": [0, 0, 0],
              "children": [mesh("Mesh", "Disc", "staff/speed", (0, 0.02, 0), (1.8, 0.03, 1.8))]}]}
