@@ -168,6 +168,7 @@ public sealed class DesktopHost
                     bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
                     FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
                     if (typing) FeedTyping(ui);
+                    else FeedHotkeys(options.hotkeys);
                     // keys belong to a text field while one is focused
                     if (typing) keys.Release(); else keys.Set(KeyVector(), PadVector());
                     if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
@@ -258,6 +259,22 @@ public sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) ui.PressKey(UIKey.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) ui.PressKey(UIKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.PressKey(UIKey.Escape);
+    }
+
+    static void FeedHotkeys(List<HostHotkey> hotkeys)
+    {
+        for (int i = 0; i < hotkeys.Count; i++)
+        {
+            var h = hotkeys[i];
+            bool key = char.IsAsciiLetterOrDigit(h.key) && Raylib.IsKeyPressed((KeyboardKey)char.ToUpperInvariant(h.key));
+            bool pad = h.pad != HostPadButton.None && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, h.pad switch
+            {
+                HostPadButton.Select => GamepadButton.MiddleLeft,
+                HostPadButton.Start => GamepadButton.MiddleRight,
+                _ => GamepadButton.RightFaceUp,
+            });
+            if (key || pad) h.action();
+        }
     }
 
     static Vector2 KeyVector()

@@ -151,3 +151,32 @@ static class StageSpotOrder
         _ => "",
     };
 }
+
+public class AutopilotStageTests
+{
+    [Fact]
+    public void The_autopilot_names_the_shop_buys_the_next_stages_through_the_menu_and_enters_them()
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("money", 200000);
+        var engine = TestEngine.Fresh();
+        Prefs.Store = store;
+        Application.contentPath = StageContent.Root;
+        StandardSystems.AddTo(engine);
+        engine.Scenes.AddSource(new ContentSceneSource());
+        Autopilot.Attach(engine);
+        engine.Scenes.LoadSceneNow("onPlay_1");
+        for (int s = 0; s < 240 && store.GetInt("StageSize") < 2; s++) engine.Run(1f);
+        engine.Run(6f);
+        Assert.True(store.GetInt("StageSize") >= 2, $"StageSize {store.GetInt("StageSize")}");
+        Assert.Equal("Autopilot Pizza 1", store.GetString("StageName_1"));
+        var main = MainSystem.inst!;
+        Assert.True(main.stage >= 2, $"still on stage {main.stage}");
+        Assert.Equal("onPlay_" + main.stage, engine.Scenes.ActiveScene.name);
+        Assert.Equal("Autopilot Pizza " + main.stage, store.GetString("StageName_" + main.stage));
+        // paid through the menu: the balance is what is left of the prices
+        Assert.True(store.GetInt("money") <= 200000 - 20000 - 40000 + 5000, $"money {store.GetInt("money")}");
+    }
+}

@@ -26,6 +26,7 @@ public sealed class Autopilot : Behaviour
     Vector3 _lastPos;
     bool _backingOff;
     readonly AutopilotHiring _hiring = new();
+    readonly AutopilotStages _stages = new();
 
     /// <summary>
     /// Patrol instead of play: walk the production counters, the rewarded tables and the other tables in turn,
@@ -99,6 +100,7 @@ public sealed class Autopilot : Behaviour
         if (patrol) { PatrolStep(main, player, dt); return; }
         int carried = main.playerCharcterController.stackObjects.Count;
         _hiring.Tick(main, dt);
+        if (_stages.Tick(main, dt)) { Stand(stick); return; }
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
