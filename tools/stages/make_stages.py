@@ -395,6 +395,8 @@ class Stage:
         ch.append(mesh("Path", "Box", m["path"], (0, -0.02, zf - 3.85), (2.6, 0.04, 7.7)))
         ch.append(mesh("Floor", "Box", "poor_Flat", (0, -0.1, (zf + zb) / 2), (W + 0.6, 0.2, zb - zf)))
         ch.append(mesh("Playboard", "Box", "poor_Playboard", (0, 0.005, (zf + zb) / 2), (W - 2, 0.01, zb - zf - 2)))
+        # the stage's own rug under the dining floor
+        ch.append(mesh("Rug", "Box", m["rug"], (0, 0.012, (zf + 4.6 + zb - 5.4) / 2), (W - 5, 0.01, zb - zf - 11.5)))
         for i, d in enumerate(self.p.get("ground_deco", [])):
             kind, x, z, sx, sz = d
             ch.append(mesh(f"{kind}_{i}", "Box", m[kind], (x, -0.01 + 0.005 * i, z), (sx, 0.04, sz)))
@@ -407,8 +409,10 @@ class Stage:
         xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
         walls = self.walls(m)
         generated = {}
-        generated["Main Camera"] = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 13, -12.5], "rotation": [50, 0, 0],
-                                    "components": [{"Camera": {"fieldOfView": 42, "backgroundColor": p["sky"]}}]}
+        # a larger hall is seen from further up, so a table row and the stations around it stay in view
+        grow = max(0.0, self.W - 18)
+        generated["Main Camera"] = {"name": "Main Camera", "tag": "MainCamera", "position": r2((0, 13 + 0.45 * grow, -12.5 - 0.35 * grow)), "rotation": [50, 0, 0],
+                                    "components": [{"Camera": {"fieldOfView": 44, "backgroundColor": p["sky"]}}]}
         generated["Sun"] = {"name": "Sun", "rotation": r2(p.get("sunRot", (50, -35, 0))),
                             "components": [{"Light": {"color": p.get("sun", "#FFF6E5"), "intensity": p.get("sunIntensity", 1.0),
                                                       "ambient": p.get("ambient", "#8F9BB5")}}]}
