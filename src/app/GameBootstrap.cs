@@ -51,6 +51,7 @@ internal sealed class GameBootstrap : IDisposable
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.isHeadless = host.IsHeadless;
         if (options.Seed is { } seed) Rng.Seed(seed);
+        MoneyTally.Reset();
         if (options.Screenshot is not null && host.IsHeadless) Log.Warning("--screenshot needs a window; ignored in a headless run.");
 
         SqliteStore? store = null;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pizzeria.Game;
 using Pizzeria.Platform;
 
 namespace Pizzeria.App;
@@ -10,12 +11,15 @@ internal sealed record RunSummary(
     [property: JsonPropertyName("scene")] string Scene,
     [property: JsonPropertyName("frames")] long Frames,
     [property: JsonPropertyName("seconds")] double Seconds,
-    [property: JsonPropertyName("money")] int Money)
+    [property: JsonPropertyName("money")] int Money,
+    [property: JsonPropertyName("earned")] long Earned,
+    [property: JsonPropertyName("spent")] long Spent)
 {
     public static RunSummary Of(GameBootstrap game, HostResult result)
     {
         var scene = game.Engine.Scenes.ActiveScene.name;
-        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, game.Store.GetInt("money"));
+        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, game.Store.GetInt("money"),
+            (long)Math.Round(MoneyTally.earned), (long)Math.Round(MoneyTally.spent));
     }
 
     public string ToJson() => JsonSerializer.Serialize(this);
