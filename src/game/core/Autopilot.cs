@@ -11,7 +11,7 @@ namespace Pizzeria.Game;
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    enum Goal { None, Collect, Fetch, Deliver, Unlock }
+    enum Goal { None, Collect, Fetch, Deliver, Unlock, Upgrade }
 
     const float BodyRadius = 0.4f;
     NavMeshAgent? _pathfinder;
@@ -25,6 +25,7 @@ public sealed class Autopilot : Behaviour
     int _lastCarried;
     Vector3 _lastPos;
     bool _backingOff;
+    readonly AutopilotUpgrades _upgrades = new();
 
     /// <summary>Puts an autopilot into every stage scene the engine opens from now on.</summary>
     public static void Attach(Engine engine)
@@ -57,6 +58,7 @@ public sealed class Autopilot : Behaviour
         var player = main.body_Player.transform.position;
         float dt = Time.deltaTime;
         int carried = main.playerCharcterController.stackObjects.Count;
+        if (_upgrades.PressButtons(main, dt)) { Stand(stick); return; }
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
@@ -105,6 +107,8 @@ public sealed class Autopilot : Behaviour
                 return carried == 0 || _station is not TableManager t || !Takes(t, main);
             case Goal.Unlock:
                 return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck;
+            case Goal.Upgrade:
+                return _upgrades.Done(_station, main, _station is not null && Inside(_station, main.body_Player.transform.position, -0.3f), Time.deltaTime);
             default:
                 return true;
         }
@@ -119,6 +123,8 @@ public sealed class Autopilot : Behaviour
         _unloadStall = 0f;
         var spot = AffordableSpot(main, player);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
+        var upgrade = _upgrades.Choose(main, player, SavingFor(main));
+        if (upgrade is not null) { Go(Goal.Upgrade, upgrade); return; }
         bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
         if (loaded)
         {
@@ -244,6 +250,22 @@ public sealed class Autopilot : Behaviour
             if (d < bestD) { bestD = d; best = u; }
         }
         return best;
+    }
+
+    /// <summary>Price of the cheapest unlock spot still on offer: money kept back for it before upgrades are bought.</summary>
+    static float SavingFor(MainSystem main)
+    {
+        var parent = main.body_Unlockers;
+        if (parent is null) return 0f;
+        float cheapest = float.MaxValue;
+        var t = parent.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var u = t.GetChild(i).gameObject.GetComponent<UnlockManager>();
+            if (u is null || u.mode_RV || u.useCheck || !u.gameObject.activeInHierarchy) continue;
+            cheapest = MathF.Min(cheapest, u.basePrice);
+        }
+        return cheapest == float.MaxValue ? 0f : cheapest;
     }
 
     readonly Dictionary<TableManager, float> _boredSince = new();

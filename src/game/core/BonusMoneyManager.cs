@@ -10,10 +10,14 @@ public sealed class BonusMoneyManager : Behaviour
 {
     public Text? moneyText;
     public double money;
+    /// <summary>The popup's collect button (wired to <see cref="GetMoney"/> at creation).</summary>
+    public Button? collectButton;
 
     public const float FirstTimeRate = 0.05f, LaterRate = 0.2f;
 
     double _seconds;
+
+    protected override void Awake() => collectButton?.onClick.AddListener(GetMoney);
 
     public void SetMoney_FirstTime(double sec) => Offer(sec, FirstTimeRate);
     public void SetMoney(double sec) => Offer(sec, LaterRate);

@@ -37,6 +37,7 @@ public sealed class DayTimeManager : Behaviour
         }
         inst = this;
         Object.DontDestroyOnLoad(gameObject);
+        onPlayBtn?.GetComponent<Button>()?.onClick.AddListener(ReStart);
     }
 
     protected override void OnDestroy() { if (inst == this) inst = null; }
