@@ -46,11 +46,40 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Time_away_follows_the_clock_set_by_now_and_the_headless_clock_moves_with_the_frames()
+    {
+        using (var s = SqliteStore.Open(_dir))
+        {
+            s.SetInt("PlayerCheck", 2);
+            s.SetInt("StartCheck", 2);
+            s.SetInt("IsTruelyFirst", 1);
+            s.SetInt("FirstStage_1", 1);
+            s.SetInt("TimeSetting", 1);
+            s.SetString("StageTime_1", "20270101120000");
+        }
+        // 70 minutes later: the time away is capped at 15 minutes; the autopilot collects the bonus
+        var (code, stdout, stderr) = CliRun.InProcess(["--headless", "--stage", "1", "--autopilot", "--seconds", "8", "--now", "20270101131000", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        var json = JsonDocument.Parse(stdout).RootElement;
+        var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.Contains("Welcome bonus offered", log);
+        Assert.Contains("for 900 seconds away", log);
+        Assert.Contains("Welcome bonus collected", log);
+        Assert.True(json.GetProperty("earned").GetInt64() > 0);
+        Assert.Equal(json.GetProperty("money").GetInt32(), json.GetProperty("earned").GetInt64() - json.GetProperty("spent").GetInt64(), 1.0);
+
+        // collecting stored the game's clock at that moment: a few seconds into the run
+        using var after = SqliteStore.Open(_dir);
+        var collected = DateTime.ParseExact(after.GetString("StageTime_1"), "yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange((collected - new DateTime(2027, 1, 1, 13, 10, 0)).TotalSeconds, 3, 8);
+    }
+
+    [Fact]
     public void A_run_sets_up_the_application_and_names_any_scene()
     {
         var (code, stdout, _) = CliRun.InProcess(["--headless", "--scene", "showcase", "--seconds", "0.5", "--seed", "42", "--data-dir", _dir]);
         Assert.Equal(0, code);
-        Assert.Equal("{\"stage\":0,\"scene\":\"showcase\",\"frames\":30,\"seconds\":0.5,\"money\":0}\n", stdout);
+        Assert.Equal("{\"stage\":0,\"scene\":\"showcase\",\"frames\":30,\"seconds\":0.5,\"money\":0,\"earned\":0,\"spent\":0}\n", stdout);
         Assert.Equal(_dir, Application.persistentDataPath);
         Assert.True(Application.isHeadless);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Application.contentPath);
