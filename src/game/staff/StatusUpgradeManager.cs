@@ -68,7 +68,7 @@ public sealed class StatusUpgradeManager : Behaviour
         SupportBtn_C?.UpdateButton(SupportCount);
     }
 
-    /// <summary>Recomputes the six effective values from the base values and the bought levels, and saves the levels.</summary>
+    /// <summary>Recomputes the six effective values from the base values and the bought levels, and saves the levels and the values.</summary>
     public void StatusUpdate()
     {
         var main = MainSystem.inst;
@@ -81,7 +81,10 @@ public sealed class StatusUpgradeManager : Behaviour
         main.support_MaxStackSize = b.support_MaxStackSize + 3 * u.support_MaxStackSize;
         main.support_MoveSpeed = b.support_MoveSpeed + u.support_MoveSpeed;
         main.support_Count = u.support_Count;
-        DataManager.inst?.DataSaver_UpgradeCount();
+        var data = DataManager.inst;
+        data?.DataSaver_UpgradeCount();
+        // the snapshot of the current tuning values follows the upgrades (the start-up wrote it before applying them)
+        data?.DataSaver_Player();
     }
 
     /// <summary>The walking-speed bonus of the speed spot: 3 once it is bought.</summary>

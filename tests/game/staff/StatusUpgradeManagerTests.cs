@@ -109,6 +109,8 @@ public class StatusUpgradeManagerTests
         // the levels are saved as they stand
         Assert.Equal(speed, Prefs.GetInt("Upgrade_Player_MoveSpeed"));
         Assert.Equal(sCap, Prefs.GetInt("Upgrade_Support_MaxStackSize_1"));
+        Assert.Equal(wantSpeed, Prefs.GetFloat("player_MoveSpeed"));
+        Assert.Equal(wantSupportSpeed, Prefs.GetFloat("support_MoveSpeed_1"));
         Assert.Equal(bonus == 1 ? 3 : 0, s.Shop.GetBonusSpeed());
     }
 
