@@ -106,7 +106,8 @@ public sealed class Autopilot : Behaviour
             case Goal.Deliver:
                 return carried == 0 || _station is not TableManager t || !Takes(t, main);
             case Goal.Unlock:
-                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck;
+                // money spent elsewhere on the way (an upgrade spot crossed): earn it again first
+                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck || u.basePrice > main.money + 0.01;
             case Goal.Upgrade:
                 return _upgrades.Done(_station, main, _station is not null && Inside(_station, main.body_Player.transform.position, -0.3f), Time.deltaTime);
             default:
@@ -317,7 +318,10 @@ public sealed class Autopilot : Behaviour
         var z = Zone(station);
         if (z is null) return Vector3.Distance(Flat(p), Flat(station.transform.position)) < 1f;
         var (lo, hi) = z.bounds;
-        return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        if (margin <= 0f) return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        // a round body near a corner of the zone touches it only within its radius of the corner
+        float dx = MathF.Max(MathF.Max(lo.X - p.X, p.X - hi.X), 0f), dz = MathF.Max(MathF.Max(lo.Z - p.Z, p.Z - hi.Z), 0f);
+        return dx * dx + dz * dz < margin * margin;
     }
 
     static Vector3 Outside(Component station, Vector3 player)

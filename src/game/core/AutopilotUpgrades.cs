@@ -21,7 +21,13 @@ public sealed class AutopilotUpgrades
         _pressIn -= dt;
         if (_pressIn > 0f) return false;
         var bonus = main.bonusManager;
-        if (main.ui_BonusMoney is { activeInHierarchy: true } && bonus?.collectButton is { } collect && Press(collect)) return true;
+        // the bonus is taken at once, without waiting for the loading screen over it to go
+        if (main.ui_BonusMoney is { activeInHierarchy: true } && bonus?.collectButton is { } collect && collect.IsInteractable())
+        {
+            collect.onClick.Invoke();
+            _pressIn = 0.6f;
+            return true;
+        }
         var clock = DayTimeManager.inst;
         if (clock?.popupUI is { activeInHierarchy: true } && clock.onPlayBtn?.GetComponent<Button>() is { } play && Press(play)) return true;
         var shop = main.upgradeManager;
@@ -31,6 +37,7 @@ public sealed class AutopilotUpgrades
         return false;
     }
 
+    /// <summary>A click at the button's centre, when nothing covers it there.</summary>
     bool Press(Button button)
     {
         if (!button.IsInteractable()) return false;
@@ -39,9 +46,11 @@ public sealed class AutopilotUpgrades
         var ui = UISystem.Current;
         ui.Layout();
         var at = rt.screenRect.center;
+        var hit = ui.Raycast(at);
+        if (hit is null || !(hit.transform == button.transform || hit.transform.IsChildOf(button.transform))) return false;
         ui.PointerDown(PointerId, at);
         ui.PointerUp(PointerId, at);
-        // a popup takes a moment to be read before its button is pressed again
+        // a moment to read what changed before the next press
         _pressIn = 0.6f;
         return true;
     }
