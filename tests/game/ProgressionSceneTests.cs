@@ -134,7 +134,8 @@ public class ProgressionSceneTests
         Assert.Same(main.upgradeManager!.SupportBtn_A!.myBtn, focus.focused);
         engine.Run(clock.time + 0.1f);
         Assert.True(clock.popupUI!.activeSelf);
-        // the play button shows after a second; until then the panel keeps the keys
+        Assert.Null(focus.focused);
+        // the popup dims the panel out of reach; its play button takes the keys once it shows, a second later
         engine.Run(1.1f);
         Assert.Same(clock.onPlayBtn!.GetComponent<Button>(), focus.focused);
         focus.Submit();

@@ -5,8 +5,10 @@ namespace Pizzeria.Platform;
 /// <summary>
 /// Keyboard and gamepad use of the UI: while a <see cref="NavigationGroup"/> is shown, one of its interactable
 /// buttons has the focus; the host moves it with direction keys (<see cref="Move"/>) and presses it
-/// (<see cref="Submit"/>). The top-most group (draw order) is the one in use, so a popup over a panel takes
-/// the keys. The focus starts on the group's first button and follows it while the group stays up.
+/// (<see cref="Submit"/>). Only buttons a click could reach count (nothing drawn over their centre), and the
+/// top-most group among them is the one in use: a popup over a panel takes the keys, and a full-screen ad over
+/// both leaves the keys nothing to press. The focus starts on the group's first button and stays on it while
+/// the group stays up.
 /// Requests are handled in the input phase of the next frame, as pointer events are.
 /// </summary>
 public sealed class UIFocus : EngineSystem
@@ -69,14 +71,14 @@ public sealed class UIFocus : EngineSystem
         for (int i = items.Count - 1; i >= 0 && top is null; i--)
         {
             var b = ButtonOf(items[i].graphic);
-            if (b is not null) top = GroupOf(b.transform);
+            if (b is not null && Reachable(b)) top = GroupOf(b.transform);
         }
         if (top is not null)
         {
             for (int i = 0; i < items.Count; i++)
             {
                 var b = ButtonOf(items[i].graphic);
-                if (b is null || _buttons.Contains(b) || !ReferenceEquals(GroupOf(b.transform), top)) continue;
+                if (b is null || _buttons.Contains(b) || !ReferenceEquals(GroupOf(b.transform), top) || !Reachable(b)) continue;
                 _buttons.Add(b);
             }
         }
@@ -90,6 +92,15 @@ public sealed class UIFocus : EngineSystem
         if (!g.raycastTarget || !g.isActiveAndEnabled) return null;
         var b = g.GetComponent<Button>();
         return b is not null && b.IsInteractable() ? b : null;
+    }
+
+    /// <summary>Whether a click at the button's centre would land on it (or on something inside it).</summary>
+    bool Reachable(Button b)
+    {
+        var rt = b.GetComponent<RectTransform>();
+        if (rt is null) return false;
+        var hit = _ui.RaycastNoLayout(rt.screenRect.center);
+        return hit is not null && (hit.transform == b.transform || hit.transform.IsChildOf(b.transform));
     }
 
     static NavigationGroup? GroupOf(Transform? t)

@@ -73,4 +73,27 @@ public class UIFocusTests
         Assert.Equal(2, bought);
         Assert.Equal(1, played);
     }
+
+    [Fact]
+    public void A_cover_drawn_over_the_buttons_leaves_the_keys_nothing_to_press()
+    {
+        Screen.SetSize(1280, 720);
+        var engine = new Engine(new ManualClock());
+        var focus = UIFocus.For(engine);
+        var popup = UIBuild.Canvas("Popup", 7);
+        popup.gameObject.AddComponent<NavigationGroup>();
+        int played = 0;
+        At(popup, "Play", 0, 0).onClick.AddListener(() => played++);
+        var ad = UIBuild.Canvas("Ad", 50);
+        UIBuild.Image(UIBuild.Stretch(ad.transform, "Cover"), Color.Black);
+        engine.Step(1 / 60f);
+        Assert.Null(focus.focused);
+        focus.Submit();
+        engine.Step(1 / 60f);
+        Assert.Equal(0, played);
+
+        ad.gameObject.SetActive(false);                 // the ad closes: the popup's button is there again
+        engine.Step(1 / 60f);
+        Assert.Equal("Play", focus.focused!.name);
+    }
 }
