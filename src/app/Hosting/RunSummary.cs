@@ -12,13 +12,17 @@ internal sealed record RunSummary(
     [property: JsonPropertyName("frames")] long Frames,
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("money")] int Money,
+    [property: JsonPropertyName("served")] int Served,
+    [property: JsonPropertyName("workers")] int Workers,
     [property: JsonPropertyName("earned")] long Earned,
     [property: JsonPropertyName("spent")] long Spent)
 {
     public static RunSummary Of(GameBootstrap game, HostResult result)
     {
         var scene = game.Engine.Scenes.ActiveScene.name;
+        var main = Pizzeria.Game.MainSystem.inst;
         return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, game.Store.GetInt("money"),
+            main?.servedGuests ?? 0, main?.ActiveSupporters() ?? 0,
             (long)Math.Round(MoneyTally.earned), (long)Math.Round(MoneyTally.spent));
     }
 

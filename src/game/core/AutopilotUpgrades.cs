@@ -10,7 +10,8 @@ namespace Pizzeria.Game;
 /// </summary>
 public sealed class AutopilotUpgrades
 {
-    const int PointerId = 7;
+    // a pointer of its own, apart from the mouse and the offer taps
+    const int PointerId = 8;
     float _pressIn = 0.4f;
     float _inCorner;
     bool _bought;
