@@ -143,4 +143,28 @@ public class ProgressionSceneTests
         Assert.False(clock.popupUI.activeSelf);
         Assert.Same(main.upgradeManager.SupportBtn_A.myBtn, focus.focused);
     }
+
+    [Fact]
+    public void The_first_oven_s_upgrade_spot_waits_for_the_start_sequence_and_stays_shown_on_later_launches()
+    {
+        var fresh = StageSceneTests.OpenStage(new MemoryStore());
+        fresh.Run(0.5f);
+        var main = MainSystem.inst!;
+        var spot = main.body_CreatorUpgrade!;
+        Assert.NotNull(spot.GetComponent<SubUpgradeManager>());
+        Assert.False(spot.activeSelf);
+        Prefs.SetInt("StartCheck", 2);
+        main.FirstGuideOff();
+        fresh.Run(0.1f);
+        Assert.True(spot.activeSelf);
+        Assert.Equal("Upgrade_Stack_0_1", SubUpgradeManager.KeyOf(spot.GetComponent<SubUpgradeManager>()!._myBodyType, 0, 1));
+
+        var store = Returning(FirstTimeManager.Format(Start));
+        store.SetInt("Upgrade_Stack_0_1", 1);
+        var again = StageSceneTests.OpenStage(store);
+        again.Run(0.1f);
+        var oven = MainSystem.inst!.machines[0];
+        Assert.True(MainSystem.inst.body_CreatorUpgrade!.activeSelf);
+        Assert.Equal(1, oven.boostCnt);
+    }
 }

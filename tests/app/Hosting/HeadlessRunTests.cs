@@ -68,10 +68,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(json.GetProperty("earned").GetInt64() > 0);
         Assert.Equal(json.GetProperty("money").GetInt32(), json.GetProperty("earned").GetInt64() - json.GetProperty("spent").GetInt64(), 1.0);
 
-        // collecting stored the game's clock at that moment: a few seconds into the run
-        using var after = SqliteStore.Open(_dir);
-        var collected = DateTime.ParseExact(after.GetString("StageTime_1"), "yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange((collected - new DateTime(2027, 1, 1, 13, 10, 0)).TotalSeconds, 3, 8);
+        // collecting at once stored the game's clock of that moment
+        using (var after = SqliteStore.Open(_dir))
+        {
+            var collected = DateTime.ParseExact(after.GetString("StageTime_1"), "yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange((collected - new DateTime(2027, 1, 1, 13, 10, 0)).TotalSeconds, 0, 2);
+        }
+
+        // from the same starting time again, through the splash: its 2.5 s of frames moved the clock on
+        (code, _, stderr) = CliRun.InProcess(["--headless", "--autopilot", "--seconds", "4", "--now", "20270101131000", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        var offers = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName)), @"Welcome bonus offered: \S+ for (\d+) seconds away");
+        Assert.InRange(int.Parse(offers[^1].Groups[1].Value), 1, 3);
     }
 
     [Fact]
