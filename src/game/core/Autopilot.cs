@@ -166,7 +166,7 @@ public sealed class Autopilot : Behaviour
         _unloadStall = 0f;
         var spot = AffordableSpot(main, player);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
-        var upgrade = _upgrades.Choose(main, player, SavingFor(main));
+        var upgrade = _upgrades.Choose(main, player);
         if (upgrade is not null) { Go(Goal.Upgrade, upgrade); return; }
         bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
         if (loaded)
@@ -293,22 +293,6 @@ public sealed class Autopilot : Behaviour
             if (d < bestD) { bestD = d; best = u; }
         }
         return best;
-    }
-
-    /// <summary>Price of the cheapest unlock spot still on offer: money kept back for it before upgrades are bought.</summary>
-    static float SavingFor(MainSystem main)
-    {
-        var parent = main.body_Unlockers;
-        if (parent is null) return 0f;
-        float cheapest = float.MaxValue;
-        var t = parent.transform;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var u = t.GetChild(i).gameObject.GetComponent<UnlockManager>();
-            if (u is null || u.mode_RV || u.useCheck || !u.gameObject.activeInHierarchy) continue;
-            cheapest = MathF.Min(cheapest, u.basePrice);
-        }
-        return cheapest == float.MaxValue ? 0f : cheapest;
     }
 
     readonly Dictionary<TableManager, float> _boredSince = new();

@@ -59,8 +59,9 @@ public sealed class AutopilotUpgrades
     static bool PanelOpen(GameObject? panel) => panel is { activeInHierarchy: true };
 
     /// <summary>A corner or station spot worth walking to now, or null. Unlock spots the bot is saving for come first.</summary>
-    public Component? Choose(MainSystem main, Vector3 player, float reserve)
+    public Component? Choose(MainSystem main, Vector3 player)
     {
+        float reserve = SavingFor(main);
         var shop = main.upgradeManager;
         Component? best = null;
         double bestPrice = double.MaxValue;
@@ -100,6 +101,22 @@ public sealed class AutopilotUpgrades
             default:
                 return true;
         }
+    }
+
+    /// <summary>Price of the cheapest unlock spot still on offer: money kept back for it before upgrades are bought.</summary>
+    static float SavingFor(MainSystem main)
+    {
+        var parent = main.body_Unlockers;
+        if (parent is null) return 0f;
+        float cheapest = float.MaxValue;
+        var t = parent.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var u = t.GetChild(i).gameObject.GetComponent<UnlockManager>();
+            if (u is null || u.mode_RV || u.useCheck || !u.gameObject.activeInHierarchy) continue;
+            cheapest = MathF.Min(cheapest, u.basePrice);
+        }
+        return cheapest == float.MaxValue ? 0f : cheapest;
     }
 
     static readonly List<SubUpgradeManager> _spots = new();
