@@ -167,4 +167,31 @@ public class ProgressionSceneTests
         Assert.True(MainSystem.inst.body_CreatorUpgrade!.activeSelf);
         Assert.Equal(1, oven.boostCnt);
     }
+
+    [Fact]
+    public void The_autopilot_collects_the_bonus_plays_on_after_breaks_and_buys_upgrades_and_station_levels()
+    {
+        var store = Returning(FirstTimeManager.Format(Start.AddSeconds(-900)));
+        store.SetInt("Unlock_0_Data_1", 1);
+        store.SetInt("Unlock_1_Data_1", 1);
+        store.SetInt("money", 3000);
+        var log = new MemoryLogSink();
+        Log.SetSinks(log);
+        Rng.Seed(3);
+        var engine = TestEngine.Fresh();
+        Prefs.Store = store;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        StandardSystems.AddTo(engine);
+        engine.Scenes.AddSource(new ContentSceneSource());
+        Autopilot.Attach(engine);
+        engine.Scenes.LoadSceneNow("onPlay_1");
+        engine.Run(150f);
+
+        Assert.True(log.Contains("Welcome bonus collected"));
+        Assert.True(log.Contains("Upgrade bought"));
+        Assert.True(log.Contains("Station upgrade bought"));
+        var clock = DayTimeManager.inst!;
+        Assert.True(clock.breaks >= 2, $"breaks {clock.breaks}");
+        Assert.True(log.Contains($"Break {clock.breaks - 1} ended"));
+    }
 }
