@@ -194,22 +194,24 @@ class Stage:
     def table_slots(self):
         """Free places for guest tables in the hall, front row first, each row from the left."""
         xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
-        step_x, step_z = 6.2, 4.0
+        # a table takes its zone, its money pile at the right and its upgrade spot at the left
+        step_x, step_z = 8.5, 4.0
         counter_pile = (xr - 5.5, xr - 2.9, zb - 6.6)
         out = []
         z = zf + 4.9 + 1.6
         row = 0
         while z + 1.6 <= zb - 5.2:
             xs = []
-            x = xl + 1.9
+            x = xl + 4.1
             while x + 3.9 <= xr - 0.1:
                 xs.append(x)
                 x += step_x
             if row == 0:
                 # the way in from the door and the player's start stay clear
                 xs = [x for x in xs if x + 3.9 <= -1.8] + [x for x in self.right_of_door(step_x)]
+            xs = sorted(xs)
             for x in xs:
-                lo, hi = x - 1.6, x + 3.9
+                lo, hi = x - 3.8, x + 3.9
                 if z + 1.6 > counter_pile[2] and lo < counter_pile[1] and hi > counter_pile[0]:
                     continue
                 out.append((round(x, 2), round(z, 2)))
@@ -218,7 +220,7 @@ class Stage:
         return out
 
     def right_of_door(self, step_x):
-        xs, x = [], 3.6
+        xs, x = [], 5.8
         while x + 3.9 <= self.xr - 0.1:
             xs.append(x)
             x += step_x
@@ -238,7 +240,8 @@ class Stage:
         # the rewarded table takes the last place, nearest the ovens it hurries
         rv = slots[want]
         order = slots[:want]
-        self.oven("Oven_1", xl + 1.9, oven_z, True)
+        # an oven takes its body, its counter in front and its upgrade spot at the left
+        self.oven("Oven_1", xl + 3.55, oven_z, True)
         for i, (x, z) in enumerate(order):
             name = f"Table_{i + 1}"
             kind = "double" if kinds[i % len(kinds)] == "d" else "table"
@@ -248,9 +251,9 @@ class Stage:
                 self.table("Table_RV", "rv", rv[0], rv[1], True)
             if not active:
                 chain.append(("table", name, path, x, z))
-        ox = xl + 1.9
+        ox = xl + 3.55
         for j in range(p["ovens"] - 1):
-            ox += 3.2
+            ox += 5.6
             if ox + 1.5 > xr - 6.4:
                 raise SystemExit(f"stage {self.n}: no room along the back wall for oven {j + 2}")
             name = f"Oven_{j + 2}"
@@ -276,7 +279,7 @@ class Stage:
         # the free worker and the speed bonus by the front wall
         fz = zf + 2.35
         self.spot("Spot_Free_Worker", xl + 3.9, fz, self.price(300), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
-        self.spot("Spot_Speed", xr - 4.2, fz, self.price(450), "StaffDecor/SpeedMat", True, playerUpgrade=True)
+        self.spot("Spot_Speed", xl + 10.3, fz, self.price(450), "StaffDecor/SpeedMat", True, playerUpgrade=True)
         self.rv_spots.append({"name": "Spot_RV_Boost", "template": "RVSpot", "position": r2((xl + 7.1, 0, fz))})
 
     def room(self, room):
@@ -292,9 +295,9 @@ class Stage:
         r = {"name": name, "side": side, "cx": cx, "cz": cz, "rw": rw, "depth": depth, "gap": None,
              "plug": f"{'Right' if east else 'Left'}_Door_{name}", "tables": [], "ovens": []}
         r["gap"] = self.zf + 2.35
-        # one column of tables on the far side, the near side left as the walk in; ovens along the back wall
+        # one column of tables on the far side, the near side left as the walk in
         for i, kind in enumerate(room["tables"]):
-            x, z = cx + out * room.get("tableX", 1.2), z0 + 2.3 + 5.4 * i
+            x, z = (cx + 3.0 if east else cx - 1.1), z0 + 2.3 + 5.4 * i
             tname = f"Table_{self.next_table_number()}"
             path = self.table(tname, kind, x, z, False, pile_back=True)
             r["tables"].append((tname, path, x, z))
@@ -451,7 +454,7 @@ class Stage:
         generated["StaffDecor"] = {"name": "StaffDecor", "children": [
             {"name": "StaffLocker", "active": False, "position": r2((xl + 3.9, 0, zf + 3.2)), "scale": [0, 0, 0],
              "children": [mesh("Mesh", "Box", "staff/locker", (0, 1.0, 0), (0.7, 2.0, 0.9))]},
-            {"name": "SpeedMat", "active": False, "position": r2((xr - 4.2, 0, zf + 2.35)), "scale": [0, 0, 0],
+            {"name": "SpeedMat", "active": False, "position": r2((xl + 10.3, 0, zf + 2.35)), "scale": [0, 0, 0],
              "children": [mesh("Mesh", "Disc", "staff/speed", (0, 0.02, 0), (1.8, 0.03, 1.8))]}]}
 
         decor = [prop(d[0], f"{d[0].title()}_{i}", *self.outside(d[1], d[2]), m, *d[3:]) for i, d in enumerate(p["decor"])]
@@ -474,6 +477,13 @@ class Stage:
                 ms = o["components"][0]["MainSystem"]
                 ms["stage"] = self.n
                 ms["nameManager"] = "[StageUI]"
+            if name == "UpgradeShop":
+                # the two upgrade corners stand by the front wall, right of the door
+                for c in o.get("children", []):
+                    if c.get("name") == "Corner_Player":
+                        c["position"] = r2((3.9, 0, zf + 2.35))
+                    if c.get("name") == "Corner_Support":
+                        c["position"] = r2((6.5, 0, zf + 2.35))
             if name == "PoolManager":
                 items = o["components"][0]["PoolManager"]["objects"]
                 for it in items:
@@ -508,16 +518,21 @@ def footprints(st):
             out.append((owner, "zone", rect_of(x, z, 3.2, 3.2)))
             pile = t["set"].get("MoneyPile", {}).get("position", [2.6, 0, 0])
             out.append((owner, "pile", rect_of(x + pile[0], z + pile[2], 2.6, 2.6)))
+            if t["template"] != "Table_RV":
+                out.append((owner, "upgrade", rect_of(x - 2.9, z, 1.8, 1.8)))
     for o in st.machines:
         x, _, z = o["position"]
         owner = "Machines/" + o["name"]
         out.append((owner, "body", rect_of(x, z, 2.6, 1.8)))
         out.append((owner, "counter", rect_of(x, z - 2.5, 3.0, 2.6)))
+        out.append((owner, "upgrade", rect_of(x - 2.35, z - 0.2, 1.8, 1.8)))
     for sp in st.spots + st.rv_spots:
         x, _, z = sp["position"]
         item = sp.get("set", {}).get(".", {}).get("UnlockManager", {}).get("unlock_Item", "")
         out.append(("Unlockers/" + sp["name"] + "|" + item, "spot", rect_of(x, z, 2.2, 2.2)))
     out.append(("StartMoney", "pile", rect_of(0, st.zf + 3.35, 3.0, 3.0)))
+    out.append(("UpgradeShop/Corner_Player", "corner", rect_of(3.9, st.zf + 2.35, 2.2, 2.2)))
+    out.append(("UpgradeShop/Corner_Support", "corner", rect_of(6.5, st.zf + 2.35, 2.2, 2.2)))
     return out
 
 

@@ -93,7 +93,7 @@ def stage_ui(colours):
             })
     menu = node("Menu", canvas(8), [
         node("Dim", [FULL, image("#00000088")]),
-        node("Panel", [centered((0, 0), (1120, 660)), image("#FFF4DE", "rounded")], [
+        node("Panel", [centered((0, 0), (1120, 660)), image("#FFF4DE", "rounded"), "NavigationGroup"], [
             node("Title", [rect((0.5, 1), (0.5, 1), (0, -44), (600, 60)), text("Restaurants", 42, "#33507A", True)]),
             node("Grid", [centered((0, -20), (1080, 560))], entries),
             node("Close", [rect((1, 1), (1, 1), (-50, -44), (64, 64)), image("#D1495B", "circle"), {"Button": {}}], [
@@ -103,7 +103,7 @@ def stage_ui(colours):
     ], active=False)
     dialog = node("NameDialog", canvas(9), [
         node("Dim", [FULL, image("#00000088")]),
-        node("Panel", [centered((0, 40), (640, 320)), image("#FFF4DE", "rounded")], [
+        node("Panel", [centered((0, 40), (640, 320)), image("#FFF4DE", "rounded"), "NavigationGroup"], [
             node("Title", [rect((0.5, 1), (0.5, 1), (0, -50), (560, 56)), text("Name your pizzeria", 38, "#33507A", True)]),
             node("Field", [centered((0, 10), (500, 70)), image("#FFFFFF", "rounded"),
                            {"InputField": {"characterLimit": 24, "textComponent": "NameDialog/Panel/Field/Text",
