@@ -262,7 +262,7 @@ class Stage:
         for room in p.get("rooms", []):
             self.room(room)
 
-        base = 200
+        base = 150
         for k, (kind, name, path, x, z) in enumerate(chain):
             if k < 2:
                 # the opening buys, paid with the starting money on an install's first launch
