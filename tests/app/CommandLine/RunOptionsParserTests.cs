@@ -92,7 +92,7 @@ public sealed class RunOptionsParserTests
     {
         var (code, _, stderr) = CliRun.InProcess(["--headless", "--stage", "13"]);
         Assert.Equal(2, code);
-        Assert.Contains("from 1 to 12", stderr);
+        Assert.Contains("between 1 and 12", stderr);
     }
 
     [Fact]
