@@ -17,7 +17,7 @@ import uigen  # noqa: E402
 from stageplans import PLANS, PICTURE_COLOURS, MATERIALS  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
-CONTENT = os.path.join(ROOT, "content")
+CONTENT = os.environ.get("STAGES_CONTENT") or os.path.join(ROOT, "content")
 
 
 def load(path):
@@ -154,6 +154,12 @@ class Stage:
         self.tables, self.machines, self.spots, self.rv_spots = [], [], [], []
         self.rooms, self.decor = [], []
         self.scale = plan.get("priceScale", 1.0)
+        # the packing machine, the drink machines and the express bike, where their templates are in the content
+        self.kitchen_on = all(os.path.exists(os.path.join(CONTENT, "templates", t + ".json"))
+                              for t in ("PackingMachine", "SideMachine", "ExpressBike", "PizzaBox"))
+        self.kitchen_ovens = 0
+        self.kitchen_room = None
+        self.express = None
 
     def price(self, base):
         return int(round(base * self.scale / 10.0)) * 10
@@ -252,15 +258,24 @@ class Stage:
             if not active:
                 chain.append(("table", name, path, x, z))
         ox = xl + 3.55
-        for j in range(p["ovens"] - 1):
+        hall_ovens = p["ovens"]
+        if self.kitchen_on:
+            # the kitchen's door needs a free stretch of the back wall between the ovens and the counter
+            while hall_ovens > 1 and (xr - 6.8) - (xl + 3.55 + 5.6 * (hall_ovens - 1) + 2.0) < 3.0:
+                hall_ovens -= 1
+        self.kitchen_ovens = p["ovens"] - hall_ovens
+        for j in range(hall_ovens - 1):
             ox += 5.6
             if ox + 1.5 > xr - 6.4:
                 raise SystemExit(f"stage {self.n}: no room along the back wall for oven {j + 2}")
             name = f"Oven_{j + 2}"
             path = self.oven(name, ox, oven_z, False)
             chain.append(("oven", name, path, ox, oven_z - 1.9))
+        self.door_x = ((xl + 3.55 + 5.6 * (hall_ovens - 1) + 2.0) + (xr - 6.8)) / 2
         for room in p.get("rooms", []):
             self.room(room)
+        if self.kitchen_on:
+            self.kitchen()
 
         base = 150
         for k, (kind, name, path, x, z) in enumerate(chain):
@@ -276,6 +291,8 @@ class Stage:
         for room in self.rooms:
             self.room_spots(room, base)
             base = int(base * 1.4)
+        if self.kitchen_on:
+            self.kitchen_spots(base)
         # the free worker and the speed bonus by the front wall
         fz = zf + 2.35
         self.spot("Spot_Free_Worker", xl + 3.9, fz, self.price(300), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
@@ -308,6 +325,94 @@ class Stage:
             r["ovens"].append((oname, path, x, z - 1.9))
         self.rooms.append(r)
 
+    def kitchen(self):
+        """A kitchen behind the hall: spare ovens, the packing machine, two drink machines and the express bike
+        at a door in its back wall."""
+        xl, xr, zb = self.xl, self.xr, self.zb
+        items = [("oven", 3.25, 1.5)] * self.kitchen_ovens + [("packing", 1.5, 3.6), ("side", 1.2, 1.2), ("sale", 1.3, 1.3), ("express", 0.6, 3.4)]
+        gap, margin = 0.9, 0.7
+        kw = sum(a + b for _, a, b in items) + gap * (len(items) - 1) + 2 * margin
+        kd = 10.0
+        if kw > self.W:
+            raise SystemExit(f"stage {self.n}: the kitchen ({kw:.1f} wide) does not fit behind the hall")
+        gx = self.door_x
+        x0 = min(max(gx - kw / 2, xl), xr - kw)
+        zr0, zr1 = zb + 0.15, zb + 0.15 + kd
+        k = {"x0": x0, "kw": kw, "kd": kd, "zr0": zr0, "zr1": zr1, "gx": gx, "ovens": [], "spots": []}
+        x = x0 + margin
+        names = {}
+        for kind, a, b in items:
+            cx = x + a
+            x = cx + b + gap
+            if kind == "oven":
+                oname = f"Oven_{len(self.machines) + 1}"
+                path = self.oven(oname, cx, zr1 - 1.35, False)
+                k["ovens"].append((oname, path, cx, zr1 - 1.35 - 1.9))
+            elif kind == "packing":
+                o = {"template": "PackingMachine", "name": "Packing_1", "position": r2((cx, 0, zr1 - 3.0)), "active": False, "scale": [0, 0, 0],
+                     "set": {".": {"PackingStackCreator": {"type": self.n}}}}
+                self.machines.append(o)
+                names["packing"] = (cx + 2.6, zr1 - 3.2)
+            elif kind == "side":
+                o = {"template": "SideMachine", "name": "Side_Carry", "position": r2((cx, 0, zr1 - 0.8)), "active": False, "scale": [0, 0, 0]}
+                self.machines.append(o)
+                names["side"] = (cx, zr1 - 2.0)
+            elif kind == "sale":
+                o = {"template": "SideMachine", "name": "Side_Sale", "position": r2((cx, 0, zr1 - 0.8)), "active": False, "scale": [0, 0, 0],
+                     "set": {".": {"SideObjectStackCreator": {"SideMenuType": False, "moneyTable": "Machines/Side_Sale/MoneyPile",
+                                                              "moneyStackPlace": "Machines/Side_Sale/MoneyPile/Bills"}},
+                             "Body/Cabinet": {"MeshRenderer": {"sharedMaterial": self.p["materials"]["rug"]}}},
+                     "children": [{"template": "MoneyPile", "name": "MoneyPile", "position": [0, 0, -3.4], "set": {"Bills": {"position": [-0.6, 0.03, -0.6]}}}]}
+                self.machines.append(o)
+                names["sale"] = (cx, zr1 - 2.0)
+            else:
+                # turned half round: the street runs behind the kitchen, the bike stands at the door
+                ex = cx
+                self.express = {"template": "ExpressBike", "name": "Express", "position": r2((ex, 0, zr1 - 3.65)), "rotation": [0, 180, 0],
+                                "active": False, "scale": [0, 0, 0], "set": {"Bike": {"ExpressSupportManager": {"useKey": f"lvl{self.n}_Packing"}}}}
+                k["bike_x"] = ex + 0.69
+                names["express"] = (ex + 0.69, zr1 - 1.4)
+        k["names"] = names
+        self.kitchen_room = k
+
+    def kitchen_spots(self, base):
+        k = self.kitchen_room
+        names = k["names"]
+        inner = [(f"Spot_{o[0]}", o[2], o[3], o[1], {"onNextStageCheck": True}) for o in k["ovens"]]
+        inner += [("Spot_Packing", *names["packing"], "Machines/Packing_1", {"unlock_other": ["Unlockers/Spot_Express"]}),
+                  ("Spot_Side_Carry", *names["side"], "Machines/Side_Carry", {}),
+                  ("Spot_Side_Sale", *names["sale"], "Machines/Side_Sale", {})]
+        others = ["Room_Kitchen/Floor"] + [f"Unlockers/{i[0]}" for i in inner] + ["Room_Kitchen/Arrow"]
+        self.spot("Spot_Room_Kitchen", k["gx"], self.zb - 1.5, self.price(base), "Room_Kitchen", True, mode_PlaceUnlock=True,
+                  unlock_other=others, close_other=["Walls/Back_Door_Kitchen"])
+        b = base
+        for sname, x, z, path, extra in inner:
+            b = int(b * 1.2) + 50
+            self.spot(sname, x, z, self.price(b), path, False, **extra)
+        b = int(b * 1.2) + 50
+        self.spot("Spot_Express", *names["express"], self.price(b), "Express", False, close_other=["Room_Kitchen/Bike_Door"])
+
+    def kitchen_object(self):
+        k = self.kitchen_room
+        kw, kd, x0, zr0, zr1 = k["kw"], k["kd"], k["x0"], k["zr0"], k["zr1"]
+        cx, cz = x0 + kw / 2, (zr0 + zr1) / 2
+        ch = [{"name": "Floor", "tag": "Pool", "active": False, "position": [0, -0.1, 0], "scale": r2((kw, 0.2, kd)),
+               "components": [{"MeshRenderer": {"mesh": "Box", "sharedMaterial": "poor_Flat"}}],
+               "children": [{"name": "Walkable", "position": [0, 0.5, 0], "components": [{"NavWalkable": {"size": [1, 0, 1]}}]}]}]
+        ch.append(walkable("Threshold", (k["gx"] - cx, 0, zr0 - cz), (2.4, 1.4)))
+        ch.append(wall("Wall_Left", (-kw / 2 - 0.15, 1.5, 0), (0.3, 3, kd + 0.3)))
+        ch.append(wall("Wall_Right", (kw / 2 + 0.15, 1.5, 0), (0.3, 3, kd + 0.3)))
+        bx = k["bike_x"] - cx
+        lo, hi = bx - 1.3, bx + 1.3
+        ch.append(wall("Back_L", ((-kw / 2 - 0.3 + lo) / 2, 1.5, kd / 2 + 0.15), (lo + kw / 2 + 0.3, 3, 0.3)))
+        ch.append(wall("Bike_Door", (bx, 1.5, kd / 2 + 0.15), (hi - lo, 3, 0.3)))
+        ch.append(wall("Back_R", ((hi + kw / 2 + 0.3) / 2, 1.5, kd / 2 + 0.15), (kw / 2 + 0.3 - hi, 3, 0.3)))
+        # outside the bike's door, where the bike is met
+        ch.append(walkable("Porch", (bx, 0, kd / 2 + 1.6), (3.2, 3.2)))
+        ch.append({"name": "Arrow", "tag": "Arrow", "active": False, "position": r2((0, 3.4, 0)),
+                   "children": [mesh("Cone", "Cone", "deco/arrow", (0, 0, 0), (0.7, 0.9, 0.7), rot=(180, 0, 0))]})
+        return {"name": "Room_Kitchen", "active": False, "position": r2((cx, 0, cz)), "scale": [0, 0, 0], "children": ch}
+
     def next_table_number(self):
         nums = [int(t["name"].split("_")[1]) for t in self.tables if t["name"].split("_")[1].isdigit()]
         return max(nums) + 1 if nums else 1
@@ -335,7 +440,13 @@ class Stage:
         W, D = self.W, self.D
         ch = []
         ch.append({"name": "InSceneAdSpot", "position": r2((xl - 0.3, 1.6, zf + 8.65)), "rotation": [0, -90, 0], "scale": 0.8})
-        ch.append(wall("Back", (0, 1.5, zb), (W + 0.6, 3, 0.3)))
+        if self.kitchen_room:
+            lo, hi = self.kitchen_room["gx"] - 1.2, self.kitchen_room["gx"] + 1.2
+            ch.append(wall("Back", ((xl - 0.3 + lo) / 2, 1.5, zb), (lo - xl + 0.3, 3, 0.3)))
+            ch.append(wall("Back_Door_Kitchen", ((lo + hi) / 2, 1.5, zb), (hi - lo, 3, 0.3)))
+            ch.append(wall("Back_Right", ((hi + xr + 0.3) / 2, 1.5, zb), (xr + 0.3 - hi, 3, 0.3)))
+        else:
+            ch.append(wall("Back", (0, 1.5, zb), (W + 0.6, 3, 0.3)))
         ch.append(wall("Front_Left", ((xl - 1.0) / 2, 0.55, zf), (-xl - 1.0 + 0.3, 1.1, 0.3)))
         ch.append(wall("Front_Right", ((xr + 1.0) / 2, 0.55, zf), (xr - 1.0 + 0.3, 1.1, 0.3)))
         ch.append({"name": "Line_Back", "children": [mesh("Mesh", "Box", "wall_line", (0, 0.15, zb - 0.17), (W, 0.3, 0.06))]})
@@ -424,6 +535,7 @@ class Stage:
         generated["Player"] = {"template": "Player", "name": "Player", "position": [0, 0, round(zf + 6.15, 3)]}
         generated["Tables"] = {"name": "Tables", "children": self.tables}
         generated["Machines"] = {"name": "Machines", "children": self.machines}
+        express = self.express
         generated["StartMoney"] = {"name": "StartMoney", "position": [-0.94, 0, round(zf + 2.55, 3)],
                                    "components": [{"MoneyTableManager": {}},
                                                   {"BoxCollider": {"size": [3.0, 2, 3.0], "isTrigger": True, "center": [0.94, 1, 0.8]}}]}
@@ -460,6 +572,8 @@ class Stage:
         decor = [prop(d[0], f"{d[0].title()}_{i}", *self.outside(d[1], d[2]), m, *d[3:]) for i, d in enumerate(p["decor"])]
         inside = [prop(d[0], f"In_{d[0].title()}_{i}", d[1], d[2], m, *d[3:]) for i, d in enumerate(p.get("inside", []))]
         extra = [self.room_object(r, m) for r in self.rooms]
+        if self.kitchen_room:
+            extra.append(self.kitchen_object())
         extra.append({"name": "Decor", "children": decor + inside})
 
         roots = []
@@ -469,6 +583,8 @@ class Stage:
                 roots.append(generated[name])
                 if name == "Walls":
                     roots.extend(extra)
+                if name == "Machines" and express is not None:
+                    roots.append(express)
                 continue
             if name.startswith("Room_"):
                 continue
@@ -486,11 +602,15 @@ class Stage:
                         c["position"] = r2((6.5, 0, zf + 2.35))
             if name == "PoolManager":
                 items = o["components"][0]["PoolManager"]["objects"]
+                if self.kitchen_on and not any(it["key"].endswith("_Packing") for it in items):
+                    items.insert(2, {"key": f"lvl{self.n}_Packing", "item": {"template": f"Box_{self.n}"}, "poolCnt": 16})
                 for it in items:
                     if it["key"].endswith("_Object"):
                         it["key"] = self.key
                         it["item"] = {"template": f"Pizza_{self.n}"}
                         it["poolCnt"] = 30 + 4 * len(self.machines)
+                    if it["key"] == "lvl1_Side" and self.kitchen_on:
+                        it["poolCnt"] = max(it["poolCnt"], 16)
                     if it["key"] == "Guest":
                         it["poolCnt"] = max(it["poolCnt"], len(self.tables) + 2)
             roots.append(o)
@@ -521,6 +641,8 @@ def footprints(st):
             if t["template"] != "Table_RV":
                 out.append((owner, "upgrade", rect_of(x - 2.9, z, 1.8, 1.8)))
     for o in st.machines:
+        if o["template"] != "Oven":
+            continue
         x, _, z = o["position"]
         owner = "Machines/" + o["name"]
         out.append((owner, "body", rect_of(x, z, 2.6, 1.8)))
@@ -530,6 +652,19 @@ def footprints(st):
         x, _, z = sp["position"]
         item = sp.get("set", {}).get(".", {}).get("UnlockManager", {}).get("unlock_Item", "")
         out.append(("Unlockers/" + sp["name"] + "|" + item, "spot", rect_of(x, z, 2.2, 2.2)))
+    for o in st.machines:
+        x, _, z = o["position"]
+        owner = "Machines/" + o["name"]
+        if o["template"] == "PackingMachine":
+            out.append((owner, "zone", rect_of(x + 2.6, z - 0.2, 2.0, 1.8)))
+            out.append((owner, "body", rect_of(x, z + 1.3, 2.8, 1.4)))
+        if o["template"] == "SideMachine":
+            out.append((owner, "zone", rect_of(x, z - 1.2, 2.4, 2.0)))
+            if o["name"] == "Side_Sale":
+                out.append((owner, "pile", rect_of(x, z - 3.4, 2.6, 2.6)))
+    if st.express:
+        x, _, z = st.express["position"]
+        out.append(("Express", "pile", rect_of(x + 1.96, z + 2.3, 2.6, 2.2)))
     out.append(("StartMoney", "pile", rect_of(0, st.zf + 3.35, 3.0, 3.0)))
     out.append(("UpgradeShop/Corner_Player", "corner", rect_of(3.9, st.zf + 2.35, 2.2, 2.2)))
     out.append(("UpgradeShop/Corner_Support", "corner", rect_of(6.5, st.zf + 2.35, 2.2, 2.2)))
@@ -540,6 +675,9 @@ def areas(st):
     a = [rect_of(0, (st.zf + st.zb) / 2, st.W - 0.2, st.zb - st.zf - 0.2)]
     for r in st.rooms:
         a.append(rect_of(r["cx"], r["cz"], r["rw"] - 0.2, r["depth"] - 0.2))
+    if st.kitchen_room:
+        k = st.kitchen_room
+        a.append((k["x0"] + 0.1, k["zr0"] + 0.1, k["x0"] + k["kw"] - 0.1, k["zr1"] - 0.1))
     return a
 
 
@@ -611,6 +749,10 @@ def main():
               f"// Stage {n}'s pizza ({plan['pizza']['title']}). Written by tools/stages/make_stages.py.",
               pizza_template(n, plan["pizza"]))
         st = Stage(plan)
+        if st.kitchen_on:
+            write(os.path.join(CONTENT, "templates", f"Box_{n}.json"),
+                  f"// Stage {n}'s pizza box. Written by tools/stages/make_stages.py.",
+                  {"template": "PizzaBox", "name": f"Box_{n}", "set": {".": {"StackObject": {"stackObjectKey": f"lvl{n}_Packing"}}}})
         scene = st.scene(stage1)
         problems = check(st)
         for pr in problems:
