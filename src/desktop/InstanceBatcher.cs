@@ -117,6 +117,13 @@ internal sealed class InstanceBatcher
     /// <summary>Boxes and the round meshes have a low-triangle version; quads, discs and rings are cheap already.</summary>
     public static bool HasLowDetail(PrimitiveMesh m) => m is PrimitiveMesh.Box or PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
 
+    /// <summary>A soft round shadow of the given diameter on the floor at an engine point (one per figure or pile).</summary>
+    public void AddFloorShadow(float x, float z, float diameter)
+    {
+        if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+        shadows[shadowCount++] = CoordinateMirror.FloorDisc(x, shadowHeight, z, diameter, diameter);
+    }
+
     void AddShadow(in Matrix4x4 world)
     {
         // diameter from the object's footprint: the lengths of its world x and z axes

@@ -21,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ToonShader _shader = new();
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
+    readonly CharacterRig _rig = new();
+    Scene? _riggedScene;
     Light? _light;
     double _nextLightSearch;
 
@@ -92,20 +94,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Engine.HasCurrent) return;
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
+        _dt = Engine.Current.Time.deltaTime;
+        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _riggedScene = scenes.ActiveScene; }
         var roots = scenes.ActiveScene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
         roots = scenes.PersistentScene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
     }
 
-    float _time;
+    float _time, _dt;
 
-    void Visit(Transform t, bool posed, in Matrix4x4 pose, float carry)
+    void Visit(Transform t, bool posed, in Matrix4x4 pose, float carry, Animator? anim)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
         var comps = go.Components;
         var mine = pose;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Animator own && own.enabled) { anim = own; break; }
+        if (CharacterRig.IsFigure(t))
+        {
+            var bob = _rig.Draw(t, anim, posed, pose, _batcher, _dt, _time);
+            mine = posed ? bob * pose : bob;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ParticleSystem ps && ps.enabled && ps.particleCount > 0) _particles.Add(ps);
+            var parts = t.Children;
+            for (int i = 0; i < parts.Count; i++)
+                if (!CharacterRig.IsReplacedPart(parts[i].gameObject.name)) Visit(parts[i], true, mine, 0f, anim);
+            return;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Animator a || !a.enabled) continue;
@@ -134,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry, anim);
     }
 
     void DrawRenderers()
