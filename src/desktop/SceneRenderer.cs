@@ -62,7 +62,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ColorConvert.ToRaylib(cam.backgroundColor));
-        view = ViewOf(cam);
+        int sh = Raylib.GetScreenHeight();
+        view = CameraFraming.Frame(ViewOf(cam), sh > 0 ? Raylib.GetScreenWidth() / (float)sh : CameraFraming.ReferenceAspect);
         if (haptics is not null)
         {
             var shake = CoordinateMirror.ToRaylib(haptics.Offset(haptics.Now));
