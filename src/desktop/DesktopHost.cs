@@ -77,6 +77,7 @@ public sealed class DesktopHost
         var fonts = new FontLibrary();
         var ui = UISystem.For(engine);
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
+        var hud = new HudOverlay();
         var lastMouse = new Vector2(float.NaN);
         bool mouseDownSent = false;
         var keys = new KeyPadJoystickSource();
@@ -101,6 +102,9 @@ public sealed class DesktopHost
             renderer.Begin3D();
             if (renderer.hasCamera) uiRenderer.DrawWorld(ui);
             renderer.End3D();
+            hud.Update(ui, clock.Elapsed.TotalSeconds);
+            uiRenderer.hidden = hud.moneyBar;
+            hud.Draw(fonts.font, renderer.view, renderer.hasCamera, renderer.maxSigns, clock.Elapsed.TotalSeconds, w, h);
             uiRenderer.DrawOverlay(ui, clock.Elapsed.TotalSeconds);
             menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
             if (capture && options.screenshotPath is not null)

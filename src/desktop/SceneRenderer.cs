@@ -34,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ScreenShakeHaptics? haptics;
     public bool hasCamera { get; private set; }
     public int lastObjectCount => _batcher.objectCount;
+    /// <summary>Where full piles show their "MAX" this frame (the pile's sign objects are drawn as a word instead).</summary>
+    public IReadOnlyList<Vector3> maxSigns => _maxSigns;
+    readonly List<Vector3> _maxSigns = new(4);
     public int lastBatchCount { get; private set; }
 
     /// <summary>Builds the raylib camera of an engine camera (mirrored into raylib's right-handed space).</summary>
@@ -92,6 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _batcher.Begin();
         _particles.Clear();
+        _maxSigns.Clear();
         if (!Engine.HasCurrent) return;
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
@@ -109,6 +113,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        if (go.name == "MaxCheck")
+        {
+            var at = t.position;
+            _maxSigns.Add(posed ? Vector3.Transform(at, pose) : at);
+            return;
+        }
         var comps = go.Components;
         var mine = pose;
         for (int i = 0; i < comps.Count; i++)

@@ -55,9 +55,19 @@ internal sealed unsafe class UIRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>A part of the UI that the host draws itself (the HUD's money pill); its graphics are skipped.</summary>
+    public Platform.Transform? hidden;
+
+    static bool IsUnder(Platform.Transform t, Platform.Transform root)
+    {
+        for (var p = t; p is not null; p = p.parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
     void Draw(Graphic g, bool world)
     {
         if (!g.isActiveAndEnabled) return;
+        if (hidden is not null && !world && IsUnder(g.transform, hidden)) return;
         var rt = g.rectTransform;
         var m = rt.transform.localToWorldMatrix;
         var r = rt.rect;
