@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
     readonly CharacterRig _rig = new();
+    readonly PopIn _pop = new();
     Scene? _riggedScene;
     Light? _light;
     double _nextLightSearch;
@@ -100,7 +101,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
         _dt = Engine.Current.Time.deltaTime;
-        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _riggedScene = scenes.ActiveScene; }
+        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _pop.Reset(_time); _riggedScene = scenes.ActiveScene; }
+        _pop.Scan(scenes.ActiveScene.Roots, _time);
+        _pop.DrawPuffs(_batcher, _time);
         var roots = scenes.ActiveScene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
         roots = scenes.PersistentScene.Roots;
@@ -109,10 +112,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     float _time, _dt;
 
-    void Visit(Transform t, bool posed, in Matrix4x4 pose, float carry, Animator? anim)
+    void Visit(Transform t, bool posed, Matrix4x4 pose, float carry, Animator? anim)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        if (_pop.popping > 0 && _pop.TryPose(t, _time, out var grow))
+        {
+            pose = posed ? grow * pose : grow;
+            posed = true;
+        }
         if (go.name == "MaxCheck")
         {
             var at = t.position;
