@@ -170,8 +170,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
         var children = t.Children;
+        bool pile = children.Count > 0 && IsPileAnchor(go.name);
+        if (pile) _batcher.BeginShadowGroup();
         for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry, anim);
+        if (pile) _batcher.EndShadowGroup();
     }
+
+    /// <summary>Objects that items are stacked under: their items throw one shadow together.</summary>
+    static bool IsPileAnchor(string name) =>
+        name == "Bills" || name.EndsWith("StackPlace", StringComparison.Ordinal) || name.EndsWith("StackPoint", StringComparison.Ordinal);
 
     void DrawRenderers()
     {
