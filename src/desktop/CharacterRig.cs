@@ -28,6 +28,18 @@ internal sealed class CharacterRig
         public bool hasLast;
         public float speed, phase;
         public int variant;
+        public int lastFrame = -10;
+    }
+
+    int _frame;
+    /// <summary>Seated figures that appeared since the last <see cref="NextFrame"/> (a guest sat down).</summary>
+    public int satDown { get; private set; }
+
+    /// <summary>Starts a frame's drawing.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        satDown = 0;
     }
 
     readonly Dictionary<Transform, Figure> _figures = new(64);
@@ -63,7 +75,13 @@ internal sealed class CharacterRig
         name is "Body" or "Head" or "Hair" or "EyeL" or "EyeR" or "Apron" or "ChefHat";
 
     /// <summary>Forgets figures (a new scene).</summary>
-    public void Clear() => _figures.Clear();
+    public void Clear()
+    {
+        _figures.Clear();
+        _quietUntil = _frame + 1; // the figures already seated in a new scene sat down before it showed
+    }
+
+    int _quietUntil;
 
     /// <summary>
     /// Adds the figure's parts to the batch and returns the change its other children (the carried pile) follow:
@@ -77,6 +95,8 @@ internal sealed class CharacterRig
             f = Describe(t, anim);
             _figures.Add(t, f);
         }
+        if (f.seated && f.lastFrame < _frame - 1 && _frame > _quietUntil) satDown++;
+        f.lastFrame = _frame;
         var world = t.localToWorldMatrix;
         var pos = new Vector3(world.M41, world.M42, world.M43);
         if (dt > 0f)

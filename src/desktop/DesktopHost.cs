@@ -47,14 +47,31 @@ public sealed class DesktopHost
     {
         long runStart = Stopwatch.GetTimestamp();
         RaylibLog.Install();
+        string? settingsDir = options.remember ? Application.persistentDataPath : null;
+        var settings = DesktopSettings.Load(settingsDir);
+        bool msaa = options.remember ? settings.WantsMsaa() : options.msaa;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(160, options.width), Math.Max(120, options.height), options.title);
+        int firstW = options.remember && settings.width > 0 ? settings.width : options.width;
+        int firstH = options.remember && settings.height > 0 ? settings.height : options.height;
+        Raylib.InitWindow(Math.Max(160, firstW), Math.Max(120, firstH), options.title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the game window could not be opened");
             return 1;
+        }
+        {
+            // a screen smaller than the window: 90 % of it, centred
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            var (fw, fh) = DesktopSettings.FirstSize(firstW, firstH, firstW, firstH, mw, mh);
+            if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(fw, fh);
+                Raylib.SetWindowPosition(Math.Max(0, (mw - fw) / 2), Math.Max(0, (mh - fh) / 2));
+            }
+            if (options.remember && settings.fullscreen) Raylib.ToggleBorderlessWindowed();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         bool wasHeadless = Application.isHeadless;
@@ -65,7 +82,9 @@ public sealed class DesktopHost
 
         var sounds = new SoundBank(options.audio);
         report.audioAvailable = sounds.available;
-        var audio = new RaylibAudioBackend(sounds);
+        var audio = new RaylibAudioBackend(sounds) { effectsVolume = settings.effectsVolume };
+        var music = new MusicPlayer(sounds);
+        var cues = new SoundThrottle("SFX_Pay", "SFX_Unlock", "SFX_Max", "SFX_Sit", "SFX_Offer");
         var previousBackend = AudioListener.backend;
         AudioListener.backend = audio;
         var renderer = new SceneRenderer();
@@ -83,7 +102,7 @@ public sealed class DesktopHost
         var keys = new KeyPadJoystickSource();
         var input = InputSystem.For(engine);
         input.AddSource(keys);
-        var menu = new PauseMenu();
+        var menu = new PauseMenu { music = settings.musicVolume, effects = settings.effectsVolume };
         var pause = new PauseState { pauseOnFocusLoss = options.pauseOnFocusLoss };
         bool soundOn = pauseActions.isSoundOn();
         if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
@@ -95,6 +114,11 @@ public sealed class DesktopHost
         double lastFrameStart = 0;
         long allocStart = 0, allocBefore = 0;
         bool stopAfterThisFrame = false, shotTaken = false;
+
+        void Cue(string name, double now, float volume)
+        {
+            if (cues.Allow(name, now, out float pitch)) sounds.Play(name, volume * settings.effectsVolume * AudioListener.volume, pitch);
+        }
 
         void DrawFrame(Vector2 mouse, int w, int h, bool capture)
         {
@@ -156,6 +180,10 @@ public sealed class DesktopHost
                         break;
                     case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click", AudioListener.volume); break;
                     case PauseMenu.Choice.Quit: Application.Quit(); break;
+                    case PauseMenu.Choice.Volume:
+                        audio.effectsVolume = settings.effectsVolume = menu.effects;
+                        settings.musicVolume = menu.music;
+                        break;
                 }
 
                 pause.menuOpen = menu.open;
@@ -178,6 +206,17 @@ public sealed class DesktopHost
                 }
 
                 DrawFrame(mouse, w, h, stopAfterThisFrame);
+                if (running)
+                {
+                    // the look's own sounds: paying, unlocking, a full pile, a guest sitting, an offer
+                    double now = clock.Elapsed.TotalSeconds;
+                    if (hud.paid) Cue("SFX_Pay", now, 0.7f);
+                    if (renderer.poppedThisFrame > 0) Cue("SFX_Unlock", now, 0.9f);
+                    if (hud.maxShown) Cue("SFX_Max", now, 0.8f);
+                    if (renderer.satThisFrame > 0) Cue("SFX_Sit", now, 0.6f);
+                    if (hud.offerShown) Cue("SFX_Offer", now, 0.8f);
+                }
+                music.Update(Engine.HasCurrent ? engine.Scenes.ActiveScene.name : "", settings.musicVolume * AudioListener.volume, !running);
                 workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 long swapStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
@@ -213,6 +252,15 @@ public sealed class DesktopHost
             report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
             report.objectsDrawn = renderer.lastObjectCount;
             report.batchesDrawn = renderer.lastBatchCount;
+            if (options.remember)
+            {
+                bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                settings.fullscreen = full;
+                if (!full) { settings.width = Raylib.GetScreenWidth(); settings.height = Raylib.GetScreenHeight(); }
+                settings.lastFrameMs = report.meanFrameWorkMs + report.meanPresentMs;
+                settings.lastMsaa = msaa;
+                settings.Save(settingsDir);
+            }
             Log.Info("window run: " + report);
             return exitCode;
         }
@@ -222,6 +270,7 @@ public sealed class DesktopHost
             if (ReferenceEquals(AudioListener.backend, audio)) AudioListener.backend = previousBackend;
             fonts.Dispose();
             renderer.Dispose();
+            music.Dispose();
             sounds.Dispose();
             Raylib.CloseWindow();
             Application.isHeadless = wasHeadless;

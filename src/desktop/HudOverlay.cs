@@ -20,6 +20,15 @@ internal sealed class HudOverlay
     Transform? _player;
     double _nextSearch;
     readonly MoneyCounter _money = new();
+    int _lastBalance;
+    Transform? _offers;
+    bool _offerWasOn;
+    int _maxWasShown;
+
+    /// <summary>What happened since the last <see cref="Update"/>, for the host's sounds.</summary>
+    public bool paid { get; private set; }
+    public bool offerShown { get; private set; }
+    public bool maxShown { get; private set; }
     readonly char[] _chars = new char[48];
 
     struct Floater { public Vector3 at; public int amount; public float start; public bool live; }
@@ -47,15 +56,29 @@ internal sealed class HudOverlay
                 if (go.name == "MoneyBar") { moneyBar = go.transform; _barRect = go.GetComponent<RectTransform>(); break; }
             }
             _player = GameObject.FindWithTag("Player")?.transform;
+            _offers = GameObject.FindIncludingInactive("RewardEvent")?.transform;
         }
         float now = (float)realTime;
-        if (moneyBar is not null) _money.Set(Prefs.GetInt("money"), now, fresh);
+        int balance = Prefs.GetInt("money");
+        paid = !fresh && moneyBar is not null && balance < _lastBalance;
+        _lastBalance = balance;
+        if (moneyBar is not null) _money.Set(balance, now, fresh);
+        bool offerOn = false;
+        if (_offers is not null && !_offers.gameObject.IsDestroyed && _offers.gameObject.activeInHierarchy)
+        {
+            var ch = _offers.Children;
+            for (int i = 0; i < ch.Count; i++) if (ch[i].gameObject.activeSelf) { offerOn = true; break; }
+        }
+        offerShown = offerOn && !_offerWasOn && !fresh;
+        _offerWasOn = offerOn;
     }
 
     public void Draw(Font font, Camera3D view, bool hasView, IReadOnlyList<Vector3> maxSigns, double realTime, int w, int h)
     {
         float now = (float)realTime;
         float ui = MathF.Max(0.6f, h / 720f);
+        maxShown = maxSigns.Count > _maxWasShown;
+        _maxWasShown = maxSigns.Count;
         if (hasView)
         {
             for (int i = 0; i < maxSigns.Count; i++) DrawMax(font, view, maxSigns[i], now, ui);

@@ -54,6 +54,7 @@ internal sealed class PopIn
         for (int i = _puffs.Count - 1; i >= 0; i--)
             if (now - _puffs[i].start >= PuffSeconds) _puffs.RemoveAt(i);
         bool settled = now - _sceneStart >= SettleSeconds;
+        started = 0;
         for (int r = 0; r < roots.Count; r++)
         {
             var root = roots[r];
@@ -76,8 +77,12 @@ internal sealed class PopIn
         return false;
     }
 
+    /// <summary>Pops started by the last <see cref="Scan"/> (for the unlock sound).</summary>
+    public int started { get; private set; }
+
     void Start(Transform t, float now)
     {
+        started++;
         _pops.Add((t, now));
         _puffs.Add((t.position, 1.6f, now));
     }

@@ -35,6 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ScreenShakeHaptics? haptics;
     public bool hasCamera { get; private set; }
     public int lastObjectCount => _batcher.objectCount;
+    /// <summary>Things that popped in and guests that sat down in the last drawn frame (for their sounds).</summary>
+    public int poppedThisFrame => _pop.started;
+    public int satThisFrame => _rig.satDown;
     /// <summary>Where full piles show their "MAX" this frame (the pile's sign objects are drawn as a word instead).</summary>
     public IReadOnlyList<Vector3> maxSigns => _maxSigns;
     readonly List<Vector3> _maxSigns = new(4);
@@ -103,6 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _dt = Engine.Current.Time.deltaTime;
         if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _pop.Reset(_time); _riggedScene = scenes.ActiveScene; }
         _pop.Scan(scenes.ActiveScene.Roots, _time);
+        _rig.NextFrame();
         _pop.DrawPuffs(_batcher, _time);
         var roots = scenes.ActiveScene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);

@@ -16,6 +16,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
         {
             seconds = options.Seconds ?? 0,
             screenshotPath = options.Screenshot,
+            remember = true,
             onPause = game.Pause,
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
