@@ -28,7 +28,7 @@ public sealed class SoundSynthTests
         var one = SoundSynth.Music(1);
         var two = SoundSynth.Music(2);
         Assert.InRange(one.Length / (double)SoundSynth.SampleRate, 10, 25);
-        Assert.NotEqual(one.Length == two.Length ? one[5000] : 0, one.Length == two.Length ? two[5000] : 1);
+        Assert.False(one.AsSpan().SequenceEqual(two));
         Assert.InRange(one.Max(s => Math.Abs((int)s)), short.MaxValue / 3, short.MaxValue);
         Assert.Equal(one, SoundSynth.Music(1));
     }
