@@ -125,6 +125,7 @@ public sealed class StageWorld : IDisposable
         Log.SetSinks(log is null ? [console] : [console, log]);
         Application.persistentDataPath = dataDir;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        ComponentTypes.Register(typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly);
         Application.isHeadless = true;
         Rng.Seed(seed);
         IKeyValueStore store = memoryStore ? new MemoryStore() : SqliteStore.Open(dataDir);

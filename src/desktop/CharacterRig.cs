@@ -43,6 +43,14 @@ internal sealed class CharacterRig
     }
 
     readonly Dictionary<Transform, Figure> _figures = new(64);
+    readonly LookNames _names;
+    readonly PoseNames _poses;
+
+    public CharacterRig(LookNames names, PoseNames poses)
+    {
+        _names = names;
+        _poses = poses;
+    }
     readonly Material _pants = Toon("rig/pants", 0.24f, 0.26f, 0.36f);
     readonly Material _denim = Toon("rig/denim", 0.25f, 0.40f, 0.66f);
     readonly Material _khaki = Toon("rig/khaki", 0.56f, 0.45f, 0.32f);
@@ -61,18 +69,18 @@ internal sealed class CharacterRig
         return m;
     }
 
-    /// <summary>Whether this object is a figure the rig draws (its first child "Body" and a "Head" beside it).</summary>
-    public static bool IsFigure(Transform t)
+    /// <summary>Whether this object is a figure the rig draws (its first child the body, the head beside it).</summary>
+    public bool IsFigure(Transform t)
     {
+        if (_names.figureBody.Length == 0) return false;
         var ch = t.Children;
-        if (ch.Count < 2 || ch[0].gameObject.name != "Body") return false;
-        for (int i = 1; i < ch.Count && i < 4; i++) if (ch[i].gameObject.name == "Head") return true;
+        if (ch.Count < 2 || ch[0].gameObject.name != _names.figureBody) return false;
+        for (int i = 1; i < ch.Count && i < 4; i++) if (ch[i].gameObject.name == _names.figureHead) return true;
         return false;
     }
 
     /// <summary>The figure's own simple parts, which the rig's shaped ones replace.</summary>
-    public static bool IsReplacedPart(string name) =>
-        name is "Body" or "Head" or "Hair" or "EyeL" or "EyeR" or "Apron" or "ChefHat";
+    public bool IsReplacedPart(string name) => LookNames.Has(_names.figureReplaced, name);
 
     /// <summary>Forgets figures (a new scene).</summary>
     public void Clear()
@@ -113,9 +121,9 @@ internal sealed class CharacterRig
         float walkBool = 0f, carryBool = 0f;
         if (anim is not null)
         {
-            walkBool = Poses.Weight(anim.GetBool("Walk"), anim.TimeSinceChanged("Walk"));
-            carryBool = Poses.Weight(anim.GetBool("Carry"), anim.TimeSinceChanged("Carry"));
-            m.sinceEat = anim.TimeSinceFired("Eat") * anim.speed;
+            if (_poses.walk.Length > 0) walkBool = Poses.Weight(anim.GetBool(_poses.walk), anim.TimeSinceChanged(_poses.walk));
+            if (_poses.carry.Length > 0) carryBool = Poses.Weight(anim.GetBool(_poses.carry), anim.TimeSinceChanged(_poses.carry));
+            if (_poses.eat.Length > 0) m.sinceEat = anim.TimeSinceFired(_poses.eat) * anim.speed;
         }
         float walkSpeed = Math.Clamp(f.speed / 1.2f, 0f, 1f);
         m.walk = f.seated ? 0f : MathF.Max(walkSpeed, walkBool * 0.6f + walkSpeed * 0.4f);
@@ -153,23 +161,22 @@ internal sealed class CharacterRig
         {
             if (p.gameObject.GetComponent<Animator>() is not null) { tagged = p.gameObject; break; }
         }
-        f.kind = tagged.CompareTag("Player") ? FigureKind.Cook : tagged.CompareTag("NPC") ? FigureKind.Worker : FigureKind.Guest;
-        f.seated = t.parent is not null && t.parent.gameObject.name == "Seated";
+        var n = _names;
+        f.kind = n.cookTag.Length > 0 && tagged.CompareTag(n.cookTag) ? FigureKind.Cook
+            : n.workerTag.Length > 0 && tagged.CompareTag(n.workerTag) ? FigureKind.Worker : FigureKind.Guest;
+        f.seated = n.seatedParent.Length > 0 && t.parent is not null && t.parent.gameObject.name == n.seatedParent;
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++)
         {
             var c = ch[i];
+            var name = c.gameObject.name;
             var mat = c.gameObject.GetComponent<MeshRenderer>()?.sharedMaterial;
-            switch (c.gameObject.name)
-            {
-                case "Body": f.shirt = mat; break;
-                case "Head": f.skin = mat; break;
-                case "Hair": f.hair = mat; break;
-                case "EyeL": f.eye = mat; break;
-                case "Apron" or "ChefHat": f.white ??= mat; break;
-                case "StackPlace": f.stack = c; break;
-                case "MoneyStackPlace": f.moneyStack = c; break;
-            }
+            if (name == n.figureBody) f.shirt = mat;
+            else if (name == n.figureHead) f.skin = mat;
+            else if (name == n.figureHair) f.hair = mat;
+            else if (name == n.figureEye) f.eye = mat;
+            else if (LookNames.Has(n.figureWhite, name)) f.white ??= mat;
+            else if (LookNames.Has(n.carriedStacks, name)) { if (f.stack is null) f.stack = c; else f.moneyStack = c; }
         }
         f.white ??= _fallbackWhite;
         return f;

@@ -80,14 +80,14 @@ public sealed class DesktopHost
         var pacer = new FramePacer();
         float frameSeconds = 0f;
 
-        var sounds = new SoundBank(options.audio);
+        var sounds = new SoundBank(options.audio, options.synthesizedSounds);
         report.audioAvailable = sounds.available;
-        var audio = new RaylibAudioBackend(sounds) { effectsVolume = settings.effectsVolume };
-        var music = new MusicPlayer(sounds);
-        var cues = new SoundThrottle("SFX_Pay", "SFX_Unlock", "SFX_Max", "SFX_Sit", "SFX_Offer");
+        var audio = new RaylibAudioBackend(sounds) { effectsVolume = settings.effectsVolume, throttle = new SoundThrottle(options.look.throttledSounds) };
+        var music = new MusicPlayer(sounds) { stagePrefix = options.look.stagePrefix };
+        var cues = new SoundThrottle(SoundSynth.PayName, SoundSynth.UnlockName, SoundSynth.MaxName, SoundSynth.SitName, SoundSynth.OfferName);
         var previousBackend = AudioListener.backend;
         AudioListener.backend = audio;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(options.look, options.poses);
         // the desktop's own device services replace the headless stand-ins (a test or the game may have set others)
         if (Device.Haptics is CountingHaptics) Device.Haptics = new ScreenShakeHaptics();
         if (Device.Url is RecordingUrlOpener) Device.Url = new DesktopUrlOpener();
@@ -96,7 +96,7 @@ public sealed class DesktopHost
         var fonts = new FontLibrary();
         var ui = UISystem.For(engine);
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
-        var hud = new HudOverlay();
+        var hud = new HudOverlay(options.look);
         var lastMouse = new Vector2(float.NaN);
         bool mouseDownSent = false;
         var keys = new KeyPadJoystickSource();
@@ -171,14 +171,14 @@ public sealed class DesktopHost
                 switch (menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
                             Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
                 {
-                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click", AudioListener.volume); break;
+                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play(SoundSynth.ClickName, AudioListener.volume); break;
                     case PauseMenu.Choice.Sound:
                         soundOn = !pauseActions.isSoundOn();
                         pauseActions.setSound(soundOn);
                         if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
-                        sounds.Play("UI_Click", AudioListener.volume);
+                        sounds.Play(SoundSynth.ClickName, AudioListener.volume);
                         break;
-                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click", AudioListener.volume); break;
+                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play(SoundSynth.ClickName, AudioListener.volume); break;
                     case PauseMenu.Choice.Quit: Application.Quit(); break;
                     case PauseMenu.Choice.Volume:
                         audio.effectsVolume = settings.effectsVolume = menu.effects;
@@ -210,11 +210,11 @@ public sealed class DesktopHost
                 {
                     // the look's own sounds: paying, unlocking, a full pile, a guest sitting, an offer
                     double now = clock.Elapsed.TotalSeconds;
-                    if (hud.paid) Cue("SFX_Pay", now, 0.7f);
-                    if (renderer.poppedThisFrame > 0) Cue("SFX_Unlock", now, 0.9f);
-                    if (hud.maxShown) Cue("SFX_Max", now, 0.8f);
-                    if (renderer.satThisFrame > 0) Cue("SFX_Sit", now, 0.6f);
-                    if (hud.offerShown) Cue("SFX_Offer", now, 0.8f);
+                    if (hud.paid) Cue(SoundSynth.PayName, now, 0.7f);
+                    if (renderer.poppedThisFrame > 0) Cue(SoundSynth.UnlockName, now, 0.9f);
+                    if (hud.maxShown) Cue(SoundSynth.MaxName, now, 0.8f);
+                    if (renderer.satThisFrame > 0) Cue(SoundSynth.SitName, now, 0.6f);
+                    if (hud.offerShown) Cue(SoundSynth.OfferName, now, 0.8f);
                 }
                 music.Update(Engine.HasCurrent ? engine.Scenes.ActiveScene.name : "", settings.musicVolume * AudioListener.volume, !running);
                 workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;

@@ -20,6 +20,9 @@ internal sealed class HudOverlay
     Transform? _player;
     double _nextSearch;
     readonly MoneyCounter _money = new();
+    readonly LookNames _names;
+
+    public HudOverlay(LookNames names) => _names = names;
     int _lastBalance;
     Transform? _offers;
     bool _offerWasOn;
@@ -53,13 +56,13 @@ internal sealed class HudOverlay
             for (int i = 0; i < items.Count; i++)
             {
                 var go = items[i].graphic.gameObject;
-                if (go.name == "MoneyBar") { moneyBar = go.transform; _barRect = go.GetComponent<RectTransform>(); break; }
+                if (_names.moneyBar.Length > 0 && go.name == _names.moneyBar) { moneyBar = go.transform; _barRect = go.GetComponent<RectTransform>(); break; }
             }
-            _player = GameObject.FindWithTag("Player")?.transform;
-            _offers = GameObject.FindIncludingInactive("RewardEvent")?.transform;
+            if (_names.cookTag.Length > 0) _player = GameObject.FindWithTag(_names.cookTag)?.transform;
+            if (_names.offerRoot.Length > 0) _offers = GameObject.FindIncludingInactive(_names.offerRoot)?.transform;
         }
         float now = (float)realTime;
-        int balance = Prefs.GetInt("money");
+        int balance = _names.moneyKey.Length > 0 ? Prefs.GetInt(_names.moneyKey) : 0;
         paid = !fresh && moneyBar is not null && balance < _lastBalance;
         _lastBalance = balance;
         if (moneyBar is not null) _money.Set(balance, now, fresh);

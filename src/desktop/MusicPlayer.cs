@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Pizzeria.Desktop;
 
 /// <summary>
-/// A music loop per stage ("onPlay_" + n plays stage n's tune; other scenes are quiet): synthesised on a worker
+/// A music loop per stage (a scene named the stage prefix + n plays stage n's tune; other scenes are quiet): synthesised on a worker
 /// thread when the stage opens, then streamed on raylib's device and looped without a gap. Without an audio device
 /// it does nothing.
 /// </summary>
@@ -22,14 +22,18 @@ internal sealed unsafe class MusicPlayer : IDisposable
     public MusicPlayer(SoundBank bank) => _bank = bank;
 
     /// <summary>The stage number of a scene name, 0 for any scene that is not a stage.</summary>
-    public static int StageOf(string sceneName) =>
-        sceneName.StartsWith("onPlay_", StringComparison.Ordinal) && int.TryParse(sceneName.AsSpan(7), out int n) && n > 0 ? n : 0;
+    public static int StageOf(string sceneName, string stagePrefix) =>
+        stagePrefix.Length > 0 && sceneName.StartsWith(stagePrefix, StringComparison.Ordinal) &&
+        int.TryParse(sceneName.AsSpan(stagePrefix.Length), out int n) && n > 0 ? n : 0;
+
+    /// <summary>The start of a stage scene's name, followed by its number (empty: no music).</summary>
+    public string stagePrefix = "";
 
     /// <summary>Once a frame: follows the open scene, keeps the stream fed, applies the volume; quiet while paused.</summary>
     public void Update(string sceneName, float volume, bool paused)
     {
         if (!_bank.available) return;
-        int stage = StageOf(sceneName);
+        int stage = StageOf(sceneName, stagePrefix);
         if (stage != _stage)
         {
             _stage = stage;

@@ -13,7 +13,6 @@ namespace Pizzeria.Desktop;
 /// </summary>
 internal sealed class PopIn
 {
-    public static readonly string[] Parents = ["Tables", "Machines", "Unlockers", "RVUnlockers", "Supporters", "StaffDecor"];
     public const float Seconds = 0.45f, PuffSeconds = 0.6f, SettleSeconds = 4f;
     const int PuffBalls = 10;
 
@@ -23,8 +22,12 @@ internal sealed class PopIn
     readonly Material _cloud;
     float _sceneStart = float.NegativeInfinity;
 
-    public PopIn()
+    readonly string[] _parents;
+
+    /// <param name="parents">Scene roots whose children pop in when they turn on.</param>
+    public PopIn(string[] parents)
     {
+        _parents = parents;
         _cloud = new Material("fx/puff") { color = new Platform.Color(0.93f, 0.95f, 0.98f, 1f) };
         _cloud.SetColor(Material.ShadowProp, new Platform.Color(0.62f, 0.67f, 0.78f, 1f));
     }
@@ -71,11 +74,7 @@ internal sealed class PopIn
         }
     }
 
-    static bool IsParent(string name)
-    {
-        for (int i = 0; i < Parents.Length; i++) if (Parents[i] == name) return true;
-        return false;
-    }
+    bool IsParent(string name) => LookNames.Has(_parents, name);
 
     /// <summary>Pops started by the last <see cref="Scan"/> (for the unlock sound).</summary>
     public int started { get; private set; }

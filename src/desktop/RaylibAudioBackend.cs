@@ -19,7 +19,7 @@ internal sealed class RaylibAudioBackend(SoundBank bank) : IAudioBackend
     }
 
     /// <summary>Pops and coins at a pleasant rate, climbing in pitch through a run.</summary>
-    public readonly SoundThrottle throttle = new("SFX_POP", "SFX_Coin");
+    public SoundThrottle throttle = new();
     /// <summary>The player's effects volume (0..1), on top of what each source asks for.</summary>
     public float effectsVolume = 1f;
 

@@ -21,8 +21,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ToonShader _shader = new();
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
-    readonly CharacterRig _rig = new();
-    readonly PopIn _pop = new();
+    readonly CharacterRig _rig;
+    readonly PopIn _pop;
+    readonly LookNames _look;
+
+    public SceneRenderer(LookNames? look = null, PoseNames? poses = null)
+    {
+        _look = look ?? new LookNames();
+        if (poses is not null) poseNames = poses;
+        _rig = new CharacterRig(_look, poseNames);
+        _pop = new PopIn(_look.popParents);
+    }
     Scene? _riggedScene;
     Light? _light;
     double _nextLightSearch;
@@ -31,6 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float patternTiling = 0.5f;
 
     public Camera3D view { get; private set; }
+    /// <summary>The animator parameters and arm names the poses follow (none by default).</summary>
+    public PoseNames poseNames = new();
     /// <summary>Shakes the view for a haptic pulse (null: no shake).</summary>
     public ScreenShakeHaptics? haptics;
     public bool hasCamera { get; private set; }
@@ -125,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             pose = posed ? grow * pose : grow;
             posed = true;
         }
-        if (go.name == "MaxCheck")
+        if (_look.maxSign.Length > 0 && go.name == _look.maxSign)
         {
             var at = t.position;
             _maxSigns.Add(posed ? Vector3.Transform(at, pose) : at);
@@ -135,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mine = pose;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Animator own && own.enabled) { anim = own; break; }
-        if (CharacterRig.IsFigure(t))
+        if (_rig.IsFigure(t))
         {
             var bob = _rig.Draw(t, anim, posed, pose, _batcher, _dt, _time);
             mine = posed ? bob * pose : bob;
@@ -143,15 +154,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (comps[i] is ParticleSystem ps && ps.enabled && ps.particleCount > 0) _particles.Add(ps);
             var parts = t.Children;
             for (int i = 0; i < parts.Count; i++)
-                if (!CharacterRig.IsReplacedPart(parts[i].gameObject.name)) Visit(parts[i], true, mine, 0f, anim);
+                if (!_rig.IsReplacedPart(parts[i].gameObject.name)) Visit(parts[i], true, mine, 0f, anim);
             return;
         }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Animator a || !a.enabled) continue;
-            float walk = Poses.Weight(a.GetBool("Walk"), a.TimeSinceChanged("Walk"));
-            carry = Poses.Weight(a.GetBool("Carry"), a.TimeSinceChanged("Carry"));
-            var body = Poses.Body(walk, _time * a.speed, a.TimeSinceFired("Eat") * a.speed);
+            var n = poseNames;
+            float walk = n.walk.Length > 0 ? Poses.Weight(a.GetBool(n.walk), a.TimeSinceChanged(n.walk)) : 0f;
+            carry = n.carry.Length > 0 ? Poses.Weight(a.GetBool(n.carry), a.TimeSinceChanged(n.carry)) : 0f;
+            var body = Poses.Body(walk, _time * a.speed, n.eat.Length > 0 ? a.TimeSinceFired(n.eat) * a.speed : float.PositiveInfinity);
             if (!body.IsIdentity) { mine = Poses.InWorld(body, t.localToWorldMatrix) * (posed ? pose : Matrix4x4.Identity); posed = true; }
             else if (!posed) mine = Matrix4x4.Identity;
             if (carry > 0f) posed = true;
@@ -166,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var world = t.localToWorldMatrix;
                 if (posed)
                 {
-                    if (carry > 0f && go.name.Contains("Arm", StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
+                    if (carry > 0f && poseNames.arm.Length > 0 && go.name.Contains(poseNames.arm, StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
                     world *= mine;
                 }
                 _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow);
@@ -174,15 +186,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
         var children = t.Children;
-        bool pile = children.Count > 0 && IsPileAnchor(go.name);
+        bool pile = children.Count > 0 && _look.IsPileAnchor(go.name);
         if (pile) _batcher.BeginShadowGroup();
         for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry, anim);
         if (pile) _batcher.EndShadowGroup();
     }
-
-    /// <summary>Objects that items are stacked under: their items throw one shadow together.</summary>
-    static bool IsPileAnchor(string name) =>
-        name == "Bills" || name.EndsWith("StackPlace", StringComparison.Ordinal) || name.EndsWith("StackPoint", StringComparison.Ordinal);
 
     void DrawRenderers()
     {

@@ -1,29 +1,50 @@
 namespace Pizzeria.Desktop;
 
 /// <summary>
-/// The game's short effects made from oscillators at start, for installs without sound files:
-/// mono 16-bit samples at <see cref="SampleRate"/>.
+/// Short effects made from oscillators at start, for installs without sound files: mono 16-bit samples at
+/// <see cref="SampleRate"/>. Which of the game's sounds gets which effect is the program's to say
+/// (<see cref="HostOptions.synthesizedSounds"/>); the pause menu's click is the host's own.
 /// </summary>
 internal static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>The sounds known by name; null for any other name.</summary>
-    public static short[]? Make(string name) => name switch
-    {
-        "SFX_POP" => Pop(),
-        "SFX_Coin" => Coin(),
-        "SFX_Star" => Star(),
-        "UI_Click" => Click(),
-        "SFX_Pay" => Pay(),
-        "SFX_Unlock" => Unlock(),
-        "SFX_Max" => Max(),
-        "SFX_Sit" => Sit(),
-        "SFX_Offer" => Offer(),
-        _ => null,
-    };
+    /// <summary>The host's own sounds: the pause menu's click, and the look's cues for what it shows.</summary>
+    public const string ClickName = "UI_Click", PayName = "UI_Pay", UnlockName = "UI_Unlock", MaxName = "UI_Max", SitName = "UI_Sit", OfferName = "UI_Offer";
 
-    public static readonly string[] Names = ["SFX_POP", "SFX_Coin", "SFX_Star", "UI_Click", "SFX_Pay", "SFX_Unlock", "SFX_Max", "SFX_Sit", "SFX_Offer"];
+    static readonly KeyValuePair<string, SynthSound>[] Own =
+    [
+        new(ClickName, SynthSound.Click), new(PayName, SynthSound.Pay), new(UnlockName, SynthSound.Unlock),
+        new(MaxName, SynthSound.Max), new(SitName, SynthSound.Sit), new(OfferName, SynthSound.Offer),
+    ];
+
+    /// <summary>The sounds to make, by name: those the program named, and the host's own.</summary>
+    public static IEnumerable<KeyValuePair<string, SynthSound>> Plan(IReadOnlyDictionary<string, SynthSound>? synthesized)
+    {
+        if (synthesized is not null)
+            foreach (var kv in synthesized)
+                if (!IsOwn(kv.Key)) yield return kv;
+        foreach (var kv in Own) yield return kv;
+    }
+
+    static bool IsOwn(string name)
+    {
+        foreach (var kv in Own) if (kv.Key == name) return true;
+        return false;
+    }
+
+    public static short[] Make(SynthSound kind) => kind switch
+    {
+        SynthSound.Pop => Pop(),
+        SynthSound.Coin => Coin(),
+        SynthSound.Star => Star(),
+        SynthSound.Pay => Pay(),
+        SynthSound.Unlock => Unlock(),
+        SynthSound.Max => Max(),
+        SynthSound.Sit => Sit(),
+        SynthSound.Offer => Offer(),
+        _ => Click(),
+    };
 
     /// <summary>Paying in: a soft falling tick, quieter than a coin.</summary>
     static short[] Pay()
@@ -161,6 +182,7 @@ internal static class SoundSynth
         }
         return ToPcm(s, 0.5f);
     }
+
 
     /// <summary>A soft pop: a falling sine with a quick decay.</summary>
     static short[] Pop()

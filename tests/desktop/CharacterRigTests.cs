@@ -7,6 +7,15 @@ public sealed class CharacterRigTests
 {
     static FigureMotion Standing => new() { sinceEat = float.PositiveInfinity };
 
+    static readonly LookNames Names = new()
+    {
+        figureBody = "Body", figureHead = "Head", figureHair = "Hair", figureEye = "EyeL",
+        figureReplaced = ["Body", "Head", "Hair", "EyeL", "EyeR"], cookTag = "Player", workerTag = "NPC",
+        seatedParent = "Seated", carriedStacks = ["StackPlace"],
+    };
+
+    static CharacterRig NewRig() => new(Names, new PoseNames { walk = "Walk", carry = "Carry", eat = "Eat" });
+
     [Fact]
     public void Walking_swings_legs_against_each_other_and_each_arm_against_its_leg()
     {
@@ -116,8 +125,9 @@ public sealed class CharacterRigTests
     {
         var (root, engine) = Figure(tag);
         root.transform.position = new Vector3(3, 0, 2);
-        Assert.True(CharacterRig.IsFigure(root.transform));
-        var rig = new CharacterRig();
+        Assert.True(NewRig().IsFigure(root.transform));
+        Assert.False(new CharacterRig(new LookNames(), new PoseNames()).IsFigure(root.transform));
+        var rig = NewRig();
         var b = new InstanceBatcher();
         b.Begin();
         rig.Draw(root.transform, root.GetComponent<Animator>(), false, Matrix4x4.Identity, b, 1 / 60f, 0f);
@@ -136,7 +146,7 @@ public sealed class CharacterRigTests
         var (root, engine) = Figure("Untagged", "Seated");
         var b = new InstanceBatcher();
         b.Begin();
-        new CharacterRig().Draw(root.transform, root.GetComponent<Animator>(), false, Matrix4x4.Identity, b, 1 / 60f, 0f);
+        NewRig().Draw(root.transform, root.GetComponent<Animator>(), false, Matrix4x4.Identity, b, 1 / 60f, 0f);
         var (low, high, _) = Extent(b);
         Assert.Equal(0, b.shadowCount);
         Assert.True(high < 1.95f - FigurePose.SeatDrop + 0.15f, high.ToString());
@@ -148,7 +158,7 @@ public sealed class CharacterRigTests
     public void A_figure_that_moves_walks_without_a_walk_switch()
     {
         var (root, engine) = Figure("NPC");
-        var rig = new CharacterRig();
+        var rig = NewRig();
         var b = new InstanceBatcher();
         var anim = root.GetComponent<Animator>();
         float spread = 0f;

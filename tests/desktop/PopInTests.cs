@@ -31,7 +31,7 @@ public sealed class PopInTests
         otherChild.SetActive(false);
         var roots = new List<GameObject> { tables, other };
 
-        var pop = new PopIn();
+        var pop = new PopIn(["Tables"]);
         pop.Reset(0f);
         pop.Scan(roots, 0f);
         restored.SetActive(true); // a bought unlock put back under the loading screen

@@ -1,0 +1,30 @@
+using Pizzeria.Desktop;
+using Pizzeria.Game;
+
+namespace Pizzeria.App;
+
+/// <summary>The names in the stages' content that the window's look follows (see <see cref="LookNames"/>).</summary>
+internal static class StageLook
+{
+    public static LookNames Names => new()
+    {
+        figureBody = "Body",
+        figureHead = "Head",
+        figureHair = "Hair",
+        figureEye = "EyeL",
+        figureWhite = ["Apron", "ChefHat"],
+        figureReplaced = ["Body", "Head", "Hair", "EyeL", "EyeR", "Apron", "ChefHat"],
+        cookTag = "Player",
+        workerTag = "NPC",
+        seatedParent = "Seated",
+        carriedStacks = ["StackPlace", "MoneyStackPlace"],
+        pileAnchors = ["Bills", "*StackPlace", "*StackPoint"],
+        maxSign = "MaxCheck",
+        moneyBar = "MoneyBar",
+        moneyKey = "money",
+        offerRoot = "RewardEvent",
+        popParents = ["Tables", "Machines", "Unlockers", "RVUnlockers", "Supporters", "StaffDecor"],
+        stagePrefix = RunOptions.StageScenePrefix,
+        throttledSounds = [SoundNames.Pop, SoundNames.Coin],
+    };
+}
