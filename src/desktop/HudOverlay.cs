@@ -131,7 +131,7 @@ internal sealed class HudOverlay
 
     void DrawMax(Font font, Camera3D view, Vector3 at, float now, float ui)
     {
-        var screen = Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(at + new Vector3(0, 0.3f, 0)), view);
+        var screen = Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(at), view);
         float bounce = 1f + 0.12f * MathF.Abs(MathF.Sin(now * 5f));
         NativeText.DrawOutlined(font, "MAX", screen - new Vector2(0, 8 * ui * bounce), 44 * ui * bounce, MaxRed, RColor.White, 4 * ui);
     }
