@@ -26,6 +26,9 @@ public sealed class LookNames
     public string[] carriedStacks = [];
     /// <summary>Objects whose items throw one shadow together: exact names, or "*End" for names ending so.</summary>
     public string[] pileAnchors = [];
+    /// <summary>Carried piles drawn as a neat short stack (squeezed to <see cref="shortStackHeight"/>) instead of a column that hides the figure.</summary>
+    public string[] shortStacks = [];
+    public float shortStackHeight = 0.8f;
     /// <summary>The full-pile sign, drawn as a bouncing "MAX".</summary>
     public string maxSign = "";
     /// <summary>The screen UI money bar the HUD's money pill replaces, and the stored integer key of the balance.</summary>

@@ -142,6 +142,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _maxSigns.Add(posed ? Vector3.Transform(at, pose) : at);
             return;
         }
+        if (_look.shortStacks.Length > 0 && t.Children.Count > 0 && LookNames.Has(_look.shortStacks, go.name))
+        {
+            var squeeze = ShortStack(t, _look.shortStackHeight);
+            if (!squeeze.IsIdentity) { pose = posed ? squeeze * pose : squeeze; posed = true; }
+        }
         var comps = go.Components;
         var mine = pose;
         for (int i = 0; i < comps.Count; i++)
@@ -190,6 +195,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (pile) _batcher.BeginShadowGroup();
         for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry, anim);
         if (pile) _batcher.EndShadowGroup();
+    }
+
+    /// <summary>The world-space change that squeezes a stack's items (laid upward from its anchor) to at most <paramref name="height"/>.</summary>
+    internal static Matrix4x4 ShortStack(Transform anchor, float height)
+    {
+        var ch = anchor.Children;
+        float top = 0f;
+        for (int i = 0; i < ch.Count; i++) top = MathF.Max(top, ch[i].localPosition.Y);
+        // the top item's own thickness: its spacing from the one below
+        top += ch.Count > 1 ? top / (ch.Count - 1) : 0.2f;
+        if (top <= height || top <= 0f) return Matrix4x4.Identity;
+        var p = anchor.position;
+        return Matrix4x4.CreateTranslation(-p) * Matrix4x4.CreateScale(1f, height / top, 1f) * Matrix4x4.CreateTranslation(p);
     }
 
     void DrawRenderers()

@@ -19,6 +19,7 @@ internal static class StageLook
         seatedParent = "Seated",
         carriedStacks = ["StackPlace", "MoneyStackPlace"],
         pileAnchors = ["Bills", "*StackPlace", "*StackPoint"],
+        shortStacks = ["MoneyStackPlace"],
         maxSign = "MaxCheck",
         moneyBar = "MoneyBar",
         moneyKey = "money",
