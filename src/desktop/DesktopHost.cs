@@ -128,7 +128,7 @@ public sealed class DesktopHost
             renderer.End3D();
             hud.Update(ui, clock.Elapsed.TotalSeconds);
             uiRenderer.hidden = hud.moneyBar;
-            hud.Draw(fonts.font, renderer.view, renderer.hasCamera, renderer.maxSigns, clock.Elapsed.TotalSeconds, w, h);
+            hud.Draw(fonts.font, renderer.view, renderer.hasCamera, renderer.maxSigns, renderer.guideTarget, clock.Elapsed.TotalSeconds, w, h);
             uiRenderer.DrawOverlay(ui, clock.Elapsed.TotalSeconds);
             menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
             if (capture && options.screenshotPath is not null)

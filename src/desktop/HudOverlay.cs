@@ -76,10 +76,11 @@ internal sealed class HudOverlay
         _offerWasOn = offerOn;
     }
 
-    public void Draw(Font font, Camera3D view, bool hasView, IReadOnlyList<Vector3> maxSigns, double realTime, int w, int h)
+    public void Draw(Font font, Camera3D view, bool hasView, IReadOnlyList<Vector3> maxSigns, Vector3? guide, double realTime, int w, int h)
     {
         float now = (float)realTime;
         float ui = MathF.Max(0.6f, h / 720f);
+        if (hasView && guide is Vector3 g0) DrawEdgeArrow(view, g0, now, ui, w, h);
         maxShown = maxSigns.Count > _maxWasShown;
         _maxWasShown = maxSigns.Count;
         if (hasView)
@@ -137,6 +138,45 @@ internal sealed class HudOverlay
     }
 
     static RColor WithAlpha(RColor c, byte a) => new(c.R, c.G, c.B, a);
+
+    static readonly RColor ArrowFill = new(255, 214, 64, 255);
+
+    /// <summary>Where an arrow at the screen's edge should sit to point at a world point out of sight; false when it is in sight.</summary>
+    public static bool EdgePoint(Vector2 screen, bool behind, float w, float h, float margin, float topBand, out Vector2 at, out Vector2 dir)
+    {
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        var d = screen - centre;
+        if (behind) d = -d; // a point behind the camera projects mirrored
+        bool inside = !behind && screen.X >= margin && screen.X <= w - margin && screen.Y >= topBand && screen.Y <= h - margin;
+        at = screen;
+        dir = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : new Vector2(0, 1);
+        if (inside) return false;
+        // from the centre toward the point until the margin box
+        float hx = w * 0.5f - margin, top = centre.Y - topBand, bottom = h * 0.5f - margin;
+        float kx = MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.MaxValue;
+        float ky = dir.Y < 0 ? top / -dir.Y : dir.Y > 0 ? bottom / dir.Y : float.MaxValue;
+        at = centre + dir * MathF.Min(kx, ky);
+        return true;
+    }
+
+    void DrawEdgeArrow(Camera3D view, Vector3 target, float now, float ui, int w, int h)
+    {
+        var p = CoordinateMirror.ToRaylib(target);
+        bool behind = Vector3.Dot(p - view.Position, view.Target - view.Position) <= 0f;
+        var screen = Raylib.GetWorldToScreen(p, view);
+        if (!EdgePoint(screen, behind, w, h, 56 * ui, 120 * ui, out var at, out var dir)) return;
+        float bob = 6f * ui * MathF.Sin(now * 6f);
+        var tip = at + dir * (22 * ui + bob);
+        var side = new Vector2(-dir.Y, dir.X);
+        var back = tip - dir * 44 * ui;
+        // raylib wants the corners counter-clockwise on screen
+        Vector2 a = tip, b = back + side * 24 * ui, c = back - side * 24 * ui;
+        var o = 4 * ui;
+        Raylib.DrawTriangle(a + dir * o, c - side * o - dir * o, b + side * o - dir * o, Ink);
+        Raylib.DrawTriangle(a + dir * o, b + side * o - dir * o, c - side * o - dir * o, Ink);
+        Raylib.DrawTriangle(a, c, b, ArrowFill);
+        Raylib.DrawTriangle(a, b, c, ArrowFill);
+    }
 
     void DrawPill(Font font, float now, int screenH)
     {

@@ -29,6 +29,8 @@ public sealed class LookNames
     /// <summary>Carried piles drawn as a neat short stack (squeezed to <see cref="shortStackHeight"/>) instead of a column that hides the figure.</summary>
     public string[] shortStacks = [];
     public float shortStackHeight = 0.8f;
+    /// <summary>The guide arrow: it bobs, and an arrow at the screen's edge points to it while it is out of sight.</summary>
+    public string guideArrow = "";
     /// <summary>The full-pile sign, drawn as a bouncing "MAX".</summary>
     public string maxSign = "";
     /// <summary>The screen UI money bar the HUD's money pill replaces, and the stored integer key of the balance.</summary>

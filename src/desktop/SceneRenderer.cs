@@ -52,6 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Where full piles show their "MAX" this frame (the pile's sign objects are drawn as a word instead).</summary>
     public IReadOnlyList<Vector3> maxSigns => _maxSigns;
     readonly List<Vector3> _maxSigns = new(4);
+    /// <summary>Where the guide arrow points this frame (its bob's low point), if it shows.</summary>
+    public Vector3? guideTarget { get; private set; }
     public int lastBatchCount { get; private set; }
 
     /// <summary>Builds the raylib camera of an engine camera (mirrored into raylib's right-handed space).</summary>
@@ -111,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.Begin();
         _particles.Clear();
         _maxSigns.Clear();
+        guideTarget = null;
         if (!Engine.HasCurrent) return;
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
@@ -141,6 +144,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var at = t.position;
             _maxSigns.Add(posed ? Vector3.Transform(at, pose) : at);
             return;
+        }
+        if (_look.guideArrow.Length > 0 && go.name == _look.guideArrow)
+        {
+            guideTarget = t.position;
+            var bob = Matrix4x4.CreateTranslation(0f, GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
+            pose = posed ? bob * pose : bob;
+            posed = true;
         }
         if (_look.shortStacks.Length > 0 && t.Children.Count > 0 && LookNames.Has(_look.shortStacks, go.name))
         {
@@ -209,6 +219,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var p = anchor.position;
         return Matrix4x4.CreateTranslation(-p) * Matrix4x4.CreateScale(1f, height / top, 1f) * Matrix4x4.CreateTranslation(p);
     }
+
+    public const float GuideBob = 0.35f;
 
     void DrawRenderers()
     {

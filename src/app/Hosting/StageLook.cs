@@ -21,6 +21,7 @@ internal static class StageLook
         pileAnchors = ["Bills", "*StackPlace", "*StackPoint"],
         shortStacks = ["MoneyStackPlace"],
         maxSign = "MaxCheck",
+        guideArrow = "DirectionArrow",
         moneyBar = "MoneyBar",
         moneyKey = "money",
         offerRoot = "RewardEvent",
