@@ -97,6 +97,8 @@ public sealed class DesktopHost
         var ui = UISystem.For(engine);
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
         var hud = new HudOverlay(options.look);
+        var dialogs = new DialogQueue(options.look.dialogs);
+        uiRenderer.waiting = dialogs.waiting;
         var lastMouse = new Vector2(float.NaN);
         bool mouseDownSent = false;
         var keys = new KeyPadJoystickSource();
@@ -190,6 +192,7 @@ public sealed class DesktopHost
                 bool running = pause.running;
                 if (running)
                 {
+                    dialogs.Update(clock.Elapsed.TotalSeconds);
                     bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
                     FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
                     if (typing) FeedTyping(ui);

@@ -39,6 +39,8 @@ public sealed class LookNames
     public string offerRoot = "";
     /// <summary>Scene roots whose children pop in when they turn on during play.</summary>
     public string[] popParents = [];
+    /// <summary>Dialogs shown one at a time, "Name" or "Parent/Name" (see <see cref="DialogQueue"/>).</summary>
+    public string[] dialogs = [];
     /// <summary>The start of a stage scene's name, followed by its number (music per stage).</summary>
     public string stagePrefix = "";
     /// <summary>Game sounds held to one per short gap and pitched up through a run.</summary>

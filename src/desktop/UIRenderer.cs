@@ -67,6 +67,8 @@ internal sealed unsafe class UIRenderer
 
     /// <summary>A part of the UI that the host draws itself (the HUD's money pill); its graphics are skipped.</summary>
     public Platform.Transform? hidden;
+    /// <summary>Dialogs waiting for their turn: not drawn.</summary>
+    public List<Platform.Transform>? waiting;
 
     static bool IsUnder(Platform.Transform t, Platform.Transform root)
     {
@@ -78,6 +80,8 @@ internal sealed unsafe class UIRenderer
     {
         if (!g.isActiveAndEnabled) return;
         if (hidden is not null && !world && IsUnder(g.transform, hidden)) return;
+        if (waiting is not null && !world)
+            for (int i = 0; i < waiting.Count; i++) if (IsUnder(g.transform, waiting[i])) return;
         var rt = g.rectTransform;
         var m = rt.transform.localToWorldMatrix;
         var r = rt.rect;

@@ -26,6 +26,7 @@ internal static class StageLook
         moneyKey = "money",
         offerRoot = "RewardEvent",
         popParents = ["Tables", "Machines", "Unlockers", "RVUnlockers", "Supporters", "StaffDecor"],
+        dialogs = ["RatingDialog", "Guide/Panel", "RewardEvent/Button", "[MainUI]/BonusMoney"],
         stagePrefix = RunOptions.StageScenePrefix,
         throttledSounds = [SoundNames.Pop, SoundNames.Coin],
     };
