@@ -40,7 +40,11 @@ internal sealed class CharacterRig
     {
         _frame++;
         satDown = 0;
+        cookCarries = false;
     }
+
+    /// <summary>Whether the cook carried anything in the frame drawn last.</summary>
+    public bool cookCarries { get; private set; }
 
     readonly Dictionary<Transform, Figure> _figures = new(64);
     readonly LookNames _names;
@@ -129,6 +133,7 @@ internal sealed class CharacterRig
         m.walk = f.seated ? 0f : MathF.Max(walkSpeed, walkBool * 0.6f + walkSpeed * 0.4f);
         bool pile = HasItems(f.stack) || HasItems(f.moneyStack);
         m.carry = MathF.Max(carryBool, pile ? 1f : 0f);
+        if (f.kind == FigureKind.Cook && (pile || carryBool > 0.5f)) cookCarries = true;
         float cycles = Math.Clamp(MathF.Max(f.speed, m.walk * 1.8f) / CycleLength, 0f, MaxCyclesPerSecond);
         f.phase = (f.phase + dt * cycles * MathF.Tau) % (MathF.Tau * 64f);
         m.phase = f.phase;

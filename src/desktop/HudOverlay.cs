@@ -100,6 +100,17 @@ internal sealed class HudOverlay
 
     void Spawn(Vector3 at, int amount, float now)
     {
+        // a run of payments or pickups keeps adding to the text still rising, instead of stacking texts
+        for (int i = 0; i < _floaters.Length; i++)
+        {
+            ref var f = ref _floaters[i];
+            if (f.live && Math.Sign(f.amount) == Math.Sign(amount) && now - f.start < FloatSeconds * 0.6f)
+            {
+                f.amount += amount;
+                f.start = now - FloatSeconds * 0.1f;
+                return;
+            }
+        }
         int slot = 0;
         for (int i = 0; i < _floaters.Length; i++)
         {

@@ -31,6 +31,8 @@ public sealed class LookNames
     public float shortStackHeight = 0.8f;
     /// <summary>The guide arrow: it bobs, and an arrow at the screen's edge points to it while it is out of sight.</summary>
     public string guideArrow = "";
+    /// <summary>The first-launch path the guide arrow steps through once the game shows its arrow (see <see cref="GuidePath"/>).</summary>
+    public GuideStep[] guideSteps = [];
     /// <summary>The full-pile sign, drawn as a bouncing "MAX".</summary>
     public string maxSign = "";
     /// <summary>The screen UI money bar the HUD's money pill replaces, and the stored integer key of the balance.</summary>

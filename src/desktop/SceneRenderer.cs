@@ -24,6 +24,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly CharacterRig _rig;
     readonly PopIn _pop;
     readonly LookNames _look;
+    readonly GuidePath _guide;
+    Material? _arrowMaterial;
+    readonly Material _arrowFallback = new("guide/arrow") { color = new Platform.Color(1f, 0.82f, 0.2f, 1f) };
 
     public SceneRenderer(LookNames? look = null, PoseNames? poses = null)
     {
@@ -31,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (poses is not null) poseNames = poses;
         _rig = new CharacterRig(_look, poseNames);
         _pop = new PopIn(_look.popParents);
+        _guide = new GuidePath(_look.guideSteps);
     }
     Scene? _riggedScene;
     Light? _light;
@@ -118,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
         _dt = Engine.Current.Time.deltaTime;
-        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _pop.Reset(_time); _riggedScene = scenes.ActiveScene; }
+        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _pop.Reset(_time); _guide.Reset(); _arrowMaterial = null; _riggedScene = scenes.ActiveScene; }
         _pop.Scan(scenes.ActiveScene.Roots, _time);
         _rig.NextFrame();
         _pop.DrawPuffs(_batcher, _time);
@@ -126,7 +130,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
         roots = scenes.PersistentScene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
+        StepGuide();
     }
+
+    /// <summary>The guide's own arrow over its step's target, in place of the game's while the path runs.</summary>
+    void StepGuide()
+    {
+        int balance = _look.moneyKey.Length > 0 ? Prefs.GetInt(_look.moneyKey) : 0;
+        var at = _guide.Update(_gameArrowShown, _rig.cookCarries, balance, _time);
+        _gameArrowShown = false;
+        if (!_guide.active) return;
+        guideTarget = null;
+        if (at is not Vector3 p) return;
+        var top = p + new Vector3(0f, GuideHeight + GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
+        guideTarget = p + new Vector3(0f, GuideHeight, 0f);
+        var m = Matrix4x4.CreateScale(0.7f, 0.9f, 0.7f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(top);
+        _batcher.Add(PrimitiveMesh.Cone, _arrowMaterial ?? _arrowFallback, m, false);
+    }
+
+    bool _gameArrowShown;
+    public const float GuideHeight = 2.8f;
 
     float _time, _dt;
 
@@ -147,6 +170,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_look.guideArrow.Length > 0 && go.name == _look.guideArrow)
         {
+            _gameArrowShown = true;
+            if (_arrowMaterial is null)
+            {
+                var mr = go.GetComponentInChildren<MeshRenderer>();
+                _arrowMaterial = mr?.sharedMaterial;
+            }
+            // the guide's path draws its own arrow instead
+            if (_guide.active) return;
             guideTarget = t.position;
             var bob = Matrix4x4.CreateTranslation(0f, GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
             pose = posed ? bob * pose : bob;

@@ -22,6 +22,15 @@ internal static class StageLook
         shortStacks = ["MoneyStackPlace"],
         maxSign = "MaxCheck",
         guideArrow = "DirectionArrow",
+        // the first launch: the starting pile, the first spot, the oven's counter, the new table, its money
+        guideSteps =
+        [
+            new("StartMoney", GuideDone.Emptied),
+            new("Spot_Start_Table_2", GuideDone.TurnedOff),
+            new("Oven_1/Counter", GuideDone.Carrying),
+            new("Tables/Table_2", GuideDone.NotCarrying),
+            new("Table_2/MoneyPile", GuideDone.MoneyUp),
+        ],
         moneyBar = "MoneyBar",
         moneyKey = "money",
         offerRoot = "RewardEvent",
