@@ -7,11 +7,12 @@ namespace Pizzeria.App;
 /// <summary>Plays in the Raylib window on the machine's clock; focus loss pauses the game and saves the store.</summary>
 internal sealed class WindowHost(RunOptions options) : IGameHost
 {
-    public IClock Clock { get; } = new SystemClock();
+    public IClock Clock { get; } = new SystemClock(options.Now);
     public bool IsHeadless => false;
 
     public HostResult Run(GameBootstrap game, CancellationToken stop)
     {
+        game.ShowSaveProblems();
         var host = new DesktopHost { pauseActions = GamePauseActions.Create() };
         var code = host.Run(game.Engine, new HostOptions
         {
@@ -19,6 +20,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             screenshotPath = options.Screenshot,
             remember = true,
             onPause = game.Pause,
+            onDeveloperKey = Kestrane.KestraneTestPanel.Toggle,
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
