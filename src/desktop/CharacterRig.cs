@@ -22,7 +22,7 @@ internal sealed class CharacterRig
     {
         public FigureKind kind;
         public bool seated;
-        public Material? shirt, skin, hair, eye, white;
+        public Material? shirt, skin, hair, eye, white, cap;
         public Transform? stack, moneyStack;
         public Vector3 lastPosition;
         public bool hasLast;
@@ -180,6 +180,7 @@ internal sealed class CharacterRig
             else if (name == n.figureHead) f.skin = mat;
             else if (name == n.figureHair) f.hair = mat;
             else if (name == n.figureEye) f.eye = mat;
+            else if (n.figureCap.Length > 0 && name == n.figureCap) f.cap = mat;
             else if (LookNames.Has(n.figureWhite, name)) f.white ??= mat;
             else if (LookNames.Has(n.carriedStacks, name)) { if (f.stack is null) f.stack = c; else f.moneyStack = c; }
         }
@@ -210,7 +211,7 @@ internal sealed class CharacterRig
         b.Add(PrimitiveMesh.Capsule, shirt, Part(1.3f, 0.9f, 1.05f, 0f, 0.93f, 0f) * upper, false);
         if (f.kind != FigureKind.Guest)
         {
-            var apron = f.kind == FigureKind.Cook ? f.white : f.white;
+            var apron = f.white;
             b.Add(PrimitiveMesh.Box, apron, Part(0.44f, 0.5f, 0.05f, 0f, 0.8f, 0.255f) * upper, false);
             b.Add(PrimitiveMesh.Box, apron, Part(0.3f, 0.16f, 0.05f, 0f, 1.12f, 0.235f) * upper, false);
         }
@@ -229,8 +230,9 @@ internal sealed class CharacterRig
                 break;
             case FigureKind.Worker:
                 b.Add(PrimitiveMesh.Sphere, f.hair, Part(0.64f, 0.36f, 0.6f, 0f, 1.76f, -0.06f) * head, false);
-                b.Add(PrimitiveMesh.Sphere, shirt, Part(0.66f, 0.34f, 0.66f, 0f, 1.86f, -0.01f) * head, false);
-                b.Add(PrimitiveMesh.Box, shirt, Part(0.42f, 0.05f, 0.26f, 0f, 1.86f, 0.32f) * head, false);
+                var cap = f.cap ?? shirt;
+                b.Add(PrimitiveMesh.Sphere, cap, Part(0.66f, 0.34f, 0.66f, 0f, 1.86f, -0.01f) * head, false);
+                b.Add(PrimitiveMesh.Box, cap, Part(0.42f, 0.05f, 0.26f, 0f, 1.86f, 0.32f) * head, false);
                 break;
             default:
                 // hair with a fringe; every other guest a little fuller

@@ -14,6 +14,8 @@ public sealed class LookNames
     public string figureHead = "";
     public string figureHair = "";
     public string figureEye = "";
+    /// <summary>A part whose material is the figure's cap (a worker's).</summary>
+    public string figureCap = "";
     /// <summary>Parts whose material is the figure's white (hat, apron).</summary>
     public string[] figureWhite = [];
     /// <summary>The figure's own parts that the drawn character replaces (the rest, such as its pile, is drawn).</summary>
