@@ -73,6 +73,7 @@ internal sealed class InstanceBatcher
         }
         shadowCount = 0;
         objectCount = 0;
+        _groupDepth = 0;
     }
 
     /// <summary>Objects whose size over camera distance is below this are drawn with the low-vertex meshes.</summary>
@@ -117,12 +118,51 @@ internal sealed class InstanceBatcher
     /// <summary>Boxes and the round meshes have a low-triangle version; quads, discs and rings are cheap already.</summary>
     public static bool HasLowDetail(PrimitiveMesh m) => m is PrimitiveMesh.Box or PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
 
+    /// <summary>A soft round shadow of the given diameter on the floor at an engine point (one per figure or pile).</summary>
+    public void AddFloorShadow(float x, float z, float diameter)
+    {
+        if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+        shadows[shadowCount++] = CoordinateMirror.FloorDisc(x, shadowHeight, z, diameter, diameter);
+    }
+
+    int _groupDepth;
+    bool _groupHit;
+    float _gx0, _gz0, _gx1, _gz1;
+
+    /// <summary>
+    /// Until <see cref="EndShadowGroup"/>, shadows asked for are gathered into one soft shadow under all of them:
+    /// a stack of pizzas or a pile of bills throws one shadow, not one per item darkening on top of each other.
+    /// </summary>
+    public void BeginShadowGroup()
+    {
+        if (_groupDepth++ > 0) return;
+        _groupHit = false;
+    }
+
+    public void EndShadowGroup()
+    {
+        if (_groupDepth == 0 || --_groupDepth > 0 || !_groupHit) return;
+        if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+        shadows[shadowCount++] = CoordinateMirror.FloorDisc((_gx0 + _gx1) * 0.5f, shadowHeight, (_gz0 + _gz1) * 0.5f, _gx1 - _gx0, _gz1 - _gz0);
+    }
+
     void AddShadow(in Matrix4x4 world)
     {
         // diameter from the object's footprint: the lengths of its world x and z axes
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float d = MathF.Max(sx, sz) * 1.15f;
+        if (_groupDepth > 0)
+        {
+            float r = d * 0.5f;
+            if (!_groupHit) { _gx0 = world.M41 - r; _gx1 = world.M41 + r; _gz0 = world.M43 - r; _gz1 = world.M43 + r; _groupHit = true; }
+            else
+            {
+                _gx0 = MathF.Min(_gx0, world.M41 - r); _gx1 = MathF.Max(_gx1, world.M41 + r);
+                _gz0 = MathF.Min(_gz0, world.M43 - r); _gz1 = MathF.Max(_gz1, world.M43 + r);
+            }
+            return;
+        }
         if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
         shadows[shadowCount++] = CoordinateMirror.FloorDisc(world.M41, shadowHeight, world.M43, d, d);
     }

@@ -21,6 +21,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ToonShader _shader = new();
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
+    readonly CharacterRig _rig;
+    readonly PopIn _pop;
+    readonly LookNames _look;
+    readonly GuidePath _guide;
+    Material? _arrowMaterial;
+    readonly Material _arrowFallback = new("guide/arrow") { color = new Platform.Color(1f, 0.82f, 0.2f, 1f) };
+
+    public SceneRenderer(LookNames? look = null, PoseNames? poses = null)
+    {
+        _look = look ?? new LookNames();
+        if (poses is not null) poseNames = poses;
+        _rig = new CharacterRig(_look, poseNames);
+        _pop = new PopIn(_look.popParents);
+        _guide = new GuidePath(_look.guideSteps);
+    }
+    Scene? _riggedScene;
     Light? _light;
     double _nextLightSearch;
 
@@ -34,6 +50,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ScreenShakeHaptics? haptics;
     public bool hasCamera { get; private set; }
     public int lastObjectCount => _batcher.objectCount;
+    /// <summary>Things that popped in and guests that sat down in the last drawn frame (for their sounds).</summary>
+    public int poppedThisFrame => _pop.started;
+    public int satThisFrame => _rig.satDown;
+    /// <summary>Where full piles show their "MAX" this frame (the pile's sign objects are drawn as a word instead).</summary>
+    public IReadOnlyList<Vector3> maxSigns => _maxSigns;
+    readonly List<Vector3> _maxSigns = new(4);
+    /// <summary>Where the guide arrow points this frame (its bob's low point), if it shows.</summary>
+    public Vector3? guideTarget { get; private set; }
     public int lastBatchCount { get; private set; }
 
     /// <summary>Builds the raylib camera of an engine camera (mirrored into raylib's right-handed space).</summary>
@@ -62,7 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ColorConvert.ToRaylib(cam.backgroundColor));
-        view = ViewOf(cam);
+        int sh = Raylib.GetScreenHeight();
+        view = CameraFraming.Frame(ViewOf(cam), sh > 0 ? Raylib.GetScreenWidth() / (float)sh : CameraFraming.ReferenceAspect);
         if (haptics is not null)
         {
             var shake = CoordinateMirror.ToRaylib(haptics.Offset(haptics.Now));
@@ -91,23 +116,93 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _batcher.Begin();
         _particles.Clear();
+        _maxSigns.Clear();
+        guideTarget = null;
         if (!Engine.HasCurrent) return;
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
+        _dt = Engine.Current.Time.deltaTime;
+        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _pop.Reset(_time); _guide.Reset(); _arrowMaterial = null; _riggedScene = scenes.ActiveScene; }
+        _pop.Scan(scenes.ActiveScene.Roots, _time);
+        _rig.NextFrame();
+        _pop.DrawPuffs(_batcher, _time);
         var roots = scenes.ActiveScene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
         roots = scenes.PersistentScene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
+        StepGuide();
     }
 
-    float _time;
+    /// <summary>The guide's own arrow over its step's target, in place of the game's while the path runs.</summary>
+    void StepGuide()
+    {
+        int balance = _look.moneyKey.Length > 0 ? Prefs.GetInt(_look.moneyKey) : 0;
+        var at = _guide.Update(_gameArrowShown, _rig.cookCarries, balance, _time);
+        _gameArrowShown = false;
+        if (!_guide.active) return;
+        guideTarget = null;
+        if (at is not Vector3 p) return;
+        var top = p + new Vector3(0f, GuideHeight + GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
+        guideTarget = p + new Vector3(0f, GuideHeight, 0f);
+        var m = Matrix4x4.CreateScale(0.7f, 0.9f, 0.7f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(top);
+        _batcher.Add(PrimitiveMesh.Cone, _arrowMaterial ?? _arrowFallback, m, false);
+    }
 
-    void Visit(Transform t, bool posed, in Matrix4x4 pose, float carry)
+    bool _gameArrowShown;
+    public const float GuideHeight = 2.8f;
+
+    float _time, _dt;
+
+    void Visit(Transform t, bool posed, Matrix4x4 pose, float carry, Animator? anim)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        if (_pop.popping > 0 && _pop.TryPose(t, _time, out var grow))
+        {
+            pose = posed ? grow * pose : grow;
+            posed = true;
+        }
+        if (_look.maxSign.Length > 0 && go.name == _look.maxSign)
+        {
+            var at = t.position;
+            _maxSigns.Add(posed ? Vector3.Transform(at, pose) : at);
+            return;
+        }
+        if (_look.guideArrow.Length > 0 && go.name == _look.guideArrow)
+        {
+            _gameArrowShown = true;
+            if (_arrowMaterial is null)
+            {
+                var mr = go.GetComponentInChildren<MeshRenderer>();
+                _arrowMaterial = mr?.sharedMaterial;
+            }
+            // the guide's path draws its own arrow instead
+            if (_guide.active) return;
+            guideTarget = t.position;
+            var bob = Matrix4x4.CreateTranslation(0f, GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
+            pose = posed ? bob * pose : bob;
+            posed = true;
+        }
+        if (_look.shortStacks.Length > 0 && t.Children.Count > 0 && LookNames.Has(_look.shortStacks, go.name))
+        {
+            var squeeze = ShortStack(t, _look.shortStackHeight);
+            if (!squeeze.IsIdentity) { pose = posed ? squeeze * pose : squeeze; posed = true; }
+        }
         var comps = go.Components;
         var mine = pose;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Animator own && own.enabled) { anim = own; break; }
+        if (_rig.IsFigure(t))
+        {
+            var bob = _rig.Draw(t, anim, posed, pose, _batcher, _dt, _time);
+            mine = posed ? bob * pose : bob;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ParticleSystem ps && ps.enabled && ps.particleCount > 0) _particles.Add(ps);
+            var parts = t.Children;
+            for (int i = 0; i < parts.Count; i++)
+                if (!_rig.IsReplacedPart(parts[i].gameObject.name)) Visit(parts[i], true, mine, 0f, anim);
+            return;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Animator a || !a.enabled) continue;
@@ -137,8 +232,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry);
+        bool pile = children.Count > 0 && _look.IsPileAnchor(go.name);
+        if (pile) _batcher.BeginShadowGroup();
+        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry, anim);
+        if (pile) _batcher.EndShadowGroup();
     }
+
+    /// <summary>The world-space change that squeezes a stack's items (laid upward from its anchor) to at most <paramref name="height"/>.</summary>
+    internal static Matrix4x4 ShortStack(Transform anchor, float height)
+    {
+        var ch = anchor.Children;
+        float top = 0f;
+        for (int i = 0; i < ch.Count; i++) top = MathF.Max(top, ch[i].localPosition.Y);
+        // the top item's own thickness: its spacing from the one below
+        top += ch.Count > 1 ? top / (ch.Count - 1) : 0.2f;
+        if (top <= height || top <= 0f) return Matrix4x4.Identity;
+        var p = anchor.position;
+        return Matrix4x4.CreateTranslation(-p) * Matrix4x4.CreateScale(1f, height / top, 1f) * Matrix4x4.CreateTranslation(p);
+    }
+
+    public const float GuideBob = 0.35f;
 
     void DrawRenderers()
     {

@@ -87,4 +87,30 @@ public sealed class InstanceBatcherTests
         Assert.Equal(s.M11, s.M33);
         Assert.Equal(1f, s.M22);
     }
+
+    [Fact]
+    public void A_pile_throws_one_shadow_spanning_its_items_and_others_keep_their_own()
+    {
+        var b = new InstanceBatcher { shadowHeight = 0.02f };
+        var m = new Material("item");
+        b.Begin();
+        b.BeginShadowGroup();
+        for (int i = 0; i < 6; i++) b.Add(PrimitiveMesh.Cylinder, m, At(2, 1 + i * 0.1f, 3), true);
+        // a second column of the same pile, one unit along x
+        b.Add(PrimitiveMesh.Cylinder, m, At(3, 1, 3), true);
+        b.EndShadowGroup();
+        b.Add(PrimitiveMesh.Sphere, m, At(-4, 0.5f, 0), true);
+        Assert.Equal(2, b.shadowCount);
+        var pile = b.shadows[0];
+        // centred between the columns, as wide as both footprints (1.15 each) plus the gap
+        Assert.Equal(2.5f, pile.M14, 3);
+        Assert.Equal(-3f, pile.M34, 3);
+        Assert.Equal(2.15f, pile.M11, 3);
+        Assert.Equal(1.15f, pile.M33, 3);
+        // an empty group throws nothing
+        b.Begin();
+        b.BeginShadowGroup();
+        b.EndShadowGroup();
+        Assert.Equal(0, b.shadowCount);
+    }
 }

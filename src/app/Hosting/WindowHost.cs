@@ -18,6 +18,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
         {
             seconds = options.Seconds ?? 0,
             screenshotPath = options.Screenshot,
+            remember = true,
             onPause = game.Pause,
             onDeveloperKey = Kestrane.KestraneTestPanel.Toggle,
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
@@ -26,6 +27,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, arm = AnimatorNames.ArmPart },
             // the stage menu: M on the keyboard, Select (Back) on a gamepad
             hotkeys = { new HostHotkey('m', HostPadButton.Select, () => StageChangeManager.inst?.ToggleOption()) },
+            look = StageLook.Names,
             synthesizedSounds = { [SoundNames.Pop] = SynthSound.Pop, [SoundNames.Coin] = SynthSound.Coin, [SoundNames.Star] = SynthSound.Star },
         });
         var r = host.report;
