@@ -11,6 +11,7 @@ sealed class MenuWorld
     public readonly PizzaShopNameManager Names;
     public readonly InputField Field;
     public readonly DayTimeManager Clock;
+    public readonly FirstTimeManager Times;
     public readonly List<StageBtnManager> Buttons = new();
 
     /// <summary>A store past the start sequence: the stage keeps its keys (a first launch starts from an empty store).</summary>
@@ -26,6 +27,9 @@ sealed class MenuWorld
     {
         W = new GameWorld(store, stage);
         Clock = W.Systems.AddComponent<DayTimeManager>();
+        Clock.topUI = new GameObject("TopBar");
+        Clock.topUI.transform.SetParent(W.Systems.transform, false);
+        Times = W.Systems.AddComponent<FirstTimeManager>();
         var ui = new GameObject("[StageUI]");
         ui.transform.SetParent(W.Stage.transform, false);
         Menu = ui.AddComponent<StageChangeManager>();
@@ -168,9 +172,15 @@ public class StageMenuTests
         store.SetInt("StageSize", 2);
         var m = new MenuWorld(store, stage: 2);
         m.Clock.onCycle = true;
+        m.Clock.topUI!.SetActive(true);
         Assert.Equal(0, m.Actions(2));
+        store.SetString("StageTime_2", "20200101000000");
         m.Click(3);
         Assert.False(m.Clock.onCycle);
+        Assert.False(m.Clock.topUI.activeSelf);
+        // the departure time of the stage being left feeds its next welcome bonus
+        Assert.NotEqual("20200101000000", store.GetString("StageTime_2"));
+        Assert.Equal(FirstTimeManager.Format(m.W.Engine.Time.Now), store.GetString("StageTime_2"));
         m.W.Step();
         Assert.Equal("onPlay_3", m.W.Engine.Scenes.ActiveScene.name);
     }
