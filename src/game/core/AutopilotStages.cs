@@ -110,7 +110,7 @@ internal sealed class AutopilotStages
     {
         int m = Prefs.GetInt("StageSize");
         if (m >= StageLeaving.StageCount - 1) return false;
-        int price = Prefs.GetInt("StagePrice_" + (m + 2).ToString(CultureInfo.InvariantCulture));
+        int price = Prefs.GetInt(PriceKeys[Math.Min(m + 2, PriceKeys.Length - 1)]);
         if (main.money < price) return false;
         return ChainBought(main);
     }
@@ -133,6 +133,9 @@ internal sealed class AutopilotStages
         for (int i = 0; i < _spotKeys.Count; i++) if (Prefs.GetInt(_spotKeys[i]) != 1) return false;
         return true;
     }
+
+    // made once: the check runs while the bot plays
+    static readonly string[] PriceKeys = Enumerable.Range(0, 40).Select(n => "StagePrice_" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     static string NameFor(int stage) => "Autopilot Pizza " + stage.ToString(CultureInfo.InvariantCulture);
 
