@@ -209,6 +209,7 @@ public sealed class DesktopHost
             report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
             report.objectsDrawn = renderer.lastObjectCount;
             report.batchesDrawn = renderer.lastBatchCount;
+            report.objectsCulled = renderer.lastCulledCount;
             Log.Info("window run: " + report);
             return exitCode;
         }

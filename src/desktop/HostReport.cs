@@ -18,11 +18,13 @@ public sealed class HostReport
     public double meanPresentMs { get; internal set; }
     public int objectsDrawn { get; internal set; }
     public int batchesDrawn { get; internal set; }
+    /// <summary>Objects of the last frame left out because they were outside the camera's view.</summary>
+    public int objectsCulled { get; internal set; }
     /// <summary>Managed bytes allocated per frame on the game thread after the first second.</summary>
     public double bytesPerFrame { get; internal set; }
     public bool audioAvailable { get; internal set; }
     public string? screenshotSaved { get; internal set; }
 
     public override string ToString() =>
-        $"first frame after {firstFrameSeconds:0.00} s, {frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws, {bytesPerFrame:0} B allocated per frame, audio {(audioAvailable ? "on" : "off")}";
+        $"first frame after {firstFrameSeconds:0.00} s, {frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws ({objectsCulled} culled), {bytesPerFrame:0} B allocated per frame, audio {(audioAvailable ? "on" : "off")}";
 }

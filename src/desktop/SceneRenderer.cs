@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool hasCamera { get; private set; }
     public int lastObjectCount => _batcher.objectCount;
     public int lastBatchCount { get; private set; }
+    public int lastCulledCount { get; private set; }
 
     /// <summary>Builds the raylib camera of an engine camera (mirrored into raylib's right-handed space).</summary>
     public static Camera3D ViewOf(Camera cam)

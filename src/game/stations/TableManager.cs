@@ -252,7 +252,16 @@ public sealed class TableManager : Behaviour, IItemMoveDone
 
     void ShowOrder()
     {
-        if (_pizzaCntText is not null) _pizzaCntText.text = OrderText(_takePizzaCnt, _wantPizzaCnt);
+        if (_pizzaCntText is null) return;
+        // "taken/wanted" formatted on the stack into the label's own buffer: a pizza served makes no new string
+        Span<char> buf = stackalloc char[24];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (_takePizzaCnt.TryFormat(buf, out int a, default, inv) && a < buf.Length - 1 && _wantPizzaCnt.TryFormat(buf[(a + 1)..], out int b, default, inv))
+        {
+            buf[a] = '/';
+            _pizzaCntText.SetText(buf[..(a + 1 + b)]);
+        }
+        else _pizzaCntText.text = OrderText(_takePizzaCnt, _wantPizzaCnt);
     }
 
     // "taken/wanted" of an order; the label changes with every pizza, so the texts of usual orders are kept

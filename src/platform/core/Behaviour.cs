@@ -23,7 +23,11 @@ public abstract class Behaviour : Component
     internal readonly BehaviourHooks _hooks;
     internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
 
-    protected Behaviour() { _hooks = BehaviourHooks.For(GetType()); }
+    protected Behaviour()
+    {
+        _hooks = BehaviourHooks.For(GetType());
+        _spareRoutines = _hooks.NewSpares(this);
+    }
 
     public bool enabled
     {
@@ -96,7 +100,7 @@ public abstract class Behaviour : Component
 
     // finished iterators by routine method, rewound at a later start; two, as a routine may be started again while
     // it still runs
-    const int SparesPerRoutine = 2;
+    internal const int SparesPerRoutine = 2;
     IEnumerator?[]? _spareRoutines;
 
     /// <summary>Keeps a finished or stopped iterator of a routine method for a later start.</summary>

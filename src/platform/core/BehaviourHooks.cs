@@ -22,6 +22,29 @@ internal sealed class BehaviourHooks
         HasLateUpdate = Overrides(t, "LateUpdate");
         HasStart = Overrides(t, "Start");
         HasTrigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) || Overrides(t, "OnTriggerExit", typeof(Collider));
+        // every routine method is looked up once, when the type is first used (objects are made behind the loading
+        // screen), so starting one mid-play finds it ready
+        var reusable = new List<RoutineMethod>();
+        for (var x = t; x is not null && x != typeof(Behaviour); x = x.BaseType)
+            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.GetParameters().Length == 0 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && !m.IsSpecialName && !m.ContainsGenericParameters
+                    && RoutineFactory(m.Name) is { reusable: true } r && !reusable.Contains(r))
+                    reusable.Add(r);
+        _reusable = reusable.ToArray();
+    }
+
+    readonly RoutineMethod[] _reusable;
+
+    /// <summary>
+    /// A new behaviour's store of finished iterators, with one iterator of each routine method made ahead, so even the
+    /// first start of a routine mid-play allocates nothing (null when the type has no routine methods).
+    /// </summary>
+    public IEnumerator?[]? NewSpares(Behaviour owner)
+    {
+        if (_reusable.Length == 0) return null;
+        var spares = new IEnumerator?[routineSlots * Behaviour.SparesPerRoutine];
+        foreach (var r in _reusable) if (r.slot * Behaviour.SparesPerRoutine < spares.Length) spares[r.slot * Behaviour.SparesPerRoutine] = r.create(owner);
+        return spares;
     }
 
     public static BehaviourHooks For(Type t) => Cache.GetOrAdd(t, static x => new BehaviourHooks(x));
@@ -70,13 +93,6 @@ internal sealed class BehaviourHooks
     /// <summary>Routine methods looked up so far; a behaviour keeps one finished iterator per method for reuse.</summary>
     public int routineSlots => Volatile.Read(ref _routineSlots);
 
-    /// <summary>Looks up every parameterless routine method of the type now (behind a loading screen, not mid-play).</summary>
-    public void Warm()
-    {
-        for (var x = _type; x is not null && x != typeof(Behaviour); x = x.BaseType)
-            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.GetParameters().Length == 0 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && !m.IsSpecialName) RoutineFactory(m.Name);
-    }
 }
 
 /// <summary>
