@@ -21,6 +21,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ToonShader _shader = new();
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
+    readonly ViewCuller _culler = new();
+    /// <summary>Leave out renderers outside the camera's view (on by default).</summary>
+    public bool culling { get => _culler.enabled; set => _culler.enabled = value; }
+    // how far an animated pose may move a part from where its transform puts it
+    const float PoseReach = 1f;
     Light? _light;
     double _nextLightSearch;
 
@@ -71,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             view = v;
         }
         _batcher.cameraPosition = cam.transform.position;
+        _culler.Begin(cam, Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f);
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(view);
         DrawRenderers();
@@ -124,13 +130,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c is MeshRenderer r)
             {
                 if (!r.enabled) continue;
+                var (centre, radius) = r.worldBounds;
+                if (posed) radius += PoseReach;
+                bool seen = _culler.InView(centre, radius);
+                // a shadow on the floor can be in view while what casts it is not
+                if (!seen && !(r.blobShadow && _culler.InView(new Vector3(centre.X, 0f, centre.Z), radius))) { _culler.Culled(); continue; }
                 var world = t.localToWorldMatrix;
                 if (posed)
                 {
                     if (carry > 0f && go.name.Contains("Arm", StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
                     world *= mine;
                 }
-                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow);
+                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow, seen);
             }
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
@@ -141,15 +152,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawRenderers()
     {
         Collect();
+        lastCulledCount = _culler.culled;
 
         UpdateLight();
         var batches = _batcher.batches;
+        var order = _batcher.OrderSmallFirst();
         int drawn = 0;
-        // opaque first, then see-through materials over them
+        // opaque first (small objects before the floors and walls behind them), then see-through materials over them
         for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < batches.Count; i++)
+            for (int k = 0; k < batches.Count; k++)
             {
-                var b = batches[i];
+                var b = batches[pass == 0 ? order[k] : k];
                 if (b.count == 0) continue;
                 var color = b.material.GetColor(Material.ColorProp);
                 if ((color.a < 0.999f) != (pass == 1)) continue;
