@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly TextureLibrary _textures = new();
     public TextureLibrary textures => _textures;
     readonly ToonShader _shader = new();
+    readonly ToonShaderLite _lite = new();
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
     readonly ViewCuller _culler = new();
@@ -185,6 +186,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mat = b.material;
         var tex = mat.GetTexture(Material.MainTexProp);
+        if (tex is null && _lite.isReady)
+        {
+            // untextured: the cheaper shading, lit per vertex where the faces are flat
+            var lite = ToonShaderLite.IsFlat(b.mesh) ? _lite.flat : _lite.plain;
+            lite.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(color);
+            _lite.SetSurface(lite, ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
+                mat.GetFloat(Material.RampProp));
+            fixed (Matrix4x4* m = b.transforms)
+                Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lite, m, b.count);
+            return;
+        }
         float tile = 0f;
         var map = &_shader.material.Maps[(int)MaterialMapIndex.Albedo];
         if (tex is not null)
@@ -216,8 +228,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = _light.color * _light.intensity;
             _shader.SetLight(CoordinateMirror.ToRaylib(_light.direction), new Vector4(c.r, c.g, c.b, 1), ColorConvert.ToVector(_light.ambient));
+            _lite.SetLight(CoordinateMirror.ToRaylib(_light.direction), new Vector4(c.r, c.g, c.b, 1), ColorConvert.ToVector(_light.ambient));
         }
-        else _shader.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+        else
+        {
+            _shader.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+            _lite.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+        }
     }
 
     public void Dispose()
@@ -226,5 +243,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _lite.Dispose();
     }
 }
