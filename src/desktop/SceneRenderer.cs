@@ -193,8 +193,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lite.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(color);
             _lite.SetSurface(lite, ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
                 mat.GetFloat(Material.RampProp));
+            // a solid colour needs no blending: the software renderer then writes pixels without reading them back
+            bool solid = color.a >= 0.999f;
+            if (solid) Rlgl.DisableColorBlend();
             fixed (Matrix4x4* m = b.transforms)
                 Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lite, m, b.count);
+            if (solid) Rlgl.EnableColorBlend();
             return;
         }
         float tile = 0f;
