@@ -17,7 +17,7 @@ internal sealed class InstanceBatcher
         /// <summary>Drawn with the mesh's low-vertex version (objects small on screen).</summary>
         public bool lowDetail;
         public Material material = null!;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public Matrix4x4[] transforms = new Matrix4x4[64];
         public int count;
         internal int idleFrames;
         /// <summary>Squared world size of the largest object in the batch this frame (floors and walls are large).</summary>
