@@ -10,6 +10,7 @@ using Pizzeria.Bench;
 //                     fixed run (compare two builds), --allocs names the types allocated (run it under
 //                     DOTNET_EnableEventPipe=1 DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x200001:5')
 //   calls [--count N]                bytes per delayed call, routine start and tween start
+//   soak [--hours H] [--seed N]       hours of autopilot play on the real store: money in/out against the stored balance
 //   window --stage N [--workers W] [--guests G] [--seconds S] [--capped]   the game's window beside an empty one (needs a display)
 //   window [--objects N] [--uncapped] [--msaa]   frame rate of the window on a busy room (needs a display)
 //   physics [--bodies B --zones Z] [--steps N]   µs per physics step (no B/Z: the bodies × zones curve)

@@ -165,6 +165,7 @@ public sealed class StageWorld : IDisposable
         Log.SetSinks(log is null ? [console] : [console, log]);
         Application.persistentDataPath = dataDir;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        ComponentTypes.Register(typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly);
         Application.isHeadless = true;
         Rng.Seed(seed);
         IKeyValueStore store = memoryStore ? new MemoryStore() : SqliteStore.Open(dataDir);
@@ -194,9 +195,7 @@ public sealed class StageWorld : IDisposable
             Console.Error.WriteLine($"{Scene}: only {_unlocked} of {UnlockSpots} unlock spots bought after {playSeconds} s of play");
             return false;
         }
-        var main = Main;
-        main.support_Count = Math.Max(0, load.workers - main.support_Count_RV);
-        main.SetSupporters();
+        HireWorkers(load.workers);
         if (load.guests > 0) GameObject.Create("[BenchWalkers]").AddComponent<BenchWalkers>().wanted = load.guests;
         // a few seconds for the new workers and guests to get going
         for (int i = 0; i < 300; i++) Step();
@@ -225,6 +224,14 @@ public sealed class StageWorld : IDisposable
             if (bought > 0 && bought == UnlockSpots) break;
         }
         return bought;
+    }
+
+    /// <summary>Hires rewarded workers until <paramref name="total"/> work in the stage (none are sent away).</summary>
+    public void HireWorkers(int total)
+    {
+        var main = Main;
+        main.support_Count_RV = Math.Max(main.support_Count_RV, total - main.support_Count);
+        main.SetSupporters();
     }
 
     int Spots(bool bought)

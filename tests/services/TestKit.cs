@@ -37,18 +37,16 @@ public class KestraneFixture : IDisposable
         Pizzeria.Platform.Log.SetSinks(Log);
         Engine = new Engine(Clock);
         Prefs.Store = new MemoryStore();
-        Sdks.UseStandIns();
+        PackageState.Reset();
         Sdks.Mediation = Mediation;
         Sdks.Attribution = Attribution;
         Sdks.Analytics = Analytics;
         Sdks.HeaderBidding = HeaderBidding;
         Sdks.AudioLogo = AudioLogo;
-        Device.UseFakes();
         Device.Url = Url;
         Sdks.Android = Android;
         Sdks.InSceneAds = InScene;
         Sdks.Presenter = Presenter;
-        Kestrane.ResetForTests();
         Settings.logLevel = LogLevel.Debug;
         Settings.adSettings.AOS_IS_AdUnitID = "is-unit";
         Settings.adSettings.AOS_RV_AdUnitID = "rv-unit";
@@ -114,8 +112,7 @@ public class KestraneFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Kestrane.ResetForTests();
-        Sdks.UseStandIns();
+        PackageState.Reset();
         Pizzeria.Platform.Log.SetSinks(new ConsoleLogSink());
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
@@ -206,8 +203,11 @@ public sealed class FakeAnalytics : IAnalyticsSdk
     public IReadOnlyList<string> Events { get { lock (_events) return _events.ToArray(); } }
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Check.Task;
     public object DefaultInstance { get; } = new();
-    public void LogEvent(string name) { lock (_events) _events.Add(name); }
-    public void LogEvent(string name, params AnalyticsParameter[] parameters) { lock (_events) _events.Add(name + "{" + string.Join(",", parameters.Select(p => p.ToString())) + "}"); }
+    /// <summary>Events of this name throw, as a failing SDK call would.</summary>
+    public string? ThrowOn;
+    void Fail(string name) { if (name == ThrowOn) throw new InvalidOperationException("analytics refused " + name); }
+    public void LogEvent(string name) { Fail(name); lock (_events) _events.Add(name); }
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) { Fail(name); lock (_events) _events.Add(name + "{" + string.Join(",", parameters.Select(p => p.ToString())) + "}"); }
 }
 
 public sealed class FakeHeaderBidding : IHeaderBiddingSdk

@@ -1,4 +1,5 @@
 using Pizzeria.Desktop;
+using Pizzeria.Game;
 using Pizzeria.Platform;
 
 namespace Pizzeria.App;
@@ -6,20 +7,24 @@ namespace Pizzeria.App;
 /// <summary>Plays in the Raylib window on the machine's clock; focus loss pauses the game and saves the store.</summary>
 internal sealed class WindowHost(RunOptions options) : IGameHost
 {
-    public IClock Clock { get; } = new SystemClock();
+    public IClock Clock { get; } = new SystemClock(options.Now);
     public bool IsHeadless => false;
 
     public HostResult Run(GameBootstrap game, CancellationToken stop)
     {
+        game.ShowSaveProblems();
         var host = new DesktopHost { pauseActions = GamePauseActions.Create() };
         var code = host.Run(game.Engine, new HostOptions
         {
             seconds = options.Seconds ?? 0,
             screenshotPath = options.Screenshot,
             onPause = game.Pause,
+            onDeveloperKey = Kestrane.KestraneTestPanel.Toggle,
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
+            poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, arm = AnimatorNames.ArmPart },
+            synthesizedSounds = { [SoundNames.Pop] = SynthSound.Pop, [SoundNames.Coin] = SynthSound.Coin, [SoundNames.Star] = SynthSound.Star },
         });
         var r = host.report;
         return new(r.endedBySeconds, r.frames, r.gameSeconds, Failed: code != 0);

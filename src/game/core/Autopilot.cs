@@ -11,7 +11,7 @@ namespace Pizzeria.Game;
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    enum Goal { None, Collect, Fetch, Deliver, Unlock }
+    enum Goal { None, Collect, Fetch, Deliver, Unlock, Upgrade }
 
     const float BodyRadius = 0.4f;
     NavMeshAgent? _pathfinder;
@@ -25,15 +25,56 @@ public sealed class Autopilot : Behaviour
     int _lastCarried;
     Vector3 _lastPos;
     bool _backingOff;
+    readonly AutopilotHiring _hiring = new();
+    readonly AutopilotUpgrades _upgrades = new();
 
-    /// <summary>Puts an autopilot into every stage scene the engine opens from now on.</summary>
-    public static void Attach(Engine engine)
+    /// <summary>
+    /// Patrol instead of play: walk the production counters, the rewarded tables and the other tables in turn,
+    /// and a point half-way from the start to the first counter, standing still a few seconds at each. It buys
+    /// nothing and never aims at a rewarded spot, so any ad it meets is one nobody asked for.
+    /// </summary>
+    public bool patrol;
+
+    /// <summary>Seconds the patrol stands still at each stop.</summary>
+    public const float PatrolStand = 3f;
+
+    /// <summary>Puts an autopilot (or, with <paramref name="patrol"/>, the patrol) into every stage scene the engine opens from now on.</summary>
+    public static void Attach(Engine engine, bool patrol = false)
     {
         engine.Scenes.sceneLoaded += scene =>
         {
             if (GameObject.FindObjectOfType<MainSystem>() is null) return;
-            GameObject.Create("[Autopilot]").AddComponent<Autopilot>();
+            GameObject.Create(patrol ? "[Patrol]" : "[Autopilot]").AddComponent<Autopilot>().patrol = patrol;
         };
+    }
+
+    readonly List<(Component? station, Vector3 point)> _stops = new();
+    int _stop;
+    float _standFor;
+
+    void PatrolStep(MainSystem main, Vector3 player, float dt)
+    {
+        if (_stops.Count == 0)
+        {
+            var spawn = player;
+            foreach (var m in main.machines) if (m.gameObject.activeInHierarchy && m.tableManager is not null) _stops.Add((m.tableManager, Center(m.tableManager)));
+            if (_stops.Count > 0) _stops.Insert(0, (null, (spawn + _stops[0].point) / 2));
+            foreach (var t in main.tables) if (t.gameObject.activeInHierarchy && t.RV_Table) _stops.Add((t, Center(t)));
+            foreach (var t in main.tables) if (t.gameObject.activeInHierarchy && !t.RV_Table) _stops.Add((t, Center(t)));
+            if (_stops.Count == 0) { Stand(_stick); return; }
+            SetTarget(_stops[0].point);
+        }
+        if (_standFor > 0f)
+        {
+            Stand(_stick);
+            _standFor -= dt;
+            if (_standFor <= 0f) { _stop = (_stop + 1) % _stops.Count; SetTarget(_stops[_stop].point); }
+            return;
+        }
+        var (station, point) = _stops[_stop];
+        bool there = station is not null ? Inside(station, player, -0.3f) : Vector3.Distance(Flat(player), Flat(point)) < 0.3f;
+        if (there) { Stand(_stick); _standFor = PatrolStand; return; }
+        Walk(_stick, player, dt);
     }
 
     static MainSystem? Main => MainSystem.inst;
@@ -56,7 +97,10 @@ public sealed class Autopilot : Behaviour
         if (main is null || main.body_Player is null) return;
         var player = main.body_Player.transform.position;
         float dt = Time.deltaTime;
+        if (patrol) { PatrolStep(main, player, dt); return; }
         int carried = main.playerCharcterController.stackObjects.Count;
+        _hiring.Tick(main, dt);
+        if (_upgrades.PressButtons(main, dt)) { Stand(stick); return; }
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
@@ -104,7 +148,10 @@ public sealed class Autopilot : Behaviour
             case Goal.Deliver:
                 return carried == 0 || _station is not TableManager t || !Takes(t, main);
             case Goal.Unlock:
-                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck;
+                // money spent elsewhere on the way (an upgrade spot crossed): earn it again first
+                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck || u.basePrice > main.money + 0.01;
+            case Goal.Upgrade:
+                return _upgrades.Done(_station, main, _station is not null && Inside(_station, main.body_Player.transform.position, -0.3f), Time.deltaTime);
             default:
                 return true;
         }
@@ -119,6 +166,8 @@ public sealed class Autopilot : Behaviour
         _unloadStall = 0f;
         var spot = AffordableSpot(main, player);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
+        var upgrade = _upgrades.Choose(main, player);
+        if (upgrade is not null) { Go(Goal.Upgrade, upgrade); return; }
         bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
         if (loaded)
         {
@@ -295,7 +344,11 @@ public sealed class Autopilot : Behaviour
         var z = Zone(station);
         if (z is null) return Vector3.Distance(Flat(p), Flat(station.transform.position)) < 1f;
         var (lo, hi) = z.bounds;
-        return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        if (margin <= 0f) return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        // a round body touches a box zone within the margin of its edges, but not of its corners' square
+        float dx = MathF.Max(MathF.Max(lo.X - p.X, p.X - hi.X), 0f);
+        float dz = MathF.Max(MathF.Max(lo.Z - p.Z, p.Z - hi.Z), 0f);
+        return dx * dx + dz * dz < margin * margin;
     }
 
     static Vector3 Outside(Component station, Vector3 player)

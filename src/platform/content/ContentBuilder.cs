@@ -205,7 +205,7 @@ internal sealed class ContentBuilder
         }
     }
 
-    /// <summary>"set": { "path/inside/template": { "active": false, "MeshRenderer": { "sharedMaterial": "chair" } } }; "." is the instance root.</summary>
+    /// <summary>"set": { "path/inside/template": { "active": false, "MeshRenderer": { "sharedMaterial": "chair" }, "children": [ ... ] } }; "." is the instance root.</summary>
     void ApplyOverrides(GameObject instance, JsonElement set, string instancePath, string? index)
     {
         if (set.ValueKind != JsonValueKind.Object) { Error(instancePath, "set", "expected { \"path inside the template\": { ... } }"); return; }
@@ -220,6 +220,13 @@ internal sealed class ContentBuilder
             foreach (var p in entry.Value.EnumerateObject())
             {
                 if (ObjectKeys.Contains(p.Name)) continue;
+                if (p.Name == "children")
+                {
+                    // objects added under a part of the template, after its own children (a second seated guest)
+                    if (p.Value.ValueKind != JsonValueKind.Array) Error(path, "children", "expected a list of objects");
+                    else foreach (var child in p.Value.EnumerateArray()) BuildNode(child, target.transform, path, index);
+                    continue;
+                }
                 var type = _lib.Types.Resolve(p.Name, out var why);
                 if (type is null) { Error(path, p.Name, why); continue; }
                 var comp = target.GetComponent(type);

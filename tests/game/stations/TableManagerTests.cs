@@ -194,6 +194,54 @@ public class TableManagerTests
     }
 
     [Fact]
+    public void A_counter_table_stopped_by_the_held_stick_starts_again_once_the_player_stands_still()
+    {
+        var w = Ready();
+        Carry(w, 4);
+        w.Main._nowControll = true;
+        w.CounterTable.ZoneEnter(w.Player.gameObject);
+        var feed = w.Feed(w.CounterTable.ZoneStay);
+        w.Run(0.2f);
+        // walking in with the stick held: the first step in the zone stops the unloading
+        int left = w.Player.stackObjects.Count;
+        Assert.True(left >= 3, $"{left} left");
+        Assert.False(w.CounterTable.enableCheck);
+        w.Run(0.5f);
+        Assert.Equal(left, w.Player.stackObjects.Count);
+
+        w.Main._nowControll = false;
+        w.Run(0.3f);
+        Assert.Empty(w.Player.stackObjects);
+        feed.inside = false;
+    }
+
+    [Fact]
+    public void A_worker_whose_pile_empties_mid_unloading_ends_the_visit_without_an_error()
+    {
+        var w = Ready();
+        var t = w.GuestTable;
+        Seat(t, 5);
+        var worker = GameObject.Create("Worker"); worker.tag = "NPC";
+        var npc = worker.AddComponent<SupportCharacterController>();
+        for (int i = 0; i < 4; i++) npc.stackObjects.Push(w.Pizza());
+        npc.target = t.npcMovePoint;
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            t.ZoneStay(worker);
+            w.Run(0.05f);
+            Assert.Equal((3, 1, true), (npc.stackObjects.Count, t.stackObjects.Count, t.support_EnableCheck));
+            npc.stackObjects.Clear();
+            w.Run(1f);
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Exception);
+            Assert.Equal(1, t._takePizzaCnt);
+            Assert.False(t.support_EnableCheck);
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Fact]
     public void A_rewarded_table_never_takes_from_the_player()
     {
         var w = Ready();

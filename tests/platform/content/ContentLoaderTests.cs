@@ -168,6 +168,38 @@ public class ContentLoaderTests
         Assert.Same(p.clip, again.FindPath("Main")!.GetComponent<ContentProbe>()!.clip);
     }
 
+    [Fact]
+    public void A_template_built_on_another_adds_children_inside_a_part_and_refers_to_them()
+    {
+        const string pair = """
+            { "template": "Chair", "name": "Pair",
+              "set": { "Seat": { "children": [ { "template": "Chair", "name": "Lap", "position": [0, 1, 0] } ] },
+                       ".": { "ContentProbe": { "target": "Seat/Lap", "count": 2 } } } }
+            """;
+        const string scene = """
+            { "objects": [ { "name": "Room", "children": [
+                { "template": "Pair", "name": "P1", "set": { "Seat/Lap": { "ContentProbe": { "label": "inner" } } } },
+                { "template": "Pair", "name": "P2" } ] } ] }
+            """;
+        using var fx = new ContentFixture().Write("materials/room.json", Materials).Write("templates/Chair.json", ChairTemplate)
+            .Write("templates/Pair.json", pair).Write("scenes/s.json", scene);
+        var engine = new Engine(new ManualClock());
+        engine.Scenes.AddSource(new ContentSceneSource(fx.Library()));
+        var s = engine.Scenes.LoadSceneNow("s");
+
+        var p1 = s.FindPath("Room/P1")!;
+        Assert.Equal(new[] { "Seat", "Back", "Ghost" }, p1.transform.Children.Select(c => c.name));
+        Assert.Equal(new[] { "Lap" }, p1.transform.Find("Seat")!.Children.Select(c => c.name));
+        var probe = p1.GetComponent<ContentProbe>()!;
+        Assert.Equal(2, probe.count);
+        Assert.Same(p1.transform.Find("Seat/Lap")!.gameObject, probe.target);
+        Assert.Equal("inner", p1.transform.Find("Seat/Lap")!.GetComponent<ContentProbe>()!.label);
+        // each instance has its own copy of the added part
+        var p2 = s.FindPath("Room/P2")!;
+        Assert.Same(p2.transform.Find("Seat/Lap")!.gameObject, p2.GetComponent<ContentProbe>()!.target);
+        Assert.Equal("", p2.transform.Find("Seat/Lap")!.GetComponent<ContentProbe>()!.label);
+    }
+
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X) % 360, MathF.Round(v.Y) % 360, MathF.Round(v.Z) % 360);
 
     public static TheoryData<string, string, string> BadScenes => new()
