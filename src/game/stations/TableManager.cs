@@ -102,7 +102,7 @@ public sealed class TableManager : Behaviour, IItemMoveDone
             if (worker is null) return;
             support_EnableCheck = true;
             npc = worker;
-            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(CallNGetStackObject_ForNPC(worker));
+            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(nameof(CallNGetStackObject_ForNPC));
             else support_EnableCheck = false;
         }
     }
@@ -150,9 +150,12 @@ public sealed class TableManager : Behaviour, IItemMoveDone
         }
     }
 
-    IEnumerator CallNGetStackObject_ForNPC(SupportCharacterController worker)
+    // started by name (its iterator is reused: workers unload here all the time) for the worker that just came, npc
+    IEnumerator CallNGetStackObject_ForNPC()
     {
         var d = DelayManager.Get;
+        var worker = npc;
+        if (worker is null) { support_EnableCheck = false; yield break; }
         int n = worker.stackObjects.Count;
         for (int i = 0; i < n; i++)
         {
@@ -376,6 +379,14 @@ public sealed class TableManager : Behaviour, IItemMoveDone
     public static float PassSeconds(bool rewarded, int animators, int boostCnt) =>
         rewarded ? 0.15f : animators >= 2 ? 3f - 0.45f * boostCnt : 1f - 0.2f * boostCnt;
 
+    // the pass waits of every level, shared by all tables: the level changes with each new guest
+    static readonly Dictionary<float, WaitForSeconds> PassWaits = new();
+    static WaitForSeconds SharedWait(float s)
+    {
+        if (!PassWaits.TryGetValue(s, out var w)) PassWaits[s] = w = new WaitForSeconds(s);
+        return w;
+    }
+
     WaitForSeconds? PassWait()
     {
         if (RV_Table) return DelayManager.Get._dotOneHalf;
@@ -384,7 +395,7 @@ public sealed class TableManager : Behaviour, IItemMoveDone
         {
             _passWaitLevel = level;
             float s = PassSeconds(false, _guestAnim.Count, boostCnt);
-            _passWait = s <= 0f ? null : s == 1f ? DelayManager.Get._one : new WaitForSeconds(s);
+            _passWait = s <= 0f ? null : s == 1f ? DelayManager.Get._one : SharedWait(s);
         }
         return _passWait;
     }

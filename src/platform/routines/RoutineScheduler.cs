@@ -187,6 +187,7 @@ public sealed class RoutineScheduler
             {
                 case null: s.Kind = WaitKind.Frame; return;
                 case WaitForSeconds w: s.Kind = WaitKind.Seconds; s.ResumeAt = t.timeAsDouble + w.seconds; return;
+                case WaitForSecondsVariable w: s.Kind = WaitKind.Seconds; s.ResumeAt = t.timeAsDouble + w.seconds; return;
                 case WaitForSecondsRealtime w: s.Kind = WaitKind.Realtime; s.ResumeAt = t.realtimeSinceStartupAsDouble + w.seconds; return;
                 case WaitForFixedUpdate: s.Kind = WaitKind.Fixed; s.YieldFixed = t.fixedStepCount; return;
                 case WaitForEndOfFrame: s.Kind = WaitKind.EndOfFrame; return;
