@@ -238,7 +238,11 @@ public sealed class DesktopHost
                 Raylib.EndDrawing();
                 swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
                 report.frames++;
-                if (report.frames == 1) report.firstFrameSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+                if (report.frames == 1)
+                {
+                    report.firstFrameSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+                    report.launchToFirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                }
                 // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
                 if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0)
                 {
@@ -268,6 +272,7 @@ public sealed class DesktopHost
             report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
             report.objectsDrawn = renderer.lastObjectCount;
             report.batchesDrawn = renderer.lastBatchCount;
+            report.objectsCulled = renderer.lastCulledCount;
             if (options.remember)
             {
                 bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

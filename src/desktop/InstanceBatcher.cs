@@ -6,18 +6,22 @@ namespace Pizzeria.Desktop;
 /// <summary>
 /// Groups the frame's renderers by mesh and material so each group is one instanced draw. Batches and their
 /// transform arrays are kept from frame to frame; a frame only refills them (arrays grow by doubling, never shrink).
+/// A batch left unused long enough is dropped, and kept with its array for the next new group, so groups that come
+/// and go (an effect now and then) allocate nothing once the batcher is warm.
 /// </summary>
 internal sealed class InstanceBatcher
 {
-    internal sealed class Batch(PrimitiveMesh mesh, bool lowDetail, Material material)
+    internal sealed class Batch
     {
-        public readonly PrimitiveMesh mesh = mesh;
+        public PrimitiveMesh mesh;
         /// <summary>Drawn with the mesh's low-vertex version (objects small on screen).</summary>
-        public readonly bool lowDetail = lowDetail;
-        public readonly Material material = material;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public bool lowDetail;
+        public Material material = null!;
+        public Matrix4x4[] transforms = new Matrix4x4[64];
         public int count;
         internal int idleFrames;
+        /// <summary>Squared world size of the largest object in the batch this frame (floors and walls are large).</summary>
+        public float largest;
 
         public void Add(in Matrix4x4 m)
         {
@@ -40,7 +44,9 @@ internal sealed class InstanceBatcher
 
     readonly Dictionary<Key, Batch> _byKey = new();
     readonly List<Batch> _batches = new();
+    readonly Stack<Batch> _free = new();
     Batch? _last;
+    int[] _order = new int[64];
 
     /// <summary>Drawn for renderers without a material.</summary>
     public Material fallbackMaterial { get; } = new("Default");
@@ -66,10 +72,14 @@ internal sealed class InstanceBatcher
                 _byKey.Remove(new Key(b.mesh, b.lowDetail, b.material));
                 _batches.RemoveAt(i);
                 if (_last == b) _last = null;
+                b.material = null!;
+                b.idleFrames = 0;
+                _free.Push(b);
                 continue;
             }
             if (b.count > 0) b.idleFrames = 0;
             b.count = 0;
+            b.largest = 0f;
         }
         shadowCount = 0;
         objectCount = 0;
@@ -93,9 +103,14 @@ internal sealed class InstanceBatcher
         return size2 < lowDetailBelow * lowDetailBelow * dist2;
     }
 
-    /// <summary>Adds one renderer with its engine world matrix.</summary>
-    public void Add(PrimitiveMesh mesh, Material? material, in Matrix4x4 world, bool blobShadow)
+    /// <summary>Adds one renderer with its engine world matrix; one out of view adds only its shadow.</summary>
+    public void Add(PrimitiveMesh mesh, Material? material, in Matrix4x4 world, bool blobShadow, bool inView = true)
     {
+        if (!inView)
+        {
+            if (blobShadow) AddShadow(world);
+            return;
+        }
         material ??= fallbackMaterial;
         bool low = HasLowDetail(mesh) && IsSmallOnScreen(world);
         var batch = _last;
@@ -104,15 +119,40 @@ internal sealed class InstanceBatcher
             var key = new Key(mesh, low, material);
             if (!_byKey.TryGetValue(key, out batch))
             {
-                batch = new Batch(mesh, low, material);
+                batch = _free.Count > 0 ? _free.Pop() : new Batch();
+                batch.mesh = mesh;
+                batch.lowDetail = low;
+                batch.material = material;
                 _byKey.Add(key, batch);
                 _batches.Add(batch);
             }
             _last = batch;
         }
         batch.Add(CoordinateMirror.ToRaylib(world));
+        float size2 = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        if (size2 > batch.largest) batch.largest = size2;
         objectCount++;
         if (blobShadow) AddShadow(world);
+    }
+
+    /// <summary>
+    /// The batches in drawing order for opaque surfaces: small objects first, floors and walls last, so the large
+    /// surfaces behind them fail the depth test where covered instead of being shaded and then painted over (the
+    /// software renderer pays for every shaded pixel).
+    /// </summary>
+    public ReadOnlySpan<int> OrderSmallFirst()
+    {
+        int n = _batches.Count;
+        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            float key = _batches[i].largest;
+            int j = i - 1;
+            while (j >= 0 && _batches[_order[j]].largest > key) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = i;
+        }
+        return _order.AsSpan(0, n);
     }
 
     /// <summary>Boxes and the round meshes have a low-triangle version; quads, discs and rings are cheap already.</summary>

@@ -19,8 +19,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly TextureLibrary _textures = new();
     public TextureLibrary textures => _textures;
     readonly ToonShader _shader = new();
+    readonly ToonShaderLite _lite = new();
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
+    readonly ViewCuller _culler = new();
+    /// <summary>Leave out renderers outside the camera's view (on by default).</summary>
+    public bool culling { get => _culler.enabled; set => _culler.enabled = value; }
+    // how far an animated pose may move a part from where its transform puts it
+    const float PoseReach = 1f;
     readonly CharacterRig _rig;
     readonly PopIn _pop;
     readonly LookNames _look;
@@ -59,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Where the guide arrow points this frame (its bob's low point), if it shows.</summary>
     public Vector3? guideTarget { get; private set; }
     public int lastBatchCount { get; private set; }
+    public int lastCulledCount { get; private set; }
 
     /// <summary>Builds the raylib camera of an engine camera (mirrored into raylib's right-handed space).</summary>
     public static Camera3D ViewOf(Camera cam)
@@ -97,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             view = v;
         }
         _batcher.cameraPosition = cam.transform.position;
+        _culler.Begin(cam, Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f);
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(view);
         DrawRenderers();
@@ -221,13 +229,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c is MeshRenderer r)
             {
                 if (!r.enabled) continue;
+                var (centre, radius) = r.worldBounds;
+                if (posed) radius += PoseReach;
+                bool seen = _culler.InView(centre, radius);
+                // a shadow on the floor can be in view while what casts it is not
+                if (!seen && !(r.blobShadow && _culler.InView(new Vector3(centre.X, 0f, centre.Z), radius))) { _culler.Culled(); continue; }
                 var world = t.localToWorldMatrix;
                 if (posed)
                 {
                     if (carry > 0f && poseNames.arm.Length > 0 && go.name.Contains(poseNames.arm, StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
                     world *= mine;
                 }
-                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow);
+                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow, seen);
             }
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
@@ -256,15 +269,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawRenderers()
     {
         Collect();
+        lastCulledCount = _culler.culled;
 
         UpdateLight();
         var batches = _batcher.batches;
+        var order = _batcher.OrderSmallFirst();
         int drawn = 0;
-        // opaque first, then see-through materials over them
+        // opaque first (small objects before the floors and walls behind them), then see-through materials over them
         for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < batches.Count; i++)
+            for (int k = 0; k < batches.Count; k++)
             {
-                var b = batches[i];
+                var b = batches[pass == 0 ? order[k] : k];
                 if (b.count == 0) continue;
                 var color = b.material.GetColor(Material.ColorProp);
                 if ((color.a < 0.999f) != (pass == 1)) continue;
@@ -287,6 +302,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mat = b.material;
         var tex = mat.GetTexture(Material.MainTexProp);
+        if (tex is null && _lite.isReady)
+        {
+            // untextured: the cheaper shading, lit per vertex where the faces are flat
+            var lite = ToonShaderLite.IsFlat(b.mesh) ? _lite.flat : _lite.plain;
+            lite.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(color);
+            _lite.SetSurface(lite, ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
+                mat.GetFloat(Material.RampProp));
+            // a solid colour needs no blending: the software renderer then writes pixels without reading them back
+            bool solid = color.a >= 0.999f;
+            if (solid) Rlgl.DisableColorBlend();
+            fixed (Matrix4x4* m = b.transforms)
+                Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lite, m, b.count);
+            if (solid) Rlgl.EnableColorBlend();
+            return;
+        }
         float tile = 0f;
         var map = &_shader.material.Maps[(int)MaterialMapIndex.Albedo];
         if (tex is not null)
@@ -318,8 +348,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = _light.color * _light.intensity;
             _shader.SetLight(CoordinateMirror.ToRaylib(_light.direction), new Vector4(c.r, c.g, c.b, 1), ColorConvert.ToVector(_light.ambient));
+            _lite.SetLight(CoordinateMirror.ToRaylib(_light.direction), new Vector4(c.r, c.g, c.b, 1), ColorConvert.ToVector(_light.ambient));
         }
-        else _shader.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+        else
+        {
+            _shader.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+            _lite.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+        }
     }
 
     public void Dispose()
@@ -328,5 +363,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _lite.Dispose();
     }
 }

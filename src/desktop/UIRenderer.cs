@@ -152,12 +152,11 @@ internal sealed unsafe class UIRenderer
 
     void DrawText(Text t, in Plane plane, PColor color)
     {
-        var s = t.text;
+        var s = t.characters;
         bool caret = false;
         var field = t.GetComponentInParent<InputField>();
         if (field is not null && field.isFocused && field.textComponent == t) caret = ((int)(_time * 2)) % 2 == 0;
-        if (string.IsNullOrEmpty(s) && !caret) return;
-        s ??= "";
+        if (s.IsEmpty && !caret) return;
 
         float size = MathF.Max(1f, t.fontSize);
         float scale = size / _font.BaseSize;
@@ -187,8 +186,8 @@ internal sealed unsafe class UIRenderer
             float lineTop = top + lift;
             for (int line = 0; line < lines; line++)
             {
-                int end = s.IndexOf('\n', start);
-                if (end < 0) end = s.Length;
+                int end = s[start..].IndexOf('\n');
+                end = end < 0 ? s.Length : start + end;
                 bool last = line == lines - 1;
                 float width = LineWidth(s, start, end, scale, spacing) + (caret && last ? CaretWidth(scale, spacing) : 0);
                 float x = (col == 0 ? r.x : col == 1 ? r.x + (r.width - width) * 0.5f : r.xMax - width) + nudge;
@@ -207,7 +206,7 @@ internal sealed unsafe class UIRenderer
         Rlgl.SetTexture(0);
     }
 
-    float LineWidth(string s, int start, int end, float scale, float spacing)
+    float LineWidth(ReadOnlySpan<char> s, int start, int end, float scale, float spacing)
     {
         float w = 0;
         for (int i = start; i < end; i++)

@@ -113,4 +113,44 @@ public sealed class InstanceBatcherTests
         b.EndShadowGroup();
         Assert.Equal(0, b.shadowCount);
     }
+
+    [Fact]
+    public void Opaque_order_puts_large_surfaces_last_and_an_object_out_of_view_leaves_only_its_shadow()
+    {
+        var b = new InstanceBatcher { lowDetailBelow = 0f };
+        Material floor = new("floor"), cup = new("cup"), table = new("table");
+        b.Begin();
+        b.Add(PrimitiveMesh.Box, floor, At(0, 0, 0, 14), false);
+        b.Add(PrimitiveMesh.Box, cup, At(1, 0, 0, 0.2f), true);
+        b.Add(PrimitiveMesh.Box, table, At(2, 0, 0, 1.5f), false);
+        b.Add(PrimitiveMesh.Box, cup, At(9, 0, 0, 0.2f), true, inView: false);
+        var order = b.OrderSmallFirst().ToArray();
+        Assert.Equal(["cup", "table", "floor"], order.Select(i => b.batches[i].material.name));
+        Assert.Equal(1, b.batches.Single(x => x.material == cup).count);
+        Assert.Equal(2, b.shadowCount);
+        Assert.Equal(3, b.objectCount);
+    }
+
+    [Fact]
+    public void Groups_that_come_and_go_reuse_dropped_batches_without_allocating()
+    {
+        var b = new InstanceBatcher { lowDetailBelow = 0f };
+        Material steady = new("steady");
+        var effects = Enumerable.Range(0, 4).Select(i => new Material("fx" + i)).ToArray();
+        void Frames(Material? extra, int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                b.Begin();
+                for (int i = 0; i < 40; i++) b.Add(PrimitiveMesh.Box, steady, At(i, 0, 0), false);
+                if (extra is not null) for (int i = 0; i < 40; i++) b.Add(PrimitiveMesh.Box, extra, At(i, 0, 0), false);
+            }
+        }
+        // each effect shows for a frame, then stays away long enough for its batch to be dropped
+        for (int round = 0; round < 2; round++)
+            foreach (var fx in effects) { Frames(fx, 1); Frames(null, InstanceBatcher.DropAfterIdleFrames + 2); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var fx in effects) { Frames(fx, 1); Frames(null, InstanceBatcher.DropAfterIdleFrames + 2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
