@@ -12,6 +12,7 @@ internal sealed class CommandRegistry
         r.Add(new StoreSetCommand());
         r.Add(new ContentCheckCommand());
         r.Add(new EventsCommand());
+        r.Add(new SimulateCommand());
         return r;
     }
 

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Pizzeria.App.Simulation;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
+
+/// <summary>
+/// <c>pizzeria simulate</c>: the autopilot plays a whole game headless from a fresh install and the run is written as a
+/// progression report (CSV files, a plot, a table per stage); with --runs several seeds play in parallel processes.
+/// </summary>
+internal sealed class SimulateCommand : ICommand
+{
+    /// <summary>The longest run: a game not finished by then has stalled.</summary>
+    public const double MaxHours = 100;
+
+    internal sealed record Options(double? Hours, int Seed, int Runs, string Out, string DataDir);
+
+    static readonly OptionSpec<Options>[] Specs =
+    [
+        new("--hours", "H", "game hours to play (default: until the last stage's spots are bought, at most 100)", (o, v) => o with { Hours = Hours(v) }),
+        new("--seed", "N", "seed of the run (default 1); with --runs the first of consecutive seeds", (o, v) => o with { Seed = ArgValues.Int("--seed", v) }),
+        new("--runs", "R", "play R seeds in parallel processes and write the spread (1 to 64)", (o, v) => o with { Runs = ArgValues.IntIn("--runs", v, 1, 64) }),
+        new("--out", "DIR", "where the report goes (default ./out)", (o, v) => o with { Out = ArgValues.Path("--out", v) }),
+        new("--data-dir", "D", "play on this data dir (default: a fresh one of its own, removed afterwards)", (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
+    ];
+
+    public string Name => "simulate";
+    public string Synopsis => "[--hours H] [--seed N] [--runs R] [--out DIR] [--data-dir D]   play a whole game headless and report its progression";
+
+    static double Hours(string v)
+    {
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) || h <= 0)
+            throw new UsageException($"--hours needs a positive number of hours, not {ArgValues.Shown(v)}");
+        if (h > MaxHours) throw new UsageException($"--hours must be at most {MaxHours.ToString(CultureInfo.InvariantCulture)}, not {ArgValues.Shown(v)}");
+        return h;
+    }
+
+    public int Run(IReadOnlyList<string> args, CommandContext context)
+    {
+        var o = OptionParser.Parse(args, Specs, new Options(null, 1, 1, System.IO.Path.GetFullPath("out"), ""));
+        if (o.Runs > 1 && o.DataDir.Length > 0) throw new UsageException("--data-dir plays one run; leave it out with --runs");
+        try { Directory.CreateDirectory(o.Out); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Error.WriteLine($"pizzeria: cannot write the report to {o.Out}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        return o.Runs > 1 ? ParallelRuns.Run(o, context) : RunOne(o, context);
+    }
+
+    static int RunOne(Options o, CommandContext context)
+    {
+        using var stop = new CancellationTokenSource();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+
+        bool own = o.DataDir.Length == 0;
+        var dataDir = own ? Directory.CreateTempSubdirectory("pizzeria-simulate-").FullName : o.DataDir;
+        double seconds = (o.Hours ?? MaxHours) * 3600;
+        var progress = SimulationProgress.For(context, seconds);
+        var sim = new Simulator(seconds, untilDone: o.Hours is null, progress.Minute);
+        GameBootstrap? game = null;
+        try
+        {
+            progress.Run(() =>
+            {
+                game = GameBootstrap.Start(Simulator.OptionsFor(dataDir, o.Seed), sim);
+                game.Boot();
+                sim.Run(game, stop.Token);
+                game.Shutdown();
+            });
+        }
+        catch (ContentException e)
+        {
+            context.Error.WriteLine($"pizzeria: the game content is broken: {(e.Errors.Count > 0 ? e.Errors[0].ToString() : e.Message)}");
+            return ExitCodes.BadInput;
+        }
+        catch (GameStartException e)
+        {
+            context.Error.WriteLine($"pizzeria: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            game?.Dispose();
+            if (own) try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+
+        var p = sim.Result;
+        ProgressionFiles.Write(p, o.Out);
+        ProgressionPlot.Save(p, System.IO.Path.Combine(o.Out, ProgressionFiles.PlotPng));
+        var outcome = p.Finished ? "every stage bought" : stop.IsCancellationRequested ? "stopped" : "time limit reached";
+        context.Out.WriteLine($"seed {o.Seed}: {ProgressionFiles.Clock(p.Seconds)} of play ({outcome}) in {p.WallSeconds:0.0} s, {p.Seconds / Math.Max(p.WallSeconds, 1e-3):0} game seconds per second");
+        context.Out.Write(ProgressionTable.Format(p));
+        context.Out.WriteLine($"report in {o.Out}");
+        context.Out.Flush();
+        return ExitCodes.Done;
+    }
+}

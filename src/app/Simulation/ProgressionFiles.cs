@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pizzeria.App.Simulation;
+
+/// <summary>The CSV files of a run, written with invariant numbers, and the milestones read back for the spread of several runs.</summary>
+internal static class ProgressionFiles
+{
+    public const string ProgressionCsv = "progression.csv";
+    public const string MilestonesCsv = "milestones.csv";
+    public const string PlotPng = "progression.png";
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static void Write(Progression p, string dir)
+    {
+        var rows = new StringBuilder("minute,hours,stage,money,earned,spent,unlocks,upgrade_levels,workers,served\n");
+        foreach (var r in p.Minutes)
+            rows.Append(Inv, $"{r.Minute},{r.Minute / 60.0:0.####},{r.Stage},{Math.Round(r.Money)},{Math.Round(r.Earned)},{Math.Round(r.Spent)},{r.Unlocks},{r.UpgradeLevels},{r.Workers},{r.Served}\n");
+        File.WriteAllText(Path.Combine(dir, ProgressionCsv), rows.ToString());
+
+        var ms = new StringBuilder("seconds,hours,kind,stage,what,level\n");
+        foreach (var m in p.Milestones)
+            ms.Append(Inv, $"{m.Seconds},{m.Seconds / 3600.0:0.####},{m.Kind},{m.Stage},{Quote(m.What)},{m.Level}\n");
+        File.WriteAllText(Path.Combine(dir, MilestonesCsv), ms.ToString());
+    }
+
+    /// <summary>Game seconds at which each stage was bought (stage 1 at 0), from a milestones file.</summary>
+    public static SortedDictionary<int, double> StagePurchases(string milestonesCsv)
+    {
+        var stages = new SortedDictionary<int, double> { [1] = 0 };
+        foreach (var line in File.ReadLines(milestonesCsv).Skip(1))
+        {
+            var f = line.Split(',');
+            if (f.Length >= 4 && f[2] == "stage" && int.TryParse(f[3], NumberStyles.Integer, Inv, out int s)
+                && double.TryParse(f[0], NumberStyles.Float, Inv, out double t))
+                stages.TryAdd(s, t);
+        }
+        return stages;
+    }
+
+    static string Quote(string s) => s.IndexOfAny([',', '"', '\n', '\r']) < 0 ? s : "\"" + s.Replace("\"", "\"\"") + "\"";
+
+    public static string Clock(double seconds)
+    {
+        if (double.IsNaN(seconds)) return "-";
+        var t = TimeSpan.FromSeconds(Math.Round(seconds));
+        return ((int)t.TotalHours).ToString(Inv) + ":" + t.Minutes.ToString("00", Inv) + ":" + t.Seconds.ToString("00", Inv);
+    }
+}

@@ -1,0 +1,60 @@
+using ScottPlot;
+
+namespace Pizzeria.App.Simulation;
+
+/// <summary>The picture of a run: the balance and the earnings per minute over game hours, a marker at each stage
+/// purchase, and a shaded band over every long stretch with nothing affordable to buy.</summary>
+internal static class ProgressionPlot
+{
+    public static void Save(Progression p, string path, int width = 1600, int height = 800)
+    {
+        var plot = new Plot();
+        int n = p.Minutes.Count;
+        var hours = new double[n];
+        var money = new double[n];
+        var perMinute = new double[n];
+        double lastEarned = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = p.Minutes[i];
+            hours[i] = r.Minute / 60.0;
+            money[i] = r.Money;
+            perMinute[i] = r.Earned - lastEarned;
+            lastEarned = r.Earned;
+        }
+
+        foreach (var w in p.Waits)
+        {
+            if (w.Seconds <= Progression.LongWaitSeconds) continue;
+            var band = plot.Add.HorizontalSpan(w.From / 3600.0, w.To / 3600.0);
+            band.FillStyle.Color = Colors.Orange.WithAlpha(0.25);
+            band.LineStyle.Width = 0;
+        }
+        foreach (var m in p.Milestones)
+        {
+            if (m.Kind != "stage") continue;
+            var line = plot.Add.VerticalLine(m.Seconds / 3600.0, 1, Colors.Gray, LinePattern.Dashed);
+            line.LabelText = "stage " + m.Stage;
+            line.LabelOppositeAxis = true;
+        }
+
+        var earned = plot.Add.ScatterLine(hours, perMinute, Colors.SeaGreen);
+        earned.LegendText = "earned per minute";
+        earned.Axes.YAxis = plot.Axes.Right;
+        var balance = plot.Add.ScatterLine(hours, money, Colors.SteelBlue);
+        balance.LegendText = "money";
+        balance.LineWidth = 2;
+
+        plot.Title($"Progression, seed {p.Seed}: {ProgressionFiles.Clock(p.Seconds)} of play");
+        plot.XLabel("game hours");
+        plot.YLabel("money");
+        plot.Axes.Right.Label.Text = "earned per minute";
+        plot.Axes.Right.Label.ForeColor = Colors.SeaGreen;
+        plot.Axes.Left.Label.ForeColor = Colors.SteelBlue;
+        plot.Legend.IsVisible = true;
+        plot.Legend.Alignment = Alignment.UpperLeft;
+        plot.Axes.SetLimitsX(0, Math.Max(hours.Length > 0 ? hours[^1] : 0, 1 / 60.0));
+        plot.Axes.Margins(bottom: 0);
+        plot.SavePng(path, width, height);
+    }
+}
