@@ -15,7 +15,7 @@ namespace Pizzeria.Bench;
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "stage 1 fully unlocked, autopilot and guests busy: µs and bytes per frame [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store] [--allocs] [--fingerprint]";
+    public string Summary => "stage 1 fully unlocked, autopilot and guests busy: µs and bytes per frame [--frames N] [--warmup N] [--play S] [--seed N] [--workers N] [--memory-store] [--allocs] [--fingerprint]";
 
     public const string Stage = "onPlay_1";
     const double WarmupSeconds = 2.0;
@@ -40,6 +40,8 @@ public sealed class StageFrameBench : IBenchCommand
                 return 1;
             }
             double unlockedAt = stage.Frames / 60.0;
+            int workers = BenchArgs.Int(args, "--workers", 0);
+            if (workers > 0) stage.HireWorkers(workers);
 
             // a fingerprint needs the same frames in every run: the warm-up is then counted in frames only
             bool fingerprint = args.Contains("--fingerprint");
@@ -125,6 +127,7 @@ public sealed class StageWorld : IDisposable
         Log.SetSinks(log is null ? [console] : [console, log]);
         Application.persistentDataPath = dataDir;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        ComponentTypes.Register(typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly);
         Application.isHeadless = true;
         Rng.Seed(seed);
         IKeyValueStore store = memoryStore ? new MemoryStore() : SqliteStore.Open(dataDir);
@@ -158,6 +161,14 @@ public sealed class StageWorld : IDisposable
             if (bought > 0 && bought == UnlockSpots) break;
         }
         return bought;
+    }
+
+    /// <summary>Hires rewarded workers until <paramref name="total"/> work in the stage (none are sent away).</summary>
+    public void HireWorkers(int total)
+    {
+        var main = Main;
+        main.support_Count_RV = Math.Max(main.support_Count_RV, total - main.support_Count);
+        main.SetSupporters();
     }
 
     int Spots(bool bought)

@@ -5,6 +5,7 @@ internal static class Cli
 {
     public static int Run(IReadOnlyList<string> args, CommandContext context, CommandRegistry? commands = null, Func<RunOptions, IGameHost>? createHost = null)
     {
+        GameAssemblies.Register();
         commands ??= CommandRegistry.CreateDefault();
         try
         {

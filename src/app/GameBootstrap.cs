@@ -1,5 +1,3 @@
-using System.Reflection;
-using Kestrane;
 using Pizzeria.Game;
 using Pizzeria.Platform;
 using LogLevel = Pizzeria.Platform.LogLevel;
@@ -13,9 +11,6 @@ namespace Pizzeria.App;
 /// </summary>
 internal sealed class GameBootstrap : IDisposable
 {
-    /// <summary>Assemblies whose [LaunchHook] methods run around the first scene.</summary>
-    public static IReadOnlyList<Assembly> HookAssemblies { get; } = [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly];
-
     bool _shutDown, _disposed;
 
     public RunOptions Options { get; }
@@ -47,6 +42,7 @@ internal sealed class GameBootstrap : IDisposable
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
         Log.Info($"Pizzeria starts: scene {options.FirstScene}, data in {options.DataDir}");
 
+        GameAssemblies.Register();
         Application.persistentDataPath = options.DataDir;
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.isHeadless = host.IsHeadless;
@@ -90,7 +86,7 @@ internal sealed class GameBootstrap : IDisposable
     {
         var name = Options.FirstScene;
         if (!Engine.Scenes.Exists(name)) MissingSceneFallback.Register(Engine.Scenes, name);
-        FirstScene = Engine.Boot(name, HookAssemblies);
+        FirstScene = Engine.Boot(name, GameAssemblies.Hooks);
         return FirstScene;
     }
 

@@ -63,12 +63,12 @@ public sealed class DesktopHost
         var pacer = new FramePacer();
         float frameSeconds = 0f;
 
-        var sounds = new SoundBank(options.audio);
+        var sounds = new SoundBank(options.audio, options.synthesizedSounds);
         report.audioAvailable = sounds.available;
         var audio = new RaylibAudioBackend(sounds);
         var previousBackend = AudioListener.backend;
         AudioListener.backend = audio;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer { poseNames = options.poses };
         // the desktop's own device services replace the headless stand-ins (a test or the game may have set others)
         if (Device.Haptics is CountingHaptics) Device.Haptics = new ScreenShakeHaptics();
         if (Device.Url is RecordingUrlOpener) Device.Url = new DesktopUrlOpener();
@@ -143,14 +143,14 @@ public sealed class DesktopHost
                 switch (menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
                             Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
                 {
-                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play("UI_Click", AudioListener.volume); break;
+                    case PauseMenu.Choice.Resume: menu.open = false; sounds.Play(SoundSynth.ClickName, AudioListener.volume); break;
                     case PauseMenu.Choice.Sound:
                         soundOn = !pauseActions.isSoundOn();
                         pauseActions.setSound(soundOn);
                         if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
-                        sounds.Play("UI_Click", AudioListener.volume);
+                        sounds.Play(SoundSynth.ClickName, AudioListener.volume);
                         break;
-                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play("UI_Click", AudioListener.volume); break;
+                    case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play(SoundSynth.ClickName, AudioListener.volume); break;
                     case PauseMenu.Choice.Quit: Application.Quit(); break;
                 }
 

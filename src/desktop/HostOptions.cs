@@ -20,6 +20,10 @@ public sealed class HostOptions
     public bool pauseOnFocusLoss = true;
     /// <summary>Told when focus is lost (true) and back (false); null sends <c>engine.NotifyPause</c> itself.</summary>
     public Action<bool>? onPause;
+    /// <summary>Sounds the host makes itself when content has no file for them, by name (none by default).</summary>
+    public Dictionary<string, SynthSound> synthesizedSounds = new(StringComparer.Ordinal);
+    /// <summary>The animator parameters and arm names the drawn poses follow (none by default).</summary>
+    public PoseNames poses = new();
     /// <summary>Ends the run from outside (the program's stop signal).</summary>
     public CancellationToken stop;
 }

@@ -5,8 +5,8 @@ namespace Pizzeria.Desktop;
 
 /// <summary>
 /// The animator's parameters as simple poses, applied only to what is drawn (never to the game's transforms):
-/// "Walk" bobs and sways the body, "Carry" swings arms (children named "…Arm…") forward, the "Eat" trigger nods
-/// the body forward once. Bools blend in and out over <see cref="BlendSeconds"/>.
+/// the walk bool bobs and sways the body, the carry bool swings the arms forward, the eat trigger nods the body
+/// forward once (the names come from <see cref="PoseNames"/>). Bools blend in and out over <see cref="BlendSeconds"/>.
 /// </summary>
 internal static class Poses
 {

@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float patternTiling = 0.5f;
 
     public Camera3D view { get; private set; }
+    /// <summary>The animator parameters and arm names the poses follow (none by default).</summary>
+    public PoseNames poseNames = new();
     /// <summary>Shakes the view for a haptic pulse (null: no shake).</summary>
     public ScreenShakeHaptics? haptics;
     public bool hasCamera { get; private set; }
@@ -109,9 +111,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Animator a || !a.enabled) continue;
-            float walk = Poses.Weight(a.GetBool("Walk"), a.TimeSinceChanged("Walk"));
-            carry = Poses.Weight(a.GetBool("Carry"), a.TimeSinceChanged("Carry"));
-            var body = Poses.Body(walk, _time * a.speed, a.TimeSinceFired("Eat") * a.speed);
+            var n = poseNames;
+            float walk = n.walk.Length > 0 ? Poses.Weight(a.GetBool(n.walk), a.TimeSinceChanged(n.walk)) : 0f;
+            carry = n.carry.Length > 0 ? Poses.Weight(a.GetBool(n.carry), a.TimeSinceChanged(n.carry)) : 0f;
+            var body = Poses.Body(walk, _time * a.speed, n.eat.Length > 0 ? a.TimeSinceFired(n.eat) * a.speed : float.PositiveInfinity);
             if (!body.IsIdentity) { mine = Poses.InWorld(body, t.localToWorldMatrix) * (posed ? pose : Matrix4x4.Identity); posed = true; }
             else if (!posed) mine = Matrix4x4.Identity;
             if (carry > 0f) posed = true;
@@ -126,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var world = t.localToWorldMatrix;
                 if (posed)
                 {
-                    if (carry > 0f && go.name.Contains("Arm", StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
+                    if (carry > 0f && poseNames.arm.Length > 0 && go.name.Contains(poseNames.arm, StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
                     world *= mine;
                 }
                 _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow);

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Pizzeria.Desktop;
 
 /// <summary>
-/// Sounds by name on raylib's audio device: files under content/sounds ("SFX_Coin.wav", .ogg, .mp3) first, then the
+/// Sounds by name on raylib's audio device: files under content/sounds ("NAME.wav", .ogg, .mp3) first, then the
 /// synthesised effects. Without an audio device every call is a silent no-op.
 /// </summary>
 internal sealed unsafe class SoundBank : IDisposable
@@ -14,7 +14,8 @@ internal sealed unsafe class SoundBank : IDisposable
 
     public bool available { get; }
 
-    public SoundBank(bool tryDevice)
+    /// <param name="synthesized">Sound names to make with an effect of the host when content has no file for them.</param>
+    public SoundBank(bool tryDevice, IReadOnlyDictionary<string, SynthSound>? synthesized = null)
     {
         if (!tryDevice) return;
         AlsaQuiet.Install();
@@ -22,8 +23,8 @@ internal sealed unsafe class SoundBank : IDisposable
         available = Raylib.IsAudioDeviceReady();
         if (!available) { Log.Info("no audio device: running silent"); return; }
         LoadFiles();
-        foreach (var name in SoundSynth.Names)
-            if (!_sounds.ContainsKey(name)) _sounds[name] = FromPcm(SoundSynth.Make(name)!);
+        foreach (var (name, kind) in SoundSynth.Plan(synthesized))
+            if (!_sounds.ContainsKey(name)) _sounds[name] = FromPcm(SoundSynth.Make(kind));
     }
 
     void LoadFiles()

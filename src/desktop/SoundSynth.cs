@@ -1,24 +1,33 @@
 namespace Pizzeria.Desktop;
 
 /// <summary>
-/// The game's short effects made from oscillators at start, for installs without sound files:
-/// mono 16-bit samples at <see cref="SampleRate"/>.
+/// Short effects made from oscillators at start, for installs without sound files: mono 16-bit samples at
+/// <see cref="SampleRate"/>. Which of the game's sounds gets which effect is the program's to say
+/// (<see cref="HostOptions.synthesizedSounds"/>); the pause menu's click is the host's own.
 /// </summary>
 internal static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>The sounds known by name; null for any other name.</summary>
-    public static short[]? Make(string name) => name switch
-    {
-        "SFX_POP" => Pop(),
-        "SFX_Coin" => Coin(),
-        "SFX_Star" => Star(),
-        "UI_Click" => Click(),
-        _ => null,
-    };
+    /// <summary>The host's own sound: the pause menu's click.</summary>
+    public const string ClickName = "UI_Click";
 
-    public static readonly string[] Names = ["SFX_POP", "SFX_Coin", "SFX_Star", "UI_Click"];
+    /// <summary>The sounds to make, by name: those the program named, and the host's click.</summary>
+    public static IEnumerable<KeyValuePair<string, SynthSound>> Plan(IReadOnlyDictionary<string, SynthSound>? synthesized)
+    {
+        if (synthesized is not null)
+            foreach (var kv in synthesized)
+                if (kv.Key != ClickName) yield return kv;
+        yield return new(ClickName, SynthSound.Click);
+    }
+
+    public static short[] Make(SynthSound kind) => kind switch
+    {
+        SynthSound.Pop => Pop(),
+        SynthSound.Coin => Coin(),
+        SynthSound.Star => Star(),
+        _ => Click(),
+    };
 
     /// <summary>A soft pop: a falling sine with a quick decay.</summary>
     static short[] Pop()

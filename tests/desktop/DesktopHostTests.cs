@@ -17,7 +17,11 @@ public sealed class DesktopHostTests(ITestOutputHelper output)
         // a stalled window ends the test instead of hanging the run
         using var wallClockLimit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var host = new DesktopHost();
-        int code = host.Run(engine, new HostOptions { seconds = 3, screenshotPath = shot, audio = true, pauseOnFocusLoss = false, stop = wallClockLimit.Token });
+        int code = host.Run(engine, new HostOptions
+        {
+            seconds = 3, screenshotPath = shot, audio = true, pauseOnFocusLoss = false, stop = wallClockLimit.Token,
+            poses = new PoseNames { walk = "Walk", carry = "Carry", eat = "Eat", arm = "Arm" }, // the test room's names
+        });
         output.WriteLine(host.report.ToString());
 
         Assert.Equal(0, code);

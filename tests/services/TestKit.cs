@@ -37,18 +37,16 @@ public class KestraneFixture : IDisposable
         Pizzeria.Platform.Log.SetSinks(Log);
         Engine = new Engine(Clock);
         Prefs.Store = new MemoryStore();
-        Sdks.UseStandIns();
+        PackageState.Reset();
         Sdks.Mediation = Mediation;
         Sdks.Attribution = Attribution;
         Sdks.Analytics = Analytics;
         Sdks.HeaderBidding = HeaderBidding;
         Sdks.AudioLogo = AudioLogo;
-        Device.UseFakes();
         Device.Url = Url;
         Sdks.Android = Android;
         Sdks.InSceneAds = InScene;
         Sdks.Presenter = Presenter;
-        Kestrane.ResetForTests();
         Settings.logLevel = LogLevel.Debug;
         Settings.adSettings.AOS_IS_AdUnitID = "is-unit";
         Settings.adSettings.AOS_RV_AdUnitID = "rv-unit";
@@ -114,8 +112,7 @@ public class KestraneFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Kestrane.ResetForTests();
-        Sdks.UseStandIns();
+        PackageState.Reset();
         Pizzeria.Platform.Log.SetSinks(new ConsoleLogSink());
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }

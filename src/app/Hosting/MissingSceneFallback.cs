@@ -3,9 +3,8 @@ using Pizzeria.Platform;
 namespace Pizzeria.App;
 
 /// <summary>
-/// Stands in for a scene that no source can build yet (the stage scenes arrive with the content files): an empty
-/// scene under the requested name, with a warning. Once the content scene source is added in
-/// <see cref="GameBootstrap"/>, this only catches names that really are missing.
+/// Stands in for a scene that neither the content nor code can build (a <c>--scene</c> or <c>--stage</c> that does
+/// not exist): an empty scene under the requested name, with a warning, so the run still starts and saves.
 /// </summary>
 internal static class MissingSceneFallback
 {

@@ -10,12 +10,16 @@ internal sealed record RunSummary(
     [property: JsonPropertyName("scene")] string Scene,
     [property: JsonPropertyName("frames")] long Frames,
     [property: JsonPropertyName("seconds")] double Seconds,
-    [property: JsonPropertyName("money")] int Money)
+    [property: JsonPropertyName("money")] int Money,
+    [property: JsonPropertyName("served")] int Served,
+    [property: JsonPropertyName("workers")] int Workers)
 {
     public static RunSummary Of(GameBootstrap game, HostResult result)
     {
         var scene = game.Engine.Scenes.ActiveScene.name;
-        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, game.Store.GetInt("money"));
+        var main = Pizzeria.Game.MainSystem.inst;
+        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, game.Store.GetInt("money"),
+            main?.servedGuests ?? 0, main?.ActiveSupporters() ?? 0);
     }
 
     public string ToJson() => JsonSerializer.Serialize(this);

@@ -1,4 +1,5 @@
 using Pizzeria.Desktop;
+using Pizzeria.Game;
 using Pizzeria.Platform;
 
 namespace Pizzeria.App;
@@ -20,6 +21,8 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
+            poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, arm = AnimatorNames.ArmPart },
+            synthesizedSounds = { [SoundNames.Pop] = SynthSound.Pop, [SoundNames.Coin] = SynthSound.Coin, [SoundNames.Star] = SynthSound.Star },
         });
         var r = host.report;
         return new(r.endedBySeconds, r.frames, r.gameSeconds, Failed: code != 0);

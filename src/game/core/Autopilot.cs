@@ -26,6 +26,7 @@ public sealed partial class Autopilot : Behaviour
     int _lastCarried;
     Vector3 _lastPos;
     bool _backingOff;
+    readonly AutopilotHiring _hiring = new();
 
     /// <summary>Puts an autopilot into every stage scene the engine opens from now on.</summary>
     public static void Attach(Engine engine)
@@ -58,6 +59,7 @@ public sealed partial class Autopilot : Behaviour
         var player = main.body_Player.transform.position;
         float dt = Time.deltaTime;
         int carried = main.playerCharcterController.stackObjects.Count;
+        _hiring.Tick(main, dt);
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
@@ -302,7 +304,11 @@ public sealed partial class Autopilot : Behaviour
         var z = Zone(station);
         if (z is null) return Vector3.Distance(Flat(p), Flat(station.transform.position)) < 1f;
         var (lo, hi) = z.bounds;
-        return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        if (margin <= 0f) return p.X > lo.X - margin && p.X < hi.X + margin && p.Z > lo.Z - margin && p.Z < hi.Z + margin;
+        // a round body touches a box zone within the margin of its edges, but not of its corners' square
+        float dx = MathF.Max(MathF.Max(lo.X - p.X, p.X - hi.X), 0f);
+        float dz = MathF.Max(MathF.Max(lo.Z - p.Z, p.Z - hi.Z), 0f);
+        return dx * dx + dz * dz < margin * margin;
     }
 
     static Vector3 Outside(Component station, Vector3 player)

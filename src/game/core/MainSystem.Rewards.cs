@@ -32,6 +32,7 @@ public sealed partial class MainSystem
         rewardEvent?.ResetButton();
         support_Count_RV++;
         Prefs.SetInt("support_Count_RV", support_Count_RV);
+        Log.Info($"A support worker is hired: {support_Count + support_Count_RV} at work in this stage");
         SetSupporters();
     }
 

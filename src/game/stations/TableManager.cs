@@ -86,7 +86,8 @@ public sealed class TableManager : Behaviour, IItemMoveDone
         if (main is null) return;
         if (other.CompareTag("Player"))
         {
-            if (!MODE_SWITCH_2 && !main._nowControll && StartTest()) StartUnloading();
+            // a counter table restarts too once the player stands still again, or one stop of the stick would end it for good
+            if (!main._nowControll && StartTest()) StartUnloading();
             if (!RV_Table && main._nowControll)
             {
                 enableCheck = false;
@@ -390,7 +391,9 @@ public sealed class TableManager : Behaviour, IItemMoveDone
         boredFX?.SetActive(false);
         _pizzaCntText?.gameObject.SetActive(false);
 
-        var station = MainSystem.inst?.guestStation;
+        var main = MainSystem.inst;
+        if (main is not null) main.servedGuests++;
+        var station = main?.guestStation;
         if (station is null) return;
         var go = PoolManager.GetPoolItem("Guest");
         var guest = go?.GetComponent<GuestCharacterManager>();

@@ -1,7 +1,7 @@
 namespace Pizzeria.Platform;
 
 /// <summary>
-/// Named bool and trigger parameters that the renderer turns into poses ("Walk", "Carry", an "Eat" nod).
+/// Named bool and trigger parameters that the window host turns into poses (a walk, a carry, an eating nod).
 ///
 /// Parameters come from <see cref="parameters"/> with their defaults; a name set that was never declared is
 /// added as a bool defaulting to false (or as a trigger by SetTrigger), and unknown names read false.

@@ -4,7 +4,7 @@ namespace Pizzeria.Platform;
 
 /// <summary>
 /// Component classes by name for content files: the short class name ("TableManager") when it is unique across the
-/// loaded assemblies, or the namespace-qualified name ("Pizzeria.Game.TableManager") to pick one.
+/// given assemblies, or the namespace-qualified name ("Pizzeria.Game.TableManager") to pick one.
 /// </summary>
 public sealed class ComponentTypes
 {
@@ -29,17 +29,25 @@ public sealed class ComponentTypes
         }
     }
 
-    /// <summary>The assemblies content may name components from: the platform, the publisher package and the game, when present.</summary>
-    public static IEnumerable<Assembly> DefaultAssemblies()
+    static readonly List<Assembly> Registered = [typeof(Component).Assembly];
+    static int _registeredVersion;
+
+    /// <summary>
+    /// Adds assemblies whose components content may name. The engine knows only its own; whoever composes the
+    /// layers above it (the program, a test) registers them before content is loaded.
+    /// </summary>
+    public static void Register(params Assembly[] assemblies)
     {
-        var set = new List<Assembly> { typeof(Component).Assembly };
-        foreach (var name in new[] { "Kestrane", "Pizzeria.Game" })
-        {
-            try { set.Add(Assembly.Load(name)); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        }
-        return set;
+        lock (Registered)
+            foreach (var a in assemblies)
+                if (!Registered.Contains(a)) { Registered.Add(a); _registeredVersion++; }
     }
+
+    /// <summary>The engine's assembly and every registered one, in registration order.</summary>
+    public static IReadOnlyList<Assembly> RegisteredAssemblies() { lock (Registered) return Registered.ToArray(); }
+
+    /// <summary>Changes whenever an assembly is registered (a library made from the registered set is then out of date).</summary>
+    internal static int RegisteredVersion { get { lock (Registered) return _registeredVersion; } }
 
     /// <summary>Finds a component class; on failure <paramref name="error"/> says why (unknown, or ambiguous with the choices).</summary>
     public Type? Resolve(string name, out string error)

@@ -24,7 +24,8 @@ public sealed class ContentLibrary
         get
         {
             var c = _current;
-            if (c is null || c._givenRoot != Application.contentPath) _current = c = new ContentLibrary(Application.contentPath);
+            if (c is null || c._givenRoot != Application.contentPath || c._typesVersion is { } v && v != ComponentTypes.RegisteredVersion)
+                _current = c = new ContentLibrary(Application.contentPath);
             return c;
         }
         set => _current = value;
@@ -53,14 +54,18 @@ public sealed class ContentLibrary
         return beside;
     }
 
+    /// <summary>A library of the folder <paramref name="root"/>; its components come from <paramref name="assemblies"/>,
+    /// by default the engine's and those registered with <see cref="ComponentTypes.Register"/>.</summary>
     public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
     {
         _givenRoot = root;
         Root = Path.GetFullPath(root);
-        Types = new ComponentTypes(assemblies ?? ComponentTypes.DefaultAssemblies());
+        if (assemblies is null) _typesVersion = ComponentTypes.RegisteredVersion;
+        Types = new ComponentTypes(assemblies ?? ComponentTypes.RegisteredAssemblies());
     }
 
     readonly string _givenRoot;
+    readonly int? _typesVersion;
     public string Root { get; }
     public ComponentTypes Types { get; }
 

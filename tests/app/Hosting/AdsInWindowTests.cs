@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Kestrane;
 using Kestrane.Sdk;
@@ -31,9 +30,7 @@ public sealed class AdsInWindowTests : IDisposable
     public AdsInWindowTests()
     {
         // other tests of this process may have started the package already: back to a fresh start
-        ResetPackage();
-        Sdks.UseStandIns();
-        Device.UseFakes();
+        PackageState.Reset();
         Sdks.Mediation = _house; // every load fills, so the run does not wait out a retry
 
         var options = new RunOptions { DataDir = Path.Combine(_dir, "data"), Scene = "showcase" };
@@ -57,16 +54,11 @@ public sealed class AdsInWindowTests : IDisposable
         finally
         {
             _game.Dispose();
-            ResetPackage();
-            Sdks.UseStandIns();
-            Device.UseFakes();
+            PackageState.Reset();
             Application.isHeadless = _wasHeadless;
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
     }
-
-    static void ResetPackage() =>
-        typeof(global::Kestrane.Kestrane).GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
 
     /// <summary>Where a test keeps its frames: KEEP_AD_SHOTS names a folder to keep them in, else the temp dir.</summary>
     string Shot(string name)

@@ -46,11 +46,34 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Two_hired_workers_alone_serve_guests_for_ten_minutes_and_the_summary_counts_them()
+    {
+        using (var s = SqliteStore.Open(_dir))
+        {
+            // the start sequence done (both start tables bought), the free worker taken and one more by an ad
+            s.SetInt("PlayerCheck", 2);
+            s.SetInt("StartCheck", 2);
+            s.SetInt("FirstStage_1", 1);
+            s.SetInt("IsTruelyFirst", 1);
+            s.SetInt("Unlock_0_Data_1", 1);
+            s.SetInt("Unlock_1_Data_1", 1);
+            s.SetInt("GetSupport", 1);
+            s.SetInt("support_Count_RV", 2);
+        }
+        var (code, stdout, stderr) = CliRun.AsProcess("--headless", "--seconds", "600", "--seed", "7", "--data-dir", _dir);
+        Assert.True(code == 0, stderr);
+        var json = JsonDocument.Parse(stdout.Trim()).RootElement;
+        Assert.Equal(2, json.GetProperty("workers").GetInt32());
+        int served = json.GetProperty("served").GetInt32();
+        Assert.True(served >= 20, $"served {served}");
+    }
+
+    [Fact]
     public void A_run_sets_up_the_application_and_names_any_scene()
     {
         var (code, stdout, _) = CliRun.InProcess(["--headless", "--scene", "showcase", "--seconds", "0.5", "--seed", "42", "--data-dir", _dir]);
         Assert.Equal(0, code);
-        Assert.Equal("{\"stage\":0,\"scene\":\"showcase\",\"frames\":30,\"seconds\":0.5,\"money\":0}\n", stdout);
+        Assert.Equal("{\"stage\":0,\"scene\":\"showcase\",\"frames\":30,\"seconds\":0.5,\"money\":0,\"served\":0,\"workers\":0}\n", stdout);
         Assert.Equal(_dir, Application.persistentDataPath);
         Assert.True(Application.isHeadless);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Application.contentPath);

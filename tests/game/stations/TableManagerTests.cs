@@ -194,6 +194,28 @@ public class TableManagerTests
     }
 
     [Fact]
+    public void A_counter_table_stopped_by_the_held_stick_starts_again_once_the_player_stands_still()
+    {
+        var w = Ready();
+        Carry(w, 4);
+        w.Main._nowControll = true;
+        w.CounterTable.ZoneEnter(w.Player.gameObject);
+        var feed = w.Feed(w.CounterTable.ZoneStay);
+        w.Run(0.2f);
+        // walking in with the stick held: the first step in the zone stops the unloading
+        int left = w.Player.stackObjects.Count;
+        Assert.True(left >= 3, $"{left} left");
+        Assert.False(w.CounterTable.enableCheck);
+        w.Run(0.5f);
+        Assert.Equal(left, w.Player.stackObjects.Count);
+
+        w.Main._nowControll = false;
+        w.Run(0.3f);
+        Assert.Empty(w.Player.stackObjects);
+        feed.inside = false;
+    }
+
+    [Fact]
     public void A_rewarded_table_never_takes_from_the_player()
     {
         var w = Ready();

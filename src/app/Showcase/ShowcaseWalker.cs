@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pizzeria.Platform;
 
-namespace Pizzeria.Platform;
+namespace Pizzeria.App;
 
 /// <summary>
 /// The showcase's character: walks on the floor plane where the joystick points (screen right is +X, screen up

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pizzeria.Platform;
 
-namespace Pizzeria.Platform;
+namespace Pizzeria.App;
 
 /// <summary>A showcase guest: bakes the navigation surface if nobody has, then walks its points in turn, resting at each.</summary>
 public sealed class ShowcaseGuest : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pizzeria.Platform;
 
-namespace Pizzeria.Platform.Tests;
+namespace Pizzeria.App.Tests;
 
 public class ShowcaseTests
 {
@@ -11,7 +12,7 @@ public class ShowcaseTests
         Stick.Release();
         var engine = new Engine(new ManualClock());
         engine.AddSystem(new PhysicsSystem());
-        engine.Scenes.AddSource(new ContentSceneSource(new ContentLibrary(ContentFixture.RepoContent())));
+        engine.Scenes.AddSource(new ContentSceneSource(new ContentLibrary(ContentLibrary.Locate())));
         InputSystem.For(engine).AddSource(Stick);
         return (engine, engine.Scenes.LoadSceneNow("showcase"));
     }

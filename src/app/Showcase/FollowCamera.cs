@@ -1,6 +1,7 @@
 using System.Numerics;
+using Pizzeria.Platform;
 
-namespace Pizzeria.Platform;
+namespace Pizzeria.App;
 
 /// <summary>Keeps its object at an offset from a target, easing after it, and looks at a point above the target.</summary>
 public sealed class FollowCamera : Behaviour

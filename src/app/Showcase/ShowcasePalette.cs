@@ -1,4 +1,6 @@
-namespace Pizzeria.Platform;
+using Pizzeria.Platform;
+
+namespace Pizzeria.App;
 
 /// <summary>
 /// A button that steps a shared material through a list of colours: every renderer using the material changes

@@ -1,0 +1,14 @@
+namespace Pizzeria.Desktop;
+
+/// <summary>The effects the window host can make itself when a sound has no file.</summary>
+public enum SynthSound
+{
+    /// <summary>A soft pop (an item lands on a stack).</summary>
+    Pop,
+    /// <summary>A bright two-note coin.</summary>
+    Coin,
+    /// <summary>A rising sparkle (something unlocked).</summary>
+    Star,
+    /// <summary>A short click (a menu choice).</summary>
+    Click,
+}

@@ -1,0 +1,36 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game.Tests;
+
+public class AutopilotHiringTests
+{
+    [Theory]
+    [InlineData("New Staff!", 2)]
+    [InlineData("Need Money?", 1)]
+    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(string offer, int workers)
+    {
+        var store = SupportStageRunTests.TwoWorkerStore();
+        store.SetInt("support_Count_RV", 1);
+        var engine = TestEngine.Fresh();
+        Prefs.Store = store;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        StandardSystems.AddTo(engine);
+        engine.Scenes.AddSource(new ContentSceneSource());
+        Autopilot.Attach(engine);
+        int ads = 0;
+        PublisherSeam.rewardedHandler = cb => { ads++; cb(); return true; };
+        try
+        {
+            engine.Scenes.LoadSceneNow("onPlay_1");
+            var main = MainSystem.inst!;
+            engine.Run(4f);   // past the loading screen
+            Assert.Equal(1, main.ActiveSupporters());
+            main.rewardEvent!.SetButton(offer == "New Staff!" ? main.RV_AddSupporter : main.RV_AddMoney, null, offer);
+            engine.Run(1f);
+            Assert.Equal(workers, main.ActiveSupporters());
+            Assert.Equal(workers - 1, ads);
+            Assert.Equal(workers, store.GetInt("support_Count_RV"));
+        }
+        finally { PublisherSeam.rewardedHandler = null; }
+    }
+}
