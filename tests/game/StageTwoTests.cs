@@ -64,13 +64,23 @@ public class StageTwoTests
         engine.Scenes.LoadSceneNow("onPlay_2");
         var main = MainSystem.inst!;
         var bike = GameObject.FindObjectOfType<ExpressSupportManager>(true)!;
-        int rides = 0;
+        engine.Run(0.1f);
+        var carry = main.sideMachines.First(m => m.SideMenuType);
+        var sale = main.sideMachines.First(m => !m.SideMenuType);
+        int rides = 0, carried = 0, sold = 0, collected = 0;
+        int lastCarry = 0, lastSale = 0, lastSalePile = 0;
         bool away = false;
-        for (int s = 0; s < 15 * 60; s++)
+        for (int f = 0; f < 15 * 60 * 60; f++)
         {
-            engine.Run(1f);
+            engine.Run(1f / 60f);
             if (!bike._activeCheck && !away) rides++;
             away = !bike._activeCheck;
+            // items leaving the drink machines go to helpers; bills leaving the sale pile go to the player
+            if (carry.stackObjects.Count < lastCarry) carried += lastCarry - carry.stackObjects.Count;
+            if (sale.stackObjects.Count < lastSale) sold += lastSale - sale.stackObjects.Count;
+            int pile = sale.moneyTable!.moneyObjects.Count;
+            if (pile < lastSalePile) collected += lastSalePile - pile;
+            (lastCarry, lastSale, lastSalePile) = (carry.stackObjects.Count, sale.stackObjects.Count, pile);
         }
 
         int spots = main.body_Unlockers!.transform.childCount;
@@ -83,10 +93,13 @@ public class StageTwoTests
         Assert.True(packing.stackObjects.Count < 36, $"packing input {packing.stackObjects.Count}");
         Assert.True(bike.moneyTable!.moneyObjects.Count < ExpressSupportManager.MaxBills, "the bike's pile is full: nobody collects it");
         foreach (var t in main.tables) Assert.True(t.moneyTable.moneyObjects.Count < 150, $"{t.name}'s pile is not collected");
-        var carried = main.playerCharcterController.stackObjects;
-        if (carried.Count > 0)
+        Assert.True(carried > 0, "no helper took drinks to the tables");
+        Assert.True(sold > 0 && collected > 0, $"drinks sold {sold}, their bills collected {collected}");
+        Assert.True(sale.moneyTable!.moneyObjects.Count < SideObjectStackCreator.MaxBills, "the sale pile is full: nobody collects it");
+        var held = main.playerCharcterController.stackObjects;
+        if (held.Count > 0)
         {
-            string top = carried.Peek().stackObjectKey;
+            string top = held.Peek().stackObjectKey;
             bool someoneTakes = top == bike.useKey || top == packing.useKey;
             Assert.True(someoneTakes, $"the player holds {top}, which no station takes");
         }

@@ -122,6 +122,8 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
         var d = DelayManager.Get;
         exitCheck = true;
         _activeCheck = false;
+        int load = stackObjects.Count;
+        Log.Info($"The delivery bike rides off with {load} item(s) worth {price} each, paid in bills of {price / 4} onto its pile.");
         yield return d._dotFive;
         StartRoutine(nameof(ReturnMoney));
         yield return d._dotFive;

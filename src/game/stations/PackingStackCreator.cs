@@ -138,10 +138,7 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
         worker.target = worker.SearchMachine(1);
         worker._onMove = false;
         support_EnableCheck = false;
-        // what the worker's own reset does: nothing planned, so it chooses afresh
-        worker.target = null;
-        worker._onNow = false;
-        worker._onMove = false;
+        worker.Clear();
     }
 
     // ---- items ----

@@ -101,6 +101,7 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
             var worker = npc;
             if (main is null || worker is null || stackObjects.Count == 0 || !enableCheck || !main.SupportStackChecer(worker) || taken >= 2)
             {
+                if (!SideMenuType && taken > 0) Log.Info($"A helper sold {taken} side item(s) at {name}; the bills are on its pile.");
                 enableCheck = false;
                 _onPopStack = false;
                 if (worker is not null) worker._onNow = false;
