@@ -14,6 +14,7 @@ public sealed partial class Autopilot
 
     ExpressSupportManager[]? _bikes;
     MoneyTableManager[]? _extraPiles;
+    readonly Dictionary<PackingStackCreator, string> _boxKeys = new();
 
     void FindStationWork(MainSystem main)
     {
@@ -80,7 +81,7 @@ public sealed partial class Autopilot
     bool Ships(PackingStackCreator p)
     {
         if (!p.gameObject.activeInHierarchy || _bikes is null) return false;
-        string box = "lvl" + p.type + "_Packing";
+        if (!_boxKeys.TryGetValue(p, out var box)) _boxKeys[p] = box = "lvl" + p.type + "_Packing";
         foreach (var b in _bikes) if (b.gameObject.activeInHierarchy && b.useKey == box) return true;
         return false;
     }
