@@ -114,6 +114,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var n = poseNames;
             float walk = n.walk.Length > 0 ? Poses.Weight(a.GetBool(n.walk), a.TimeSinceChanged(n.walk)) : 0f;
             carry = n.carry.Length > 0 ? Poses.Weight(a.GetBool(n.carry), a.TimeSinceChanged(n.carry)) : 0f;
+            if (n.work.Length > 0)
+            {
+                float work = Poses.Weight(a.GetBool(n.work), a.TimeSinceChanged(n.work));
+                walk = MathF.Max(walk, 0.5f * work);
+                carry = MathF.Max(carry, work);
+            }
             var body = Poses.Body(walk, _time * a.speed, n.eat.Length > 0 ? a.TimeSinceFired(n.eat) * a.speed : float.PositiveInfinity);
             if (!body.IsIdentity) { mine = Poses.InWorld(body, t.localToWorldMatrix) * (posed ? pose : Matrix4x4.Identity); posed = true; }
             else if (!posed) mine = Matrix4x4.Identity;

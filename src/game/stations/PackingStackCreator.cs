@@ -203,11 +203,11 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
             {
                 if (full && ui_MaxCheck is not null && !ui_MaxCheck.activeSelf) ui_MaxCheck.SetActive(true);
                 eattingCheck = false;
-                _npcAnim?.SetBool("OnCreate", false);
+                _npcAnim?.SetBool(AnimatorNames.Work, false);
                 yield break;
             }
             if (ui_MaxCheck is not null && ui_MaxCheck.activeSelf) ui_MaxCheck.SetActive(false);
-            _npcAnim?.SetBool("OnCreate", true);
+            _npcAnim?.SetBool(AnimatorNames.Work, true);
             var box = pizzaBox.transform;
             box.ScaleTo(_boxBaseScale, 0.3f);
             box.LocalJumpTo(JumpPosition, 0.3f, 1, 0.3f).SetEase(Ease.Linear);
