@@ -10,6 +10,7 @@ using Pizzeria.Bench;
 //                     fixed run (compare two builds), --allocs names the types allocated (run it under
 //                     DOTNET_EnableEventPipe=1 DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x200001:5')
 //   calls [--count N]                bytes per delayed call, routine start and tween start
+//   soak [--hours H] [--seed N]       hours of autopilot play on the real store: money in/out against the stored balance
 //   window [--objects N] [--uncapped] [--msaa]   frame rate of the window on a busy room (needs a display)
 //   bdn [BenchmarkDotNet options]     the BenchmarkDotNet classes of this assembly (e.g. bdn --filter '*Frame*')
 var commands = typeof(IBenchCommand).Assembly.GetTypes()

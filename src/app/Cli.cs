@@ -18,17 +18,22 @@ internal static class Cli
             {
                 if (commands.Find(args) is not { } found)
                 {
-                    var words = string.Join(' ', args.TakeWhile(a => !a.StartsWith('-')));
+                    var words = ArgValues.Shown(string.Join(' ', args.TakeWhile(a => !a.StartsWith('-'))));
                     var known = string.Join(", ", commands.Commands.Select(c => c.Name));
-                    throw new UsageException($"unknown command '{words}' (commands: {known})");
+                    throw new UsageException($"unknown command {words} (commands: {known})");
                 }
                 return found.command.Run(args.Skip(found.words).ToArray(), context);
             }
             return PlayCommand.Run(args, context, createHost ?? GameHosts.Create);
         }
+        catch (HelpRequestedException)
+        {
+            WriteUsage(context.Out, commands);
+            return ExitCodes.Done;
+        }
         catch (UsageException e)
         {
-            context.Error.WriteLine($"pizzeria: {e.Message} (see pizzeria --help)");
+            context.Error.WriteLine($"pizzeria: {e.Message.ReplaceLineEndings(" ")} (see pizzeria --help)");
             return ExitCodes.BadInput;
         }
         catch (Exception e)

@@ -27,7 +27,15 @@ internal sealed class GameBootstrap : IDisposable
         Engine = engine;
     }
 
-    /// <summary>Prepares a run; throws <see cref="GameStartException"/> when the data dir cannot be used.</summary>
+    /// <summary>The content folder of a run (the one beside the program); tests point it elsewhere.</summary>
+    internal static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public DataDirLock? DirLock { get; private set; }
+
+    /// <summary>
+    /// Prepares a run; throws <see cref="GameStartException"/> when the data dir cannot be used, another game holds
+    /// it, or the saved game cannot be opened (the file is then left as it was).
+    /// </summary>
     public static GameBootstrap Start(RunOptions options, IGameHost host)
     {
         try { Directory.CreateDirectory(options.DataDir); }
@@ -35,6 +43,9 @@ internal sealed class GameBootstrap : IDisposable
         {
             throw new GameStartException($"cannot use the data directory {options.DataDir}: {e.Message}");
         }
+        // one game per data dir: a second one would overwrite the first one's store
+        var dirLock = DataDirLock.TryTake(options.DataDir, out bool held);
+        if (held) throw new GameStartException($"another game is using {options.DataDir}");
 
         var logFile = FileLogSink.TryOpen(options.DataDir);
         // the console stays quiet for players: warnings and errors only; log.txt has everything
@@ -44,51 +55,80 @@ internal sealed class GameBootstrap : IDisposable
 
         GameAssemblies.Register();
         Application.persistentDataPath = options.DataDir;
-        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        Application.contentPath = ContentRoot;
         Application.isHeadless = host.IsHeadless;
         if (options.Seed is { } seed) Rng.Seed(seed);
+        // consent entries are read when an ad service asks; a damaged file is worth a word before that
+        if (Device.Preferences is MemoryPreferences or JsonFilePreferences)
+        {
+            var consent = JsonFilePreferences.InDataDir();
+            consent.Check();
+            Device.Preferences = consent;
+        }
         if (options.Screenshot is not null && host.IsHeadless) Log.Warning("--screenshot needs a window; ignored in a headless run.");
 
         SqliteStore? store = null;
         try
         {
             store = SqliteStore.Open(options.DataDir);
+            store.IsFirstLaunchEntry = StoreKeys.IsFirstLaunchEntry;
             Prefs.Store = store;
-            var game = new GameBootstrap(options, logFile, store, new Engine(host.Clock));
+            var game = new GameBootstrap(options, logFile, store, new Engine(host.Clock) { stopOnBrokenContent = true }) { DirLock = dirLock };
             game.AddSceneSources();
             game.AddSystems();
             return game;
         }
         catch (Exception e)
         {
-            logFile?.Write(LogLevel.Exception, e.ToString());
+            if (e is StoreOpenException) logFile?.Write(LogLevel.Error, e.Message + (e.InnerException is { } inner ? $" ({inner.Message})" : ""));
+            else logFile?.Write(LogLevel.Exception, e.ToString());
             store?.Dispose();
             if (ReferenceEquals(Prefs.Store, store)) Prefs.Store = new MemoryStore();
             Log.SetSinks(new ConsoleLogSink());
             logFile?.Dispose();
+            dirLock?.Dispose();
+            if (e is StoreOpenException) throw new GameStartException(e.Message);
             var where = logFile is null ? "" : $" (details in {logFile.FilePath})";
             throw new GameStartException($"the game cannot start: {e.Message.ReplaceLineEndings(" ")}{where}");
         }
     }
 
-    /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json) is added here.</summary>
-    void AddSceneSources() => Engine.Scenes.AddSource(new ContentSceneSource());
+    /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json), and the publisher's test scene.</summary>
+    void AddSceneSources()
+    {
+        Engine.Scenes.AddSource(new ContentSceneSource());
+        Kestrane.KestraneTestPanel.RegisterScene(Engine.Scenes);
+    }
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
     void AddSystems()
     {
         StandardSystems.AddTo(Engine);
-        if (Options.Autopilot) Autopilot.Attach(Engine);
+        if (Options.Autopilot || Options.Patrol) Autopilot.Attach(Engine, patrol: Options.Patrol);
     }
 
     /// <summary>Loads the first scene between the launch hooks.</summary>
     public Scene Boot()
     {
+        // broken tuning data stops the run before any scene has written to the store
+        DataManager.CheckDataAssets(ContentStages());
         var name = Options.FirstScene;
         if (!Engine.Scenes.Exists(name)) MissingSceneFallback.Register(Engine.Scenes, name);
         FirstScene = Engine.Boot(name, GameAssemblies.Hooks);
         return FirstScene;
     }
+
+    /// <summary>The stage numbers of the stage scenes in the content.</summary>
+    static IEnumerable<int> ContentStages()
+    {
+        var dir = Path.Combine(Application.contentPath, "scenes");
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir, RunOptions.StageScenePrefix + "*.json")
+            .Select(f => RunOptions.StageOf(Path.GetFileNameWithoutExtension(f))).Where(n => n > 0).Order().ToArray();
+    }
+
+    /// <summary>Shows "Progress is not being saved: …" in the window while the store cannot save.</summary>
+    public void ShowSaveProblems() => SaveProblemBanner.Attach(Store);
 
     /// <summary>For the window host: the game lost or regained focus. Pausing saves the store.</summary>
     public void Pause(bool paused)
@@ -114,6 +154,7 @@ internal sealed class GameBootstrap : IDisposable
         if (ReferenceEquals(Prefs.Store, Store)) Prefs.Store = new MemoryStore();
         Log.SetSinks(new ConsoleLogSink());
         LogFile?.Dispose();
+        DirLock?.Dispose();
     }
 }
 

@@ -32,6 +32,11 @@ public sealed class DesktopHost
             Log.Error("no display to open a window on (DISPLAY is not set); run with --headless");
             return 1;
         }
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         try
         {
             return RunWindow(engine, options);
@@ -51,6 +56,7 @@ public sealed class DesktopHost
         if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(160, options.width), Math.Max(120, options.height), options.title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the game window could not be opened");
@@ -122,6 +128,7 @@ public sealed class DesktopHost
                 allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (options.onDeveloperKey is not null && Raylib.IsKeyPressed(KeyboardKey.F10)) options.onDeveloperKey();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
                 var mouse = Raylib.GetMousePosition();

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool pauseOnFocusLoss = true;
     /// <summary>Told when focus is lost (true) and back (false); null sends <c>engine.NotifyPause</c> itself.</summary>
     public Action<bool>? onPause;
+    /// <summary>F10: the developer panel (null: the key does nothing).</summary>
+    public Action? onDeveloperKey;
     /// <summary>Sounds the host makes itself when content has no file for them, by name (none by default).</summary>
     public Dictionary<string, SynthSound> synthesizedSounds = new(StringComparer.Ordinal);
     /// <summary>The animator parameters and arm names the drawn poses follow (none by default).</summary>

@@ -203,8 +203,11 @@ public sealed class FakeAnalytics : IAnalyticsSdk
     public IReadOnlyList<string> Events { get { lock (_events) return _events.ToArray(); } }
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Check.Task;
     public object DefaultInstance { get; } = new();
-    public void LogEvent(string name) { lock (_events) _events.Add(name); }
-    public void LogEvent(string name, params AnalyticsParameter[] parameters) { lock (_events) _events.Add(name + "{" + string.Join(",", parameters.Select(p => p.ToString())) + "}"); }
+    /// <summary>Events of this name throw, as a failing SDK call would.</summary>
+    public string? ThrowOn;
+    void Fail(string name) { if (name == ThrowOn) throw new InvalidOperationException("analytics refused " + name); }
+    public void LogEvent(string name) { Fail(name); lock (_events) _events.Add(name); }
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) { Fail(name); lock (_events) _events.Add(name + "{" + string.Join(",", parameters.Select(p => p.ToString())) + "}"); }
 }
 
 public sealed class FakeHeaderBidding : IHeaderBiddingSdk

@@ -12,4 +12,12 @@ internal static class DataDirectory
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "pizzeria");
     }
+
+    /// <summary>The default, refused (a usage error) when the environment names it with bytes that are not UTF-8.</summary>
+    public static string Checked(Func<string, string?> getEnv)
+    {
+        var dir = Default(getEnv);
+        if (dir.Contains('\uFFFD')) throw new UsageException("the default data directory (from XDG_DATA_HOME or HOME) is not valid UTF-8; give --data-dir");
+        return dir;
+    }
 }

@@ -18,10 +18,11 @@ internal static class OptionParser
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
 
+            if (name is "--help" or "-h") throw new HelpRequestedException();
             OptionSpec<T>? option = null;
             foreach (var s in options) if (s.Name == name) { option = s; break; }
             if (option is null)
-                throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+                throw new UsageException(arg.StartsWith('-') ? $"unknown option {ArgValues.Shown(name)}" : $"unexpected argument {ArgValues.Shown(arg)}");
             if (!seen.Add(option.Name)) throw new UsageException($"{option.Name} is given twice");
 
             string value;

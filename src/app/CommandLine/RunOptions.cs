@@ -15,6 +15,7 @@ public sealed record RunOptions
     public bool Headless { get; init; }
     public double? Seconds { get; init; }
     public bool Autopilot { get; init; }
+    public bool Patrol { get; init; }
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
 

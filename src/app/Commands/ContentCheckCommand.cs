@@ -4,7 +4,7 @@ namespace Pizzeria.App;
 
 /// <summary>
 /// <c>pizzeria content check</c>: loads every content file beside the program (scenes, templates, materials, data
-/// assets) and prints each error with its file, object path and field. Exits 0 when all is well, 2 otherwise.
+/// assets, the publisher package's settings and cross-promotion list) and prints each error with its file, object path and field. Exits 0 when all is well, 2 otherwise.
 /// </summary>
 internal sealed class ContentCheckCommand : ICommand
 {
@@ -14,6 +14,6 @@ internal sealed class ContentCheckCommand : ICommand
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
         if (args.Count > 0) throw new UsageException($"content check takes no arguments, not '{args[0]}'");
-        return ContentChecker.Run(ContentLibrary.Locate(), context.Out);
+        return ContentChecker.Run(ContentLibrary.Locate(), context.Out, moreChecks: Kestrane.KestraneContentCheck.Check);
     }
 }

@@ -18,7 +18,7 @@ internal sealed class EventsCommand : ICommand
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
         var o = OptionParser.Parse(args, Specs, new Options(""));
-        var dir = o.DataDir.Length > 0 ? o.DataDir : DataDirectory.Default(context.GetEnv);
+        var dir = o.DataDir.Length > 0 ? o.DataDir : DataDirectory.Checked(context.GetEnv);
         EventLogPrinter.Print(dir, context.Out);
         context.Out.Flush();
         return ExitCodes.Done;

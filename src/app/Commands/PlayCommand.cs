@@ -29,6 +29,13 @@ internal static class PlayCommand
                 context.Out.WriteLine(RunSummary.Of(game, result).ToJson());
                 context.Out.Flush();
             }
+            if (game.Store.HasUnsavedWrites)
+            {
+                var why = game.Store.SaveProblem ?? "the store could not be written";
+                Log.Error($"The game ends with progress that was not saved: {why}.");
+                context.Error.WriteLine($"pizzeria: progress of this run was not saved: {why}");
+                return ExitCodes.Failure;
+            }
             return result.Failed ? ExitCodes.Failure : ExitCodes.Done;
         }
         catch (ContentException e)
@@ -36,7 +43,9 @@ internal static class PlayCommand
             // broken content is a content error for the player to report, not a crash
             game?.LogFile?.Write(LogLevel.Error, e.Message);
             try { game?.Shutdown(); } catch (Exception e2) { game?.LogFile?.Write(LogLevel.Exception, "while saving after the failure: " + e2); }
-            context.Error.WriteLine($"pizzeria: the game content is broken: {e.Message}");
+            var more = e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more{(game?.LogFile is { } f ? $", listed in {f.FilePath}" : "")})" : "";
+            var first = e.Errors.Count > 0 ? e.Errors[0].ToString() : e.Message;
+            context.Error.WriteLine($"pizzeria: the game content is broken: {FirstLine(first)}{more}");
             return ExitCodes.BadInput;
         }
         catch (GameStartException e)

@@ -23,13 +23,20 @@ internal sealed class StoreDumpCommand : ICommand
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
         var o = OptionParser.Parse(args, Specs, new Options(""));
-        var dir = o.DataDir.Length > 0 ? o.DataDir : DataDirectory.Default(context.GetEnv);
+        var dir = o.DataDir.Length > 0 ? o.DataDir : DataDirectory.Checked(context.GetEnv);
         // nothing stored yet: say nothing, and create nothing
         if (!File.Exists(Path.Combine(dir, SqliteStore.FileName)) && !Directory.Exists(Path.Combine(dir, SqliteStore.FileName)))
             return ExitCodes.Done;
 
-        using var store = SqliteStore.Open(dir);
-        if (!store.IsPersistent || store.MovedAsidePath is not null) return ExitCodes.Failure;
+        // an inspection writes nothing: no repair, no move aside, no new file, no lock (a running game may hold one)
+        SqliteStore store;
+        try { store = SqliteStore.Open(dir, new SqliteStoreOptions { ReadOnly = true }); }
+        catch (StoreOpenException e)
+        {
+            context.Error.WriteLine($"pizzeria: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        using var _ = store;
         var line = new StringBuilder();
         foreach (var (key, value) in store.Entries())
         {

@@ -14,5 +14,11 @@ internal static class GameHosts
     }
 
     /// <summary>The Raylib window, when a display is there to open it on.</summary>
-    static IGameHost? CreateWindowHost(RunOptions options) => Pizzeria.Desktop.DesktopHost.HasDisplay ? new WindowHost(options) : null;
+    static IGameHost? CreateWindowHost(RunOptions options)
+    {
+        if (!Pizzeria.Desktop.DesktopHost.HasDisplay) return null;
+        // a display that is set but does not answer is the player's to fix, not a reason to play on unseen
+        if (Pizzeria.Desktop.DisplayProbe.Problem() is { } problem) throw new GameStartException(problem);
+        return new WindowHost(options);
+    }
 }

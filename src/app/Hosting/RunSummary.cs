@@ -12,14 +12,17 @@ internal sealed record RunSummary(
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("money")] int Money,
     [property: JsonPropertyName("served")] int Served,
-    [property: JsonPropertyName("workers")] int Workers)
+    [property: JsonPropertyName("workers")] int Workers,
+    [property: JsonPropertyName("unsaved"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] bool Unsaved = false)
 {
     public static RunSummary Of(GameBootstrap game, HostResult result)
     {
         var scene = game.Engine.Scenes.ActiveScene.name;
+        // the balance as the file holds it, which lags the game's while the disk refuses writes
+        var store = game.Store;
         var main = Pizzeria.Game.MainSystem.inst;
-        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, game.Store.GetInt("money"),
-            main?.servedGuests ?? 0, main?.ActiveSupporters() ?? 0);
+        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, store.StoredInt("money"),
+            main?.servedGuests ?? 0, main?.ActiveSupporters() ?? 0, store.HasUnsavedWrites);
     }
 
     public string ToJson() => JsonSerializer.Serialize(this);

@@ -12,12 +12,14 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
 
     public HostResult Run(GameBootstrap game, CancellationToken stop)
     {
+        game.ShowSaveProblems();
         var host = new DesktopHost { pauseActions = GamePauseActions.Create() };
         var code = host.Run(game.Engine, new HostOptions
         {
             seconds = options.Seconds ?? 0,
             screenshotPath = options.Screenshot,
             onPause = game.Pause,
+            onDeveloperKey = Kestrane.KestraneTestPanel.Toggle,
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,

@@ -28,14 +28,53 @@ public sealed partial class Autopilot : Behaviour
     bool _backingOff;
     readonly AutopilotHiring _hiring = new();
 
-    /// <summary>Puts an autopilot into every stage scene the engine opens from now on.</summary>
-    public static void Attach(Engine engine)
+    /// <summary>
+    /// Patrol instead of play: walk the production counters, the rewarded tables and the other tables in turn,
+    /// and a point half-way from the start to the first counter, standing still a few seconds at each. It buys
+    /// nothing and never aims at a rewarded spot, so any ad it meets is one nobody asked for.
+    /// </summary>
+    public bool patrol;
+
+    /// <summary>Seconds the patrol stands still at each stop.</summary>
+    public const float PatrolStand = 3f;
+
+    /// <summary>Puts an autopilot (or, with <paramref name="patrol"/>, the patrol) into every stage scene the engine opens from now on.</summary>
+    public static void Attach(Engine engine, bool patrol = false)
     {
         engine.Scenes.sceneLoaded += scene =>
         {
             if (GameObject.FindObjectOfType<MainSystem>() is null) return;
-            GameObject.Create("[Autopilot]").AddComponent<Autopilot>();
+            GameObject.Create(patrol ? "[Patrol]" : "[Autopilot]").AddComponent<Autopilot>().patrol = patrol;
         };
+    }
+
+    readonly List<(Component? station, Vector3 point)> _stops = new();
+    int _stop;
+    float _standFor;
+
+    void PatrolStep(MainSystem main, Vector3 player, float dt)
+    {
+        if (_stops.Count == 0)
+        {
+            var spawn = player;
+            foreach (var m in main.machines) if (m.gameObject.activeInHierarchy && m.tableManager is not null) _stops.Add((m.tableManager, Center(m.tableManager)));
+            if (_stops.Count > 0) _stops.Insert(0, (null, (spawn + _stops[0].point) / 2));
+            foreach (var t in main.tables) if (t.gameObject.activeInHierarchy && t.RV_Table) _stops.Add((t, Center(t)));
+            foreach (var t in main.tables) if (t.gameObject.activeInHierarchy && !t.RV_Table) _stops.Add((t, Center(t)));
+            if (_stops.Count == 0) { Stand(_stick); return; }
+            SetTarget(_stops[0].point);
+        }
+        if (_standFor > 0f)
+        {
+            Stand(_stick);
+            _standFor -= dt;
+            if (_standFor <= 0f) { _stop = (_stop + 1) % _stops.Count; SetTarget(_stops[_stop].point); }
+            return;
+        }
+        var (station, point) = _stops[_stop];
+        bool there = station is not null ? Inside(station, player, -0.3f) : Vector3.Distance(Flat(player), Flat(point)) < 0.3f;
+        if (there) { Stand(_stick); _standFor = PatrolStand; return; }
+        Walk(_stick, player, dt);
     }
 
     static MainSystem? Main => MainSystem.inst;
@@ -58,6 +97,7 @@ public sealed partial class Autopilot : Behaviour
         if (main is null || main.body_Player is null) return;
         var player = main.body_Player.transform.position;
         float dt = Time.deltaTime;
+        if (patrol) { PatrolStep(main, player, dt); return; }
         int carried = main.playerCharcterController.stackObjects.Count;
         _hiring.Tick(main, dt);
 

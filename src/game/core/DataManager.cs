@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
@@ -18,18 +16,14 @@ public sealed class DataManager : Behaviour
     public void DataCaller_Player()
     {
         var main = Main;
-        using var doc = ReadAsset("Data/PlayerData");
+        var asset = DataAsset.Load(PlayerDataName);
         var b = main.playerData_Base;
-        if (doc is not null)
-        {
-            var root = doc.RootElement;
-            b.player_MaxStackSize = ReadInt(root, "player_MaxStackSize");
-            b.player_MoveSpeed = ReadFloat(root, "player_MoveSpeed");
-            b.player_PizzaPrice = ReadInt(root, "player_PizzaPrice_" + main.stage);
-            b.support_MaxStackSize = ReadInt(root, "support_MaxStackSize");
-            b.support_MoveSpeed = ReadFloat(root, "support_MoveSpeed");
-            b.support_Count = ReadInt(root, "support_Count");
-        }
+        b.player_MaxStackSize = asset.Int("player_MaxStackSize");
+        b.player_MoveSpeed = asset.Float("player_MoveSpeed");
+        b.player_PizzaPrice = asset.Int("player_PizzaPrice_" + main.stage);
+        b.support_MaxStackSize = asset.Int("support_MaxStackSize");
+        b.support_MoveSpeed = asset.Float("support_MoveSpeed");
+        b.support_Count = asset.Int("support_Count");
         b.support_Count_RV = Prefs.GetInt("support_Count_RV");
 
         main.player_MaxStackSize = b.player_MaxStackSize;
@@ -40,24 +34,50 @@ public sealed class DataManager : Behaviour
         main.support_Count = b.support_Count;
         main.support_Count_RV = b.support_Count_RV;
 
-        main.money = Prefs.GetInt("money");
+        main.money = SavedBalance();
+    }
+
+    /// <summary>The saved balance; a debt (which no play can make) reads as 0.</summary>
+    static int SavedBalance()
+    {
+        int saved = Prefs.GetInt("money");
+        if (saved >= 0) return saved;
+        Log.Warning($"Saved key 'money' holds {saved}, below 0; the balance is read as 0.");
+        return 0;
     }
 
     public void DataCaller_Price()
     {
+        var asset = DataAsset.Load(PriceDataName);
         var prices = new UpgradePrice();
-        using var doc = ReadAsset("Data/PriceData");
-        if (doc is not null)
-        {
-            var root = doc.RootElement;
-            ReadList(root, "player_MoveSpeed", prices.player_MoveSpeed);
-            ReadList(root, "player_MaxStackSize", prices.player_MaxStackSize);
-            ReadList(root, "player_PizzaPrice", prices.player_PizzaPrice);
-            ReadList(root, "support_MaxStackSize", prices.support_MaxStackSize);
-            ReadList(root, "support_MoveSpeed", prices.support_MoveSpeed);
-            ReadList(root, "support_Count", prices.support_Count);
-        }
+        prices.player_MoveSpeed.AddRange(asset.Ints("player_MoveSpeed"));
+        prices.player_MaxStackSize.AddRange(asset.Ints("player_MaxStackSize"));
+        prices.player_PizzaPrice.AddRange(asset.Ints("player_PizzaPrice"));
+        prices.support_MaxStackSize.AddRange(asset.Ints("support_MaxStackSize"));
+        prices.support_MoveSpeed.AddRange(asset.Ints("support_MoveSpeed"));
+        prices.support_Count.AddRange(asset.Ints("support_Count"));
         Main.prices = prices;
+    }
+
+    public const string PlayerDataName = "Data/PlayerData";
+    public const string PriceDataName = "Data/PriceData";
+
+    /// <summary>
+    /// Reads every value the stages <paramref name="stages"/> will read from both data assets, so broken tuning data
+    /// stops a run before any scene has touched the store. Throws <see cref="ContentException"/> naming the file and key.
+    /// </summary>
+    public static void CheckDataAssets(IEnumerable<int> stages)
+    {
+        var player = DataAsset.Load(PlayerDataName);
+        player.Int("player_MaxStackSize");
+        player.Float("player_MoveSpeed");
+        foreach (var n in stages) player.Int("player_PizzaPrice_" + n);
+        player.Int("support_MaxStackSize");
+        player.Float("support_MoveSpeed");
+        player.Int("support_Count");
+        var price = DataAsset.Load(PriceDataName);
+        foreach (var key in (string[])["player_MoveSpeed", "player_MaxStackSize", "player_PizzaPrice", "support_MaxStackSize", "support_MoveSpeed", "support_Count"])
+            price.Ints(key);
     }
 
     public void DataCaller_UpgradeCount()
@@ -121,53 +141,4 @@ public sealed class DataManager : Behaviour
         if (asFloat) Prefs.SetFloat(to, v);
         else Prefs.SetInt(to, v);
     }
-
-    // ---- reading the data assets: every value is read through its text form ----
-
-    static JsonDocument? ReadAsset(string name)
-    {
-        var text = Assets.LoadText(name);
-        if (text is null) { Log.Error($"Data asset '{name}' is missing; tuning values stay as they were"); return null; }
-        try { return JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e) { Log.Error($"Data asset '{name}' cannot be read: {e.Message}"); return null; }
-    }
-
-    static string? TextOf(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Number => e.GetRawText(),
-        JsonValueKind.String => e.GetString(),
-        _ => null,
-    };
-
-    static int ReadInt(JsonElement root, string key)
-    {
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out var e) && ParseInt(TextOf(e), out int v)) return v;
-        Log.Error($"Data asset value '{key}' is missing or not a whole number; 0 is used");
-        return 0;
-    }
-
-    static float ReadFloat(JsonElement root, string key)
-    {
-        var text = root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out var e) ? TextOf(e) : null;
-        if (text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
-        Log.Error($"Data asset value '{key}' is missing or not a number; 0 is used");
-        return 0f;
-    }
-
-    static void ReadList(JsonElement root, string key, List<int> into)
-    {
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(key, out var arr) || arr.ValueKind != JsonValueKind.Array)
-        {
-            Log.Error($"Data asset list '{key}' is missing");
-            return;
-        }
-        foreach (var e in arr.EnumerateArray())
-        {
-            if (ParseInt(TextOf(e), out int v)) into.Add(v);
-            else { Log.Error($"Data asset list '{key}' holds a value that is not a whole number; 0 is used"); into.Add(0); }
-        }
-    }
-
-    static bool ParseInt(string? text, out int v) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 }

@@ -77,7 +77,7 @@ public sealed partial class MainSystem : Behaviour
         Application.targetFrameRate = 60;
         if (Prefs.GetInt("PlayerCheck") == 0 && !TEST_MODE) EventTracker.ClearStage(0, "Stage");
         // A player who left before finishing the start sequence begins again from a fresh first launch.
-        if (Prefs.GetInt("StartCheck") <= 1) Prefs.DeleteAll();
+        if (StoreKeys.StartSequenceUnfinished()) Prefs.DeleteAll();
         SetPrice();
     }
 

@@ -43,6 +43,13 @@ public sealed class UnlockManager : Behaviour
     /// <summary>Seconds after an object unlock when its grown station joins the walkable surface (the pop takes 0.7 s).</summary>
     public const float BakeAfterPop = 0.75f;
 
+    // A re-armed rewarded spot offers nothing to a player who has been standing on it all along (a boost that
+    // ended under the cook): the player must step off and come back. The zone's exit clears the flag, and so
+    // does a physics step without the player in the zone (a spot switched off around a body reports no exit).
+    bool _leaveFirst;
+    bool _playerSeen;
+    int _stepsSinceArm;
+
     // Bills in flight land in the order they were thrown (same flight time), then shrink in the same order,
     // so two queues and two cached callbacks serve them without a closure per bill.
     readonly Queue<GameObject> _flying = new();
@@ -77,12 +84,22 @@ public sealed class UnlockManager : Behaviour
 
     // ---- presence ----
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.CompareTag("Player")) _playerSeen = true;
+    }
+
     protected override void OnTriggerStay(Collider other) => ZoneStay(other.gameObject);
     protected override void OnTriggerExit(Collider other) => ZoneExit(other.gameObject);
+
+    /// <summary>True while a re-armed rewarded spot waits for the player to step off before it offers again.</summary>
+    public bool WaitsForLeave => _leaveFirst;
 
     internal void ZoneStay(GameObject other)
     {
         if (!other.CompareTag("Player")) return;
+        _playerSeen = true;
+        if (_leaveFirst) { enableCheck = false; return; }
         var main = MainSystem.inst;
         if (main is null) return;
         enableCheck = !main._nowControll;
@@ -92,6 +109,7 @@ public sealed class UnlockManager : Behaviour
     {
         if (!other.CompareTag("Player")) return;
         enableCheck = false;
+        _leaveFirst = false;
         if (!mode_RV) return;
         useCheck = false;
         gaugePoint = 0;
@@ -102,6 +120,10 @@ public sealed class UnlockManager : Behaviour
 
     protected override void FixedUpdate()
     {
+        // trigger reports follow FixedUpdate, so _playerSeen tells about the previous step; the first step
+        // after re-arming has no report of the re-armed zone yet
+        if (_leaveFirst && _stepsSinceArm++ > 0 && !_playerSeen) _leaveFirst = false;
+        _playerSeen = false;
         if (!enableCheck) return;
         var main = MainSystem.inst;
         if (main is null) return;
@@ -211,9 +233,14 @@ public sealed class UnlockManager : Behaviour
         gameObject.SetActive(false);
     }
 
-    /// <summary>Re-arms a rewarded boost spot (its table's boost has ended).</summary>
+    /// <summary>
+    /// Re-arms a rewarded boost spot (its table's boost has ended). A player still standing on it gets nothing
+    /// until they leave the spot and come back.
+    /// </summary>
     public void ResetManager()
     {
+        _leaveFirst = true;
+        _stepsSinceArm = 0;
         useCheck = false;
         enableCheck = false;
         gaugePoint = 0;

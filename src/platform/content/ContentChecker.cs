@@ -48,11 +48,15 @@ public static class ContentChecker
         return errors.Where(e => seen.Add(e.ToString())).ToList();
     }
 
-    /// <summary>The "content check" command: prints each error (or a summary) and returns the exit code, 0 or 2.</summary>
+    /// <summary>
+    /// The "content check" command: prints each error (or a summary) and returns the exit code, 0 or 2.
+    /// <paramref name="moreChecks"/> adds the checks of layers above the engine (the publisher package's assets).
+    /// </summary>
     public static int Run(string contentRoot, TextWriter output, IEnumerable<System.Reflection.Assembly>? assemblies = null,
-        IReadOnlyDictionary<string, Type>? dataAssetTypes = null)
+        IReadOnlyDictionary<string, Type>? dataAssetTypes = null, Func<string, IEnumerable<ContentError>>? moreChecks = null)
     {
         var errors = CheckAll(contentRoot, assemblies, dataAssetTypes);
+        if (moreChecks is not null && Directory.Exists(contentRoot)) errors.AddRange(moreChecks(contentRoot));
         foreach (var e in errors) output.WriteLine(e);
         output.WriteLine(errors.Count == 0 ? $"content check: {Path.GetFullPath(contentRoot)} is fine" : $"content check: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 2;

@@ -67,7 +67,11 @@ public abstract class Behaviour : Component
     internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Fail(e); } }
     internal void CallDestroy() { try { OnDestroy(); } catch (Exception e) { Fail(e); } }
 
-    void Fail(Exception e) => Log.Exception(e, this);
+    void Fail(Exception e)
+    {
+        Log.Exception(e, this);
+        if (e is ContentException broken && Engine.HasCurrent) Engine.Current.ReportBrokenContent(broken);
+    }
 
     // ---- timed routines ----
 

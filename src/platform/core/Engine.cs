@@ -25,6 +25,14 @@ public sealed class Engine
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
 
+    /// <summary>
+    /// Broken content met while running (a scene that cannot be built, a component that read a broken data asset)
+    /// ends the run: <see cref="Step"/> throws its <see cref="ContentException"/> at the end of that frame. Off, it is
+    /// logged and play goes on (tests, tools).
+    /// </summary>
+    public bool stopOnBrokenContent;
+    ContentException? _brokenContent;
+
     /// <summary>Makes an engine and makes it current. A host clock of null uses the machine's clock.</summary>
     public Engine(IClock? clock = null)
     {
@@ -32,7 +40,7 @@ public sealed class Engine
         Time = new EngineTime(clock ?? new SystemClock());
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
-        Scenes = new SceneManager();
+        Scenes = new SceneManager { onBrokenContent = ReportBrokenContent };
         Application.ResetQuit();
         MeshRenderer.ResetRegistry();
         Camera.ResetMain();
@@ -99,7 +107,14 @@ public sealed class Engine
         Routines.RunEndOfFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
         Scenes.EndOfFrame();
+        if (_brokenContent is { } broken && stopOnBrokenContent)
+        {
+            _brokenContent = null;
+            throw broken;
+        }
     }
+
+    internal void ReportBrokenContent(ContentException e) => _brokenContent ??= e;
 
     /// <summary>Runs frames of a fixed length covering <paramref name="seconds"/> of unscaled time (tests, headless runs).</summary>
     public void Run(float seconds, float frameSeconds = 1f / 60f)

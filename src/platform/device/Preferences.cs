@@ -41,6 +41,9 @@ public sealed class JsonFilePreferences : IDevicePreferences
 
     public string path => _path;
 
+    /// <summary>Reads the file once, so a damaged one is reported (once) at start-up rather than at its first use.</summary>
+    public void Check() => Read("", _ => { });
+
     public int GetInt(string key, int defaultValue)
     {
         int result = defaultValue;

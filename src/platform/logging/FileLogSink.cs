@@ -33,14 +33,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Opens the log in <paramref name="dataDir"/>, or returns null (with the reason on the console) if it cannot be written.</summary>
     public static FileLogSink? TryOpen(string dataDir, long maxBytes = DefaultMaxBytes)
     {
+        var path = Path.Combine(dataDir, FileName);
         try
         {
             Directory.CreateDirectory(dataDir);
+            // the system's answer for these ("access denied") would send the player looking at permissions
+            if (Directory.Exists(path)) throw new IOException($"{path} is a directory, not a file");
+            if (Directory.Exists(Path.Combine(dataDir, PreviousFileName))) throw new IOException($"{Path.Combine(dataDir, PreviousFileName)} is a directory, not a file");
             return new FileLogSink(dataDir, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"pizzeria: cannot write the log file in {dataDir}: {e.Message}");
+            var why = e is UnauthorizedAccessException && !PathAccess.CanWrite(File.Exists(path) ? path : dataDir)
+                ? $"{(File.Exists(path) ? path : dataDir)} is read-only"
+                : e.Message;
+            Console.Error.WriteLine($"pizzeria: cannot write the log file in {dataDir}: {why}; the log goes to the console only");
             return null;
         }
     }
@@ -72,11 +79,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _writer!.WriteLine(line);
                 _length += Encoding.UTF8.GetByteCount(line) + 1;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // a full disk must not stop the game; stop writing the file and say so once
-                _writer?.Dispose();
+                var writer = _writer;
                 _writer = null;
+                try { writer?.Dispose(); }
+                catch (IOException) { /* its last bytes cannot be written either */ }
                 Console.Error.WriteLine($"pizzeria: log file {FilePath} stopped: {e.Message}");
             }
         }

@@ -6,6 +6,7 @@ public sealed class SceneManager
     readonly List<ISceneSource> _sources = new();
     readonly List<SceneLoad> _loads = new();
     string? _pendingDirect;
+    internal Action<ContentException>? onBrokenContent;
 
     internal SceneManager()
     {
@@ -94,9 +95,13 @@ public sealed class SceneManager
     }
 
     // A scene that cannot be built leaves the current one running; broken content gets its error list, not a stack trace.
-    static void ReportLoadFailure(string name, Exception e)
+    void ReportLoadFailure(string name, Exception e)
     {
-        if (e is ContentException) Log.Error($"Scene '{name}' cannot be loaded: {e.Message}");
+        if (e is ContentException ce)
+        {
+            Log.Error($"Scene '{name}' cannot be loaded: {e.Message}");
+            onBrokenContent?.Invoke(ce);
+        }
         else Log.Exception(e);
     }
 

@@ -13,6 +13,8 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
+    /// <summary>Whether <paramref name="key"/> is stored, and the type of its value (a key may hold another type than the one read).</summary>
+    bool TryGetKind(string key, out StoreValueKind kind);
     void DeleteKey(string key);
     void DeleteAll();
     /// <summary>Writes everything pending to disk before returning.</summary>
@@ -31,6 +33,7 @@ public static class Prefs
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
+    public static bool TryGetKind(string key, out StoreValueKind kind) => Store.TryGetKind(key, out kind);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();

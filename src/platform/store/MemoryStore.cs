@@ -13,6 +13,12 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetFloat(string key, float value) => _values[key] = (Kind.Float, 0, value, "");
     public void SetString(string key, string value) => _values[key] = (Kind.String, 0, 0f, value ?? "");
     public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool TryGetKind(string key, out StoreValueKind kind)
+    {
+        bool has = _values.TryGetValue(key, out var v);
+        kind = v.kind switch { Kind.Int => StoreValueKind.Int, Kind.Float => StoreValueKind.Float, _ => StoreValueKind.String };
+        return has;
+    }
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
     public void Save() { }

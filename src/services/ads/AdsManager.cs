@@ -36,6 +36,7 @@ public static class AdsManager
     static string PlayOnKeyShown => PlayOnKey.Length == 0 ? "" : "(set)";
 
     internal static AdType ActiveAdTypes => _activeAdTypes;
+    internal static bool IsInitializeRequested => _isInitializeRequested;
     internal static Interstitial? InterstitialUnit => _interstitial;
     internal static Rewarded? RewardedUnit => _rewarded;
     internal static Banner? BannerUnit => _banner;

@@ -49,6 +49,8 @@ public sealed class PlayOn : AdTypeBase
 
     void OnInterstitialHidden(string adUnitId, AdInfo adInfo)
     {
+        // the settings may have changed since the subscription (a count of 0 would divide by zero)
+        if (!AutoShow) return;
         int c = _shownCount++;
         if (c % Settings!.playOnInterstitialCount != 0) return;
         if (_adUnit is not null && _adUnit.IsAdAvailable()) _adUnit.ShowAd();

@@ -197,6 +197,9 @@ public static class Kestrane
         EventTracker.ResetForTests();
         SingularAdDataSender.ResetForTests();
         Review.ResetForTests();
+        CPVideoList.ResetShared();
+        KestraneLogHistory.Clear();
+        KestraneTestPanel.ResetForTests();
         SingularSDK.ResetForTests();
     }
 }

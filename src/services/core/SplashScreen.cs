@@ -40,13 +40,23 @@ public sealed class SplashScreen : Behaviour
         }
     }
 
+    /// <summary>The game scene the splash moves on to when the settings name none (or cannot be loaded).</summary>
+    public const string DefaultGameScene = "onPlay_1";
+
+    /// <summary>
+    /// Loads the game scene named in the settings. A settings mistake stops only the publisher package: without
+    /// settings, or without a scene name in them, the game's first stage opens all the same (and the game's log
+    /// says why).
+    /// </summary>
     public void TransferToGameScene()
     {
         var name = _settings?.gameSceneName;
         if (string.IsNullOrEmpty(name))
         {
-            KestraneLogger.Error("gameSceneName is not set in KestraneSettings; the splash screen stays.");
-            return;
+            Log.Warning(_settings is null
+                ? $"The splash screen has no publisher settings; opening {DefaultGameScene}"
+                : $"gameSceneName is not set in KestraneSettings; opening {DefaultGameScene}");
+            name = DefaultGameScene;
         }
         Engine.Current.Scenes.LoadScene(name);
     }

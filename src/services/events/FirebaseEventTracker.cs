@@ -60,7 +60,12 @@ public sealed class FirebaseEventTracker : IEventTracker
         {
             Sdk.LogEvent(IAnalyticsSdk.EventAppOpen);
             _isInitialized = true;
-            foreach (var call in _onInitialized) call();
+            // each deferred call on its own: one that fails is logged and the rest are still sent
+            foreach (var call in _onInitialized)
+            {
+                try { call(); }
+                catch (Exception ex) { KestraneLogger.Error($"A deferred analytics call failed: {ex.GetType().Name}: {ex.Message}"); }
+            }
             _onInitialized.Clear();
         }
     }

@@ -41,7 +41,7 @@ public sealed class CPButton : Behaviour
 
     protected override void Awake()
     {
-        _videoList ??= Assets.Load<CPVideoList>(CPVideoList.AssetName);
+        _videoList ??= CPVideoList.Shared;
         _vp ??= GetComponent<VideoPlayer>();
         var entries = _videoList?.list;
         if (entries is not null)
@@ -49,7 +49,12 @@ public sealed class CPButton : Behaviour
             for (int i = entries.Count - 1; i >= 0; i--)
             {
                 var e = entries[i];
-                if (e.bundleID == Sdks.ApplicationIdentifier)
+                if (e is null)
+                {
+                    KestraneLogger.Warn("Removing an empty entry of " + CPVideoList.AssetName);
+                    entries.RemoveAt(i);
+                }
+                else if (e.bundleID == Sdks.ApplicationIdentifier)
                 {
                     KestraneLogger.Warn("Removing " + e.name + " because it is targeting this game");
                     entries.RemoveAt(i);

@@ -49,6 +49,7 @@ public sealed class RunOptionsParserTests
     [InlineData("--stage", "0")]
     [InlineData("--stage", "two")]
     [InlineData("--stage", "1", "--scene", "showcase")]
+    [InlineData("--autopilot", "--patrol")]
     [InlineData("--stage", "1", "--stage", "2")]
     [InlineData("--seconds", "0")]
     [InlineData("--seconds", "-1")]

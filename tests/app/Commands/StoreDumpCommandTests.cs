@@ -44,11 +44,26 @@ public sealed class StoreDumpCommandTests : IDisposable
     }
 
     [Fact]
-    public void Dump_of_a_damaged_store_fails()
+    public void Dump_of_a_damaged_store_fails_with_one_line_and_leaves_the_dir_as_it_was()
     {
         File.WriteAllText(Path.Combine(_dir, SqliteStore.FileName), "not a database, just some text that is long enough to be read as a header");
-        var (code, stdout, _) = CliRun.InProcess(["store", "dump", "--data-dir", _dir]);
+        var before = Listing();
+        var (code, stdout, stderr) = CliRun.InProcess(["store", "dump", "--data-dir", _dir]);
         Assert.Equal(1, code);
         Assert.Equal("", stdout);
+        Assert.StartsWith("pizzeria: cannot open the saved game: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(before, Listing());
     }
+
+    [Fact]
+    public void Dump_of_a_good_store_writes_nothing_beside_it()
+    {
+        using (var s = SqliteStore.Open(_dir)) s.SetInt("money", 5);
+        var before = Listing();
+        Assert.Equal("money\tint\t5\n", CliRun.InProcess(["store", "dump", "--data-dir", _dir]).stdout);
+        Assert.Equal(before, Listing());
+    }
+
+    string[] Listing() =>
+        Directory.GetFileSystemEntries(_dir).Select(p => Path.GetFileName(p) + ":" + (File.Exists(p) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p))) : "dir")).Order().ToArray();
 }

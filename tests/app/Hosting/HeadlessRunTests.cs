@@ -46,6 +46,22 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Ten_minutes_of_walking_the_counters_and_tables_of_stage_1_offer_no_rewarded_ad()
+    {
+        var (code, stdout, stderr) = CliRun.AsProcess("--headless", "--stage", "1", "--patrol", "--seconds", "600", "--data-dir", _dir);
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Contains("\"frames\":36000", stdout);
+        var formats = File.ReadLines(Path.Combine(_dir, "events-analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "ad_impression")
+            .Select(e => e.GetProperty("params").GetProperty("ad_format").GetString())
+            .ToList();
+        // the banner shows from the start; a rewarded ad would be one nobody asked for
+        Assert.Contains("BANNER", formats);
+        Assert.DoesNotContain("REWARDED", formats);
+    }
+
+    [Fact]
     public void Two_hired_workers_alone_serve_guests_for_ten_minutes_and_the_summary_counts_them()
     {
         using (var s = SqliteStore.Open(_dir))

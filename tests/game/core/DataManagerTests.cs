@@ -70,23 +70,46 @@ public class DataManagerTests
         finally { dir.Delete(true); }
     }
 
-    [Fact]
-    public void A_missing_or_broken_value_is_reported_and_reads_as_zero()
+    [Theory]
+    [InlineData("""{ "player_MaxStackSize": "lots", "player_MoveSpeed": 50 }""", "Data/PlayerData.json: player_MaxStackSize: 'lots' is not a whole number")]
+    [InlineData("""{ "player_MaxStackSize": 5, "player_MoveSpeed": 50 }""", "Data/PlayerData.json: player_PizzaPrice_1: the key is missing")]
+    [InlineData("""{ "player_MaxStackSize": 5, """, "Data/PlayerData.json: the file is not valid JSON")]
+    [InlineData(null, "Data/PlayerData.json: the file is missing")]
+    public void A_broken_data_asset_stops_with_its_file_and_key_and_writes_no_zeros(string? playerData, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("pizzeria-data");
         try
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "Data"));
-            File.WriteAllText(Path.Combine(dir.FullName, "Data", "PlayerData.json"), """{ "player_MaxStackSize": "lots", "player_MoveSpeed": 50 }""");
-            var w = new GameWorld();
+            if (playerData is not null) File.WriteAllText(Path.Combine(dir.FullName, "Data", "PlayerData.json"), playerData);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "Data", "PriceData.json"), Path.Combine(dir.FullName, "Data", "PriceData.json"));
             Application.contentPath = dir.FullName;
-            w.Open();
-            Assert.Equal(0, w.Main.player_MaxStackSize);
-            Assert.Equal(50f, w.Main.player_MoveSpeed);
-            Assert.True(w.LogSink.Contains("player_MaxStackSize"));
-            Assert.True(w.LogSink.Contains("Data/PriceData"));
+            var e = Assert.Throws<ContentException>(() => DataManager.CheckDataAssets([1, 2]));
+            Assert.StartsWith(expected, e.Message);
+
+            // read during a stage start-up, the same fault is broken content, and no zero reaches the store
+            var store = new MemoryStore();
+            var w = new GameWorld(store);
+            Application.contentPath = dir.FullName;
+            w.Engine.stopOnBrokenContent = true;
+            var thrown = Assert.Throws<ContentException>(() => w.Open());
+            Assert.StartsWith(expected, thrown.Message);
+            Assert.False(store.HasKey("player_MaxStackSize"));
         }
         finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_negative_saved_balance_reads_as_zero_with_a_warning()
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("money", -5000);
+        var w = new GameWorld(store).Open();
+        Assert.Equal(0, w.Main.money);
+        Assert.Equal(0, store.GetInt("money"));
+        Assert.True(w.LogSink.Contains("'money'"));
     }
 
     [Fact]

@@ -59,4 +59,20 @@ public sealed class FileLogSinkTests : IDisposable
         finally { Console.SetError(saved); }
         Assert.Equal("[Exception] System.InvalidOperationException: broken (details in log.txt)" + Environment.NewLine, err.ToString());
     }
+
+    [Fact]
+    public void A_log_file_that_is_a_directory_is_named_as_the_cause()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, FileLogSink.FileName, "inside"));
+        var err = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(err);
+        FileLogSink? sink;
+        try { sink = FileLogSink.TryOpen(_dir); }
+        finally { Console.SetError(was); }
+        Assert.Null(sink);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"{Path.Combine(_dir, FileLogSink.FileName)} is a directory, not a file", line);
+        Assert.DoesNotContain("denied", line);
+    }
 }

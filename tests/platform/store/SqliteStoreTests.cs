@@ -180,34 +180,31 @@ public sealed class SqliteStoreTests : IDisposable
 
     [NonRootFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void An_unreadable_store_is_moved_aside()
+    public void An_unreadable_store_stops_the_game_and_stays_as_it_was()
     {
         using (var s = Open()) s.SetInt("money", 9);
         File.SetUnixFileMode(DbPath, UnixFileMode.None);
-        using var fresh = Open();
-        Assert.True(fresh.IsPersistent);
-        Assert.False(fresh.HasKey("money"));
-        Assert.Single(Directory.GetFiles(_dir, "store.db.broken-*"));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("moved to"));
+        Assert.Throws<StoreOpenException>(Open);
+        Assert.Empty(Directory.GetFiles(_dir, "store.db.broken-*"));
+        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using var again = Open();
+        Assert.Equal(9, again.GetInt("money"));
     }
 
     [Fact]
-    public void A_store_in_use_elsewhere_is_left_alone()
+    public void A_store_held_by_another_program_stops_the_game_and_is_left_alone()
     {
         using (var s = Open()) s.SetInt("money", 9);
+        var before = File.ReadAllBytes(DbPath);
         using var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         holder.Open();
         using (var cmd = holder.CreateCommand()) { cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE;"; cmd.ExecuteNonQuery(); }
 
-        using (var s = Open())
-        {
-            Assert.False(s.IsPersistent);
-            s.SetInt("money", 1);   // plays on in memory
-            Assert.Equal(1, s.GetInt("money"));
-        }
+        var e = Assert.Throws<StoreOpenException>(Open);
+        Assert.Equal("cannot open the saved game: another program is using the file", e.Message);
         Assert.Empty(Directory.GetFiles(_dir, "store.db.broken-*"));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("in use"));
         holder.Close();
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
         using var after = Open();
         Assert.Equal(9, after.GetInt("money"));
     }

@@ -38,6 +38,18 @@ public class PlayOnTests : IDisposable
     }
 
     [Fact]
+    public void A_count_set_to_0_during_the_run_stops_the_automatic_show_instead_of_dividing_by_zero()
+    {
+        Start();
+        f.Mediation.HiddenInterstitial();
+        Assert.Equal(1, f.AudioLogo.AdUnit.Shows);
+        f.Loaded.adSettings.playOnInterstitialCount = 0;
+        f.Mediation.HiddenInterstitial();
+        f.Mediation.HiddenInterstitial();
+        Assert.Equal(1, f.AudioLogo.AdUnit.Shows);
+    }
+
+    [Fact]
     public void Manual_show_only_warns_while_automatic_showing_is_configured()
     {
         Start();

@@ -66,4 +66,30 @@ public class SplashScreenTests : IDisposable
         f.Run(1f);
         Assert.Equal(KestraneSettings.Instance!.gameSceneName, f.Engine.Scenes.ActiveScene.name);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_settings_mistake_stops_only_the_package_the_splash_still_opens_stage_1_and_the_game_log_says_why(int assets)
+    {
+        File.Delete(Path.Combine(f.ContentDir, "KestraneSettings/KestraneSettings.json"));
+        for (int i = 0; i < assets; i++) f.WriteSettings($"KestraneSettings/Settings{i}.json");
+        Directory.CreateDirectory(Path.Combine(f.ContentDir, "scenes"));
+        File.Copy(Path.Combine(RepoContent(), "scenes", "splash.json"), Path.Combine(f.ContentDir, "scenes", "splash.json"));
+        f.Engine.Scenes.AddSource(new ContentSceneSource());
+        f.Engine.Scenes.Code.Register(SplashScreen.DefaultGameScene, _ => { });
+        f.Engine.Scenes.LoadSceneNow("splash");
+        f.Boot(eventTrackers: true);
+        f.Run(10f);
+
+        Assert.Equal("onPlay_1", f.Engine.Scenes.ActiveScene.name);
+        Assert.Equal(InitializationStatus.NotInitialized, Kestrane.initializationStatus);
+        var why = f.Log.Lines.Where(l => l.Message.StartsWith("The publisher package is off for this run: ")).ToList();
+        Assert.Equal(Pizzeria.Platform.LogLevel.Error, Assert.Single(why).Level);
+        Assert.Contains(assets == 0 ? "no KestraneSettings asset" : "2 KestraneSettings assets (KestraneSettings/Settings0.json, KestraneSettings/Settings1.json)", why[0].Message);
+        // the facades stay quiet and safe for the rest of the run
+        Assert.False(AdsManager.ShowRewarded(() => { }));
+        EventTracker.ClearStage(10, "Stage");
+        Assert.Equal(1, f.Count("Found 0 or multiple KestraneSettingss"));
+    }
 }

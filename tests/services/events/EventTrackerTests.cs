@@ -79,6 +79,40 @@ public class EventTrackerTests : IDisposable
     }
 
     [Fact]
+    public void Null_stage_names_are_sent_as_empty_before_and_after_start_up()
+    {
+        f.Boot(eventTrackers: true);
+        EventTracker.TryStage(3, null!);
+        EventTracker.ClearStage(10, null!);
+        EventTracker.LogCustomEvent(null!, null);
+        f.StartPackage();
+        AnalyticsReady();
+        EventTracker.TryStage(4, null!);
+        EventTracker.ClearStage(5, null!);
+        Assert.Equal(["app_open", "Try{= 003}", "Clear{= 010}", "", "Try{= 004}", "Clear{= 005}"], f.Analytics.Events);
+        Assert.Contains("Try(,4)", f.Attribution.Events);
+        Assert.Contains("Clear(,5)", f.Attribution.Events);
+    }
+
+    [Fact]
+    public void A_failing_call_is_logged_never_thrown_and_a_failing_replay_leaves_the_others_sent()
+    {
+        f.Boot(eventTrackers: true);
+        EventTracker.TryStage(1, "Stage");
+        EventTracker.ClearStage(2, "Stage");
+        EventTracker.TryStage(3, "Stage");
+        f.Analytics.ThrowOn = "Clear";
+        f.StartPackage();
+        AnalyticsReady();
+        Assert.Equal(["app_open", "Try{Stage=Stage 001}", "Try{Stage=Stage 003}"], f.Analytics.Events);
+        Assert.Contains(f.Lines, l => l.StartsWith("[KESTRANE][ERROR] A deferred analytics call failed: InvalidOperationException"));
+
+        EventTracker.ClearStage(4, "Stage");
+        Assert.Contains(f.Lines, l => l.StartsWith("[KESTRANE][ERROR] EventTracker.ClearStage failed"));
+        Assert.Contains("Clear(Stage,4)", f.Attribution.Events); // the attribution side went first
+    }
+
+    [Fact]
     public void The_switch_from_deferring_to_sending_loses_and_duplicates_nothing_under_a_racing_game_thread()
     {
         for (int round = 0; round < 20; round++)

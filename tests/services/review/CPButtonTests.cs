@@ -120,6 +120,27 @@ public class CPButtonTests : IDisposable
         Assert.Equal(cp.VideoList![cp.MediaIndex].androidUrl, Assert.Single(f.Url.opened));
     }
 
+    [Fact]
+    public void Buttons_share_one_loaded_list_pruned_once_and_an_empty_entry_is_dropped_not_thrown()
+    {
+        File.WriteAllText(Path.Combine(f.ContentDir, "VideoList.json"), """
+            { "list": [
+              { "name": "Good", "videoClip": { "name": "g", "pattern": "pulse" }, "androidUrl": "https://example.com/d?id=com.good" },
+              null,
+              { "name": "NoLink", "videoClip": { "name": "n", "pattern": "pulse" } } ] }
+            """);
+        var canvas = UIBuild.Canvas("UI");
+        var rt = canvas.GetComponent<RectTransform>()!;
+        var a = CPButton.CreateIn(rt, new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-200, 200));
+        var b = CPButton.CreateIn(rt, new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(200, 200));
+        Assert.NotNull(a);
+        Assert.NotNull(b);
+        Assert.Same(a!.VideoList, b!.VideoList);
+        Assert.Equal(["Good"], a.VideoList!.list.Select(e => e.name));
+        Assert.Equal(1, f.Count("Removing NoLink because it does not contain store url or video"));
+        Assert.Equal(1, f.Count("Removing an empty entry of VideoList"));
+    }
+
     [Theory]
     [InlineData("https://store.example.com/details?id=com.a.b", "com.a.b")]
     [InlineData("https://store.example.com/details?x=1", null)]
