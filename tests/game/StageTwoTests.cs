@@ -23,7 +23,7 @@ public class StageTwoTests
         var roots = Roots(out var errors);
         Assert.Empty(errors);
         string[] Children(string root) => roots.First(r => r.name == root).transform.Children.Select(c => c.gameObject.name).ToArray();
-        Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_3" }, Children("Tables"));
+        Assert.Equal(new[] { "Table_Counter", "Table_1", "Table_2", "Table_3", "Table_RV" }, Children("Tables"));
         Assert.Equal(new[] { "Oven_1", "Oven_2", "Packing_1", "Side_Carry", "Side_Sale" }, Children("Machines"));
         var spots = roots.First(r => r.name == "Unlockers").transform.Children.Select(c => c.gameObject.GetComponent<UnlockManager>()!)
             .Select(u => $"{UnlockManager.KeyOf(u.transform.GetSiblingIndex(), u.mode_RV, 2)} {PathOf(u.unlock_Item)}");
