@@ -58,6 +58,7 @@ internal sealed class GameBootstrap : IDisposable
         Application.contentPath = ContentRoot;
         Application.isHeadless = host.IsHeadless;
         if (options.Seed is { } seed) Rng.Seed(seed);
+        MoneyTally.Reset();
         // consent entries are read when an ad service asks; a damaged file is worth a word before that
         if (Device.Preferences is MemoryPreferences or JsonFilePreferences)
         {

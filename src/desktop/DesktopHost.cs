@@ -82,6 +82,7 @@ public sealed class DesktopHost
         if (renderer.haptics is not null) renderer.haptics.rumbleGamepad = true;
         var fonts = new FontLibrary();
         var ui = UISystem.For(engine);
+        var focus = UIFocus.For(engine);
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
         var lastMouse = new Vector2(float.NaN);
         bool mouseDownSent = false;
@@ -108,6 +109,7 @@ public sealed class DesktopHost
             if (renderer.hasCamera) uiRenderer.DrawWorld(ui);
             renderer.End3D();
             uiRenderer.DrawOverlay(ui, clock.Elapsed.TotalSeconds);
+            if (!menu.open) DrawFocus(focus.focused);
             menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
             if (capture && options.screenshotPath is not null)
             {
@@ -168,8 +170,11 @@ public sealed class DesktopHost
                     bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
                     FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
                     if (typing) FeedTyping(ui);
+                    // while a panel or popup holds the focus, the arrow keys and the d-pad move it and WASD still walks
+                    bool navigating = !typing && focus.active;
+                    if (navigating) FeedFocus(focus);
                     // keys belong to a text field while one is focused
-                    if (typing) keys.Release(); else keys.Set(KeyVector(), PadVector());
+                    if (typing) keys.Release(); else keys.Set(KeyVector(arrows: !navigating), PadVector());
                     if (engine.Clock is ManualClock mc) mc.Advance(frameSeconds);
                     engine.Step(frameSeconds);
                     audio.Update();
@@ -260,14 +265,41 @@ public sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ui.PressKey(UIKey.Escape);
     }
 
-    static Vector2 KeyVector()
+    static Vector2 KeyVector(bool arrows)
     {
         float x = 0, y = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || (arrows && Raylib.IsKeyDown(KeyboardKey.Right))) x += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || (arrows && Raylib.IsKeyDown(KeyboardKey.Left))) x -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || (arrows && Raylib.IsKeyDown(KeyboardKey.Up))) y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.S) || (arrows && Raylib.IsKeyDown(KeyboardKey.Down))) y -= 1;
         return new Vector2(x, y);
+    }
+
+    /// <summary>Arrow keys and the d-pad move the focus; Enter, Space and the gamepad's A press the focused button.</summary>
+    static void FeedFocus(UIFocus focus)
+    {
+        static bool Key(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+        bool pad = Raylib.IsGamepadAvailable(0);
+        static bool Pad(GamepadButton b) => Raylib.IsGamepadButtonPressed(0, b);
+        if (Key(KeyboardKey.Up) || (pad && Pad(GamepadButton.LeftFaceUp))) focus.Move(new Vector2(0, -1));
+        if (Key(KeyboardKey.Down) || (pad && Pad(GamepadButton.LeftFaceDown))) focus.Move(new Vector2(0, 1));
+        if (Key(KeyboardKey.Left) || (pad && Pad(GamepadButton.LeftFaceLeft))) focus.Move(new Vector2(-1, 0));
+        if (Key(KeyboardKey.Right) || (pad && Pad(GamepadButton.LeftFaceRight))) focus.Move(new Vector2(1, 0));
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)
+            || (pad && Pad(GamepadButton.RightFaceDown)))
+            focus.Submit();
+    }
+
+    /// <summary>A ring around the button the keys would press.</summary>
+    static void DrawFocus(Button? focused)
+    {
+        var rt = focused?.GetComponent<RectTransform>();
+        if (rt is null) return;
+        var r = rt.screenRect;
+        float pad = 5f;
+        var rect = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, 4f, new RColor(255, 255, 255, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rect.X - 3, rect.Y - 3, rect.Width + 6, rect.Height + 6), 0.3f, 8, 2f, new RColor(40, 40, 60, 200));
     }
 
     static Vector2 PadVector()

@@ -33,6 +33,13 @@ internal static class ArgValues
         return s;
     }
 
+    public static DateTime LocalTime(string option, string value)
+    {
+        if (value.Length != 14 || !DateTime.TryParseExact(value, "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
+            throw new UsageException($"{option} needs a local date and time as yyyyMMddHHmmss (14 digits), not '{value}'");
+        return DateTime.SpecifyKind(t, DateTimeKind.Local);
+    }
+
     public static string Path(string option, string value)
     {
         if (value.Length == 0) throw new UsageException($"{option} needs a path");

@@ -18,6 +18,8 @@ public sealed record RunOptions
     public bool Patrol { get; init; }
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>The local date and time the game's clock starts from (else the machine's).</summary>
+    public DateTime? Now { get; init; }
 
     public string FirstScene => Scene ?? (Stage is { } n ? StageScene(n) : DefaultScene);
 

@@ -16,6 +16,8 @@ internal static class RunOptionsParser
             (o, _) => o with { Patrol = true }),
         new("--seed", "N", "seed for every random draw", (o, v) => o with { Seed = ArgValues.Int("--seed", v) }),
         new("--screenshot", "FILE", "with a window: save a PNG of the last frame before exiting", (o, v) => o with { Screenshot = ArgValues.Path("--screenshot", v) }),
+        new("--now", "yyyyMMddHHmmss", "the local date and time the game's clock starts from (to try time away)",
+            (o, v) => o with { Now = ArgValues.LocalTime("--now", v) }),
     ];
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> getEnv)

@@ -13,7 +13,7 @@ internal sealed class HeadlessRunner(RunOptions options) : IGameHost
     public const int FramesPerSecond = 60;
     public const float FrameSeconds = 1f / FramesPerSecond;
 
-    readonly ManualClock _clock = new(DateTime.Now);
+    readonly ManualClock _clock = new(options.Now ?? DateTime.Now);
 
     public IClock Clock => _clock;
     public bool IsHeadless => true;

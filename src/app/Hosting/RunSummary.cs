@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pizzeria.Game;
 using Pizzeria.Platform;
 
 namespace Pizzeria.App;
@@ -13,6 +14,8 @@ internal sealed record RunSummary(
     [property: JsonPropertyName("money")] int Money,
     [property: JsonPropertyName("served")] int Served,
     [property: JsonPropertyName("workers")] int Workers,
+    [property: JsonPropertyName("earned")] long Earned,
+    [property: JsonPropertyName("spent")] long Spent,
     [property: JsonPropertyName("unsaved"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] bool Unsaved = false)
 {
     public static RunSummary Of(GameBootstrap game, HostResult result)
@@ -22,7 +25,8 @@ internal sealed record RunSummary(
         var store = game.Store;
         var main = Pizzeria.Game.MainSystem.inst;
         return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, store.StoredInt("money"),
-            main?.servedGuests ?? 0, main?.ActiveSupporters() ?? 0, store.HasUnsavedWrites);
+            main?.servedGuests ?? 0, main?.ActiveSupporters() ?? 0,
+            (long)Math.Round(MoneyTally.earned), (long)Math.Round(MoneyTally.spent), store.HasUnsavedWrites);
     }
 
     public string ToJson() => JsonSerializer.Serialize(this);

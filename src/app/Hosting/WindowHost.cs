@@ -7,7 +7,7 @@ namespace Pizzeria.App;
 /// <summary>Plays in the Raylib window on the machine's clock; focus loss pauses the game and saves the store.</summary>
 internal sealed class WindowHost(RunOptions options) : IGameHost
 {
-    public IClock Clock { get; } = new SystemClock();
+    public IClock Clock { get; } = new SystemClock(options.Now);
     public bool IsHeadless => false;
 
     public HostResult Run(GameBootstrap game, CancellationToken stop)

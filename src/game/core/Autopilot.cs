@@ -12,7 +12,7 @@ namespace Pizzeria.Game;
 public sealed partial class Autopilot : Behaviour
 {
     // Hand: give the carried items to a station that is not a table (see the other parts of this class)
-    enum Goal { None, Collect, Fetch, Deliver, Unlock, Hand }
+    enum Goal { None, Collect, Fetch, Deliver, Unlock, Upgrade, Hand }
 
     const float BodyRadius = 0.4f;
     NavMeshAgent? _pathfinder;
@@ -27,6 +27,7 @@ public sealed partial class Autopilot : Behaviour
     Vector3 _lastPos;
     bool _backingOff;
     readonly AutopilotHiring _hiring = new();
+    readonly AutopilotUpgrades _upgrades = new();
 
     /// <summary>
     /// Patrol instead of play: walk the production counters, the rewarded tables and the other tables in turn,
@@ -100,6 +101,7 @@ public sealed partial class Autopilot : Behaviour
         if (patrol) { PatrolStep(main, player, dt); return; }
         int carried = main.playerCharcterController.stackObjects.Count;
         _hiring.Tick(main, dt);
+        if (_upgrades.PressButtons(main, dt)) { Stand(stick); return; }
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
@@ -150,7 +152,10 @@ public sealed partial class Autopilot : Behaviour
             case Goal.Deliver:
                 return carried == 0 || _station is not TableManager t || !Takes(t, main);
             case Goal.Unlock:
-                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck;
+                // money spent elsewhere on the way (an upgrade spot crossed): earn it again first
+                return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck || u.basePrice > main.money + 0.01;
+            case Goal.Upgrade:
+                return _upgrades.Done(_station, main, _station is not null && Inside(_station, main.body_Player.transform.position, -0.3f), Time.deltaTime);
             case Goal.Hand:
                 return HandDone(main, carried);
             default:
@@ -167,6 +172,8 @@ public sealed partial class Autopilot : Behaviour
         _unloadStall = 0f;
         var spot = AffordableSpot(main, player);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
+        var upgrade = _upgrades.Choose(main, player);
+        if (upgrade is not null) { Go(Goal.Upgrade, upgrade); return; }
         if (ChooseStationWork(main, carried, player)) return;
         bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
         if (loaded)

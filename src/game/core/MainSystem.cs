@@ -129,6 +129,8 @@ public sealed partial class MainSystem : Behaviour
         {
             guestStation?.gameObject.SetActive(true);
             if (DayTimeManager.inst is not null) DayTimeManager.inst.onCycle = true;
+            // the start sequence ended in an earlier run: the station upgrade spots it revealed stay shown
+            body_CreatorUpgrade?.SetActive(true);
         }
 
         vibelateOption = Prefs.GetInt("vibe") != 0;
@@ -170,9 +172,24 @@ public sealed partial class MainSystem : Behaviour
         for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.GetComponent<UnlockManager>()?.ReSaver();
     }
 
-    // The time-away clock and its welcome bonus are not built yet: no bonus is offered, and only the very first
-    // start-up of the install is recorded, as the bonus step does on a stage's first opening in a run.
+    // The welcome bonus: none on the install's very first start-up, the lower rate on a stage's first start-up in
+    // this run, the full rate on later ones.
     void WelcomeBonus()
+    {
+        var times = FirstTimeManager.inst;
+        if (times is null || bonusManager is null) { MarkTrulyFirst(); return; }
+        int i = stage - 1;
+        if (i < 0 || i >= times.stages_Checker.Count) return;
+        if (times.stages_Checker[i])
+        {
+            times.stages_Checker[i] = false;
+            if (Prefs.GetInt("IsTruelyFirst") != 0) bonusManager.SetMoney_FirstTime(times.ReturnSecond(stage));
+            else MarkTrulyFirst();
+        }
+        else bonusManager.SetMoney(times.ReturnSecond(stage));
+    }
+
+    static void MarkTrulyFirst()
     {
         if (Prefs.GetInt("IsTruelyFirst") != 0) return;
         Prefs.SetInt("IsTruelyFirst", 1);
@@ -189,14 +206,18 @@ public sealed partial class MainSystem : Behaviour
 
     public void AddMoney(double cnt)
     {
+        double before = money;
         money += cnt;
+        MoneyTally.Count(before, money);
         MoneySet(text_Money, money, false);
         Prefs.SetInt("money", ToSavedMoney(money));
     }
 
     public void SubMoney(double cnt)
     {
+        double before = money;
         money = Math.Max(money - cnt, 0);
+        MoneyTally.Count(before, money);
         MoneySet(text_Money, money, false);
         Prefs.SetInt("money", ToSavedMoney(money));
     }
@@ -401,6 +422,19 @@ public sealed partial class MainSystem : Behaviour
 
     /// <summary>An empty hook some stations call.</summary>
     public void CallIS() { }
+
+    /// <summary>Sends a numbered stage event: a try (<paramref name="type"/> true) or a clear, which moves the number on.</summary>
+    public void ISCounter(bool type)
+    {
+        if (TEST_MODE) return;
+        int k = Prefs.GetInt("IS") + 1;
+        if (type) EventTracker.TryStage(k, "Stage");
+        else
+        {
+            EventTracker.ClearStage(k, "Stage");
+            Prefs.SetInt("IS", k);
+        }
+    }
 
     public void SetSupporters()
     {

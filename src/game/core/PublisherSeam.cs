@@ -15,4 +15,15 @@ public static class PublisherSeam
 
     /// <summary>A scripted rewarded unit in place of the ads manager (tests); null uses the ads manager.</summary>
     public static Func<Action, bool>? rewardedHandler;
+
+    /// <summary>Whether an interstitial can be shown now (the play-time breaks ask before showing one).</summary>
+    public static bool IsInterstitialReady() =>
+        interstitialReady is { } scripted ? scripted() : Kestrane.AdsManager.IsInterstitialReady();
+
+    /// <summary>Shows an interstitial; the game does not wait for it to close.</summary>
+    public static bool ShowInterstitial() =>
+        interstitialShow is { } scripted ? scripted() : Kestrane.AdsManager.ShowInterstitial();
+
+    /// <summary>Scripted interstitial unit in place of the ads manager (tests); null uses the ads manager.</summary>
+    public static Func<bool>? interstitialReady, interstitialShow;
 }

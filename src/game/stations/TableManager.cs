@@ -156,6 +156,8 @@ public sealed class TableManager : Behaviour, IItemMoveDone
         int n = worker.stackObjects.Count;
         for (int i = 0; i < n; i++)
         {
+            // the worker's pile can shrink between steps (taken elsewhere, returned): stop instead of popping an empty stack
+            if (worker.stackObjects.Count == 0) break;
             try
             {
                 var item = worker.ReturnStack();

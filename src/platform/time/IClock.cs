@@ -11,12 +11,12 @@ public interface IClock
     DateTime Now { get; }
 }
 
-/// <summary>The machine's clock.</summary>
-public sealed class SystemClock : IClock
+/// <summary>The machine's clock; given a start, the local time runs on from that moment instead.</summary>
+public sealed class SystemClock(DateTime? start = null) : IClock
 {
     readonly Stopwatch _watch = Stopwatch.StartNew();
     public double RealSeconds => _watch.Elapsed.TotalSeconds;
-    public DateTime Now => DateTime.Now;
+    public DateTime Now => start is { } s ? s + _watch.Elapsed : DateTime.Now;
 }
 
 /// <summary>A clock moved by hand: tests step it, and a headless run moves it with the unscaled frame time.</summary>

@@ -230,7 +230,7 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
-    Graphic? RaycastNoLayout(Vector2 position)
+    internal Graphic? RaycastNoLayout(Vector2 position)
     {
         var p = Canvas.ScreenToUI(position);
         for (int i = _overlayItems.Count - 1; i >= 0; i--)

@@ -13,6 +13,7 @@ public sealed class RunOptionsParserTests
         { ["--stage", "3", "--seed", "-7", "--autopilot"], new RunOptions { DataDir = DefaultDir, Stage = 3, Seed = -7, Autopilot = true } },
         { ["--scene=showcase", "--seconds=0.5", "--screenshot", "/tmp/a.png"], new RunOptions { DataDir = DefaultDir, Scene = "showcase", Seconds = 0.5, Screenshot = "/tmp/a.png" } },
         { ["--data-dir", "/tmp/x/../y"], new RunOptions { DataDir = "/tmp/y" } },
+        { ["--now", "20270101121000"], new RunOptions { DataDir = DefaultDir, Now = new DateTime(2027, 1, 1, 12, 10, 0, DateTimeKind.Local) } },
     };
 
     [Theory]
@@ -59,6 +60,10 @@ public sealed class RunOptionsParserTests
     [InlineData("--seed", "1.5")]
     [InlineData("--seed", "99999999999")]
     [InlineData("--headless", "--headless")]
+    [InlineData("--now", "2027010112")]
+    [InlineData("--now", "20271301120000")]
+    [InlineData("--now", "2027-01-01T12:00")]
+    [InlineData("--now", "+0270101120000")]
     [InlineData("--headless=yes")]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--headless")]

@@ -46,6 +46,43 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Time_away_follows_the_clock_set_by_now_and_the_headless_clock_moves_with_the_frames()
+    {
+        using (var s = SqliteStore.Open(_dir))
+        {
+            s.SetInt("PlayerCheck", 2);
+            s.SetInt("StartCheck", 2);
+            s.SetInt("IsTruelyFirst", 1);
+            s.SetInt("FirstStage_1", 1);
+            s.SetInt("TimeSetting", 1);
+            s.SetString("StageTime_1", "20270101120000");
+        }
+        // 70 minutes later: the time away is capped at 15 minutes; the autopilot collects the bonus
+        var (code, stdout, stderr) = CliRun.InProcess(["--headless", "--stage", "1", "--autopilot", "--seconds", "8", "--now", "20270101131000", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        var json = JsonDocument.Parse(stdout).RootElement;
+        var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.Contains("Welcome bonus offered", log);
+        Assert.Contains("for 900 seconds away", log);
+        Assert.Contains("Welcome bonus collected", log);
+        Assert.True(json.GetProperty("earned").GetInt64() > 0);
+        Assert.Equal(json.GetProperty("money").GetInt32(), json.GetProperty("earned").GetInt64() - json.GetProperty("spent").GetInt64(), 1.0);
+
+        // collecting at once stored the game's clock of that moment
+        using (var after = SqliteStore.Open(_dir))
+        {
+            var collected = DateTime.ParseExact(after.GetString("StageTime_1"), "yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange((collected - new DateTime(2027, 1, 1, 13, 10, 0)).TotalSeconds, 0, 2);
+        }
+
+        // from the same starting time again, through the splash: its 2.5 s of frames moved the clock on
+        (code, _, stderr) = CliRun.InProcess(["--headless", "--autopilot", "--seconds", "4", "--now", "20270101131000", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        var offers = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName)), @"Welcome bonus offered: \S+ for (\d+) seconds away");
+        Assert.InRange(int.Parse(offers[^1].Groups[1].Value), 1, 3);
+    }
+
+    [Fact]
     public void Ten_minutes_of_walking_the_counters_and_tables_of_stage_1_offer_no_rewarded_ad()
     {
         var (code, stdout, stderr) = CliRun.AsProcess("--headless", "--stage", "1", "--patrol", "--seconds", "600", "--data-dir", _dir);
@@ -89,7 +126,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var (code, stdout, _) = CliRun.InProcess(["--headless", "--scene", "showcase", "--seconds", "0.5", "--seed", "42", "--data-dir", _dir]);
         Assert.Equal(0, code);
-        Assert.Equal("{\"stage\":0,\"scene\":\"showcase\",\"frames\":30,\"seconds\":0.5,\"money\":0,\"served\":0,\"workers\":0}\n", stdout);
+        Assert.Equal("{\"stage\":0,\"scene\":\"showcase\",\"frames\":30,\"seconds\":0.5,\"money\":0,\"served\":0,\"workers\":0,\"earned\":0,\"spent\":0}\n", stdout);
         Assert.Equal(_dir, Application.persistentDataPath);
         Assert.True(Application.isHeadless);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Application.contentPath);

@@ -9,7 +9,7 @@ public class DataManagerTests
     {
         var w = new GameWorld(stage: 3).Open();
         var m = w.Main;
-        Assert.Equal(55f, m.player_MoveSpeed);
+        Assert.Equal(10f, m.player_MoveSpeed);
         Assert.Equal(5, m.player_MaxStackSize);
         Assert.Equal(14, m.player_PizzaPrice); // "player_PizzaPrice_3"
         Assert.Equal(3, m.support_MaxStackSize);
@@ -23,7 +23,7 @@ public class DataManagerTests
         Assert.Equal(8, m.prices.player_MoveSpeed.Count);
         Assert.Equal(5, m.prices.support_Count.Count);
         Assert.Equal(14, w.Store.GetInt("player_PizzaPrice"));
-        Assert.Equal(55f, w.Store.GetFloat("player_MoveSpeed"));
+        Assert.Equal(10f, w.Store.GetFloat("player_MoveSpeed"));
         Assert.Equal(3.5f, w.Store.GetFloat("support_MoveSpeed_3"));
     }
 

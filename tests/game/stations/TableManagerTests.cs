@@ -216,6 +216,32 @@ public class TableManagerTests
     }
 
     [Fact]
+    public void A_worker_whose_pile_empties_mid_unloading_ends_the_visit_without_an_error()
+    {
+        var w = Ready();
+        var t = w.GuestTable;
+        Seat(t, 5);
+        var worker = GameObject.Create("Worker"); worker.tag = "NPC";
+        var npc = worker.AddComponent<SupportCharacterController>();
+        for (int i = 0; i < 4; i++) npc.stackObjects.Push(w.Pizza());
+        npc.target = t.npcMovePoint;
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            t.ZoneStay(worker);
+            w.Run(0.05f);
+            Assert.Equal((3, 1, true), (npc.stackObjects.Count, t.stackObjects.Count, t.support_EnableCheck));
+            npc.stackObjects.Clear();
+            w.Run(1f);
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Exception);
+            Assert.Equal(1, t._takePizzaCnt);
+            Assert.False(t.support_EnableCheck);
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Fact]
     public void A_rewarded_table_never_takes_from_the_player()
     {
         var w = Ready();

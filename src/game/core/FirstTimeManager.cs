@@ -1,0 +1,97 @@
+using System.Globalization;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+/// <summary>
+/// Remembers per stage the moment its time away is measured from ("StageTime_" + n, local time as
+/// "yyyyMMddHHmmss"). One lives for the whole run, across scene loads: a stage's first start-up in a run is told
+/// apart from later ones by <see cref="stages_Checker"/>.
+/// </summary>
+public sealed class FirstTimeManager : Behaviour
+{
+    public static FirstTimeManager? inst;
+
+    public int stageCnt = 12;
+    public List<DateTime> stages = new();
+    public List<bool> stages_Checker = new();
+    public TimeSpan timeSpan;
+    public DateTime _nowTime;
+
+    /// <summary>Longest time away that is paid, in seconds.</summary>
+    public const double MaxSeconds = 900;
+    public const string TimeFormat = "yyyyMMddHHmmss";
+
+    protected override void Awake()
+    {
+        // one per run: the copy in the next stage scene gives way to the one already running
+        if (inst is not null && inst != this && Object.IsAlive(inst))
+        {
+            Object.Destroy(gameObject);
+            return;
+        }
+        inst = this;
+        Object.DontDestroyOnLoad(gameObject);
+        // set up at creation, so the stage's start-up sequence finds the times in place on its first frame
+        SetUp();
+    }
+
+    protected override void OnDestroy() { if (inst == this) inst = null; }
+
+    void SetUp()
+    {
+        _nowTime = Time.Now;
+        if (Prefs.GetInt("TimeSetting") == 0)
+        {
+            Prefs.SetInt("TimeSetting", 1);
+            string now = Format(_nowTime);
+            for (int n = 1; n <= stageCnt; n++) Prefs.SetString(KeyOf(n), now);
+        }
+        stages.Clear();
+        stages_Checker.Clear();
+        for (int n = 1; n <= stageCnt; n++)
+        {
+            var text = Prefs.GetString(KeyOf(n));
+            if (!TryParse(text, out var t))
+            {
+                if (text.Length > 0) Log.Warning($"The saved time of stage {n} ('{text}') cannot be read; its time away starts now");
+                t = Time.Now;
+            }
+            stages.Add(t);
+            _nowTime = t;
+            stages_Checker.Add(true);
+        }
+    }
+
+    public static string KeyOf(int stage) => "StageTime_" + stage.ToString(CultureInfo.InvariantCulture);
+
+    public static string Format(DateTime t) => t.ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    public static bool TryParse(string text, out DateTime t) =>
+        DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out t);
+
+    /// <summary>
+    /// Seconds since the stage's time, at most 900, and the stage's time moved to now in memory only (a bonus that
+    /// is not collected is offered again next launch). A time later than now (the clock was set back) counts as 0.
+    /// </summary>
+    public double ReturnSecond(int stage)
+    {
+        int i = stage - 1;
+        if (i < 0 || i >= stages.Count) return 0;
+        var now = Time.Now;
+        timeSpan = now - stages[i];
+        double s = timeSpan.TotalSeconds;
+        stages[i] = now;
+        if (!(s > 0)) return 0;
+        return s > MaxSeconds ? MaxSeconds : s;
+    }
+
+    /// <summary>Moves stage <paramref name="id"/>'s time to now, in memory and in the store.</summary>
+    public void SetTime(int id)
+    {
+        var now = Time.Now;
+        int i = id - 1;
+        if (i >= 0 && i < stages.Count) stages[i] = now;
+        Prefs.SetString(KeyOf(id), Format(now));
+    }
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+/// <summary>
+/// A station upgrade spot, a child of the table, packing machine or production machine it upgrades. Each level
+/// is paid like an unlock spot (about one second of standing still, whatever the price) and raises the station's
+/// boost count by one; the spot goes away once its last level is bought. Levels are stored per station and stage
+/// under "Upgrade_Table_", "Upgrade_Packing_" or "Upgrade_Stack_" + the station's child index + "_" + stage.
+/// </summary>
+public sealed class SubUpgradeManager : Behaviour
+{
+    public Text? ui_Price;
+    public Image? ui_Circle;
+    public Component? _myBody;
+    public int _myBodyType;
+    public int _myBodyCnt;
+    public int _upgradeLevel;
+    public List<float> basePrice = new();
+    public List<float> oneCntPrice = new();
+    public bool enableCheck;
+    public float gaugePoint;
+    public bool useCheck;
+
+    public const int KindNone = 0, KindTable = 1, KindPacking = 2, KindMachine = 3;
+
+    /// <summary>The boost count this spot gave its station (a packing machine reads it here).</summary>
+    public int boostCnt { get; private set; }
+
+    string? _key;
+    bool _setUp;
+    readonly Queue<GameObject> _flying = new();
+    readonly Queue<GameObject> _shrinking = new();
+    Action? _billLanded, _billGone;
+
+    protected override void Awake()
+    {
+        _billLanded = BillLanded;
+        _billGone = BillGone;
+    }
+
+    protected override void Start()
+    {
+        SetManager();
+        if (_myBodyType != KindNone) BoostCntSetter();
+    }
+
+    /// <summary>The spot's key, for instance "Upgrade_Stack_2_1" for the third machine of stage 1.</summary>
+    public static string KeyOf(int kind, int index, int stage) =>
+        PrefixOf(kind) + index.ToString(CultureInfo.InvariantCulture) + "_" + stage.ToString(CultureInfo.InvariantCulture);
+
+    static string PrefixOf(int kind) => kind switch
+    {
+        KindTable => "Upgrade_Table_",
+        KindPacking => "Upgrade_Packing_",
+        KindMachine => "Upgrade_Stack_",
+        _ => "",
+    };
+
+    string MyPrefs() => PrefixOf(_myBodyType);
+
+    string Key => _key ??= MyPrefs() + _myBodyCnt.ToString(CultureInfo.InvariantCulture) + "_" + (MainSystem.inst?.stage ?? 1).ToString(CultureInfo.InvariantCulture);
+
+    void SetManager()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        var station = transform.parent;
+        if (station is null) { gameObject.SetActive(false); return; }
+        var go = station.gameObject;
+        if (go.GetComponent<TableManager>() is { } table) { _myBody = table; _myBodyType = KindTable; }
+        else if (go.GetComponent<PackingStackCreator>() is { } packing) { _myBody = packing; _myBodyType = KindPacking; }
+        else if (go.GetComponent<StackObjectCreator>() is { } machine) { _myBody = machine; _myBodyType = KindMachine; }
+        if (_myBodyType == KindNone)
+        {
+            Log.Warning($"The upgrade spot '{name}' is not under a table or a machine; it is removed");
+            gameObject.SetActive(false);
+            return;
+        }
+        _myBodyCnt = station.GetSiblingIndex();
+        _upgradeLevel = Prefs.GetInt(Key);
+        if (ClosingCheck())
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        MainSystem.inst?.MoneySet(ui_Price, basePrice[_upgradeLevel], false);
+        oneCntPrice.Clear();
+        for (int i = 0; i < basePrice.Count; i++) oneCntPrice.Add(basePrice[i] * 0.5f);
+    }
+
+    void BoostCntSetter() => SetBoost(_upgradeLevel);
+
+    void SetBoost(int level)
+    {
+        boostCnt = level;
+        switch (_myBody)
+        {
+            case TableManager t: t.boostCnt = level; break;
+            case StackObjectCreator m: m.boostCnt = level; break;
+        }
+    }
+
+    bool ClosingCheck() => _upgradeLevel >= basePrice.Count;
+
+    // ---- presence ----
+
+    protected override void OnTriggerStay(Collider other) => ZoneStay(other.gameObject);
+    protected override void OnTriggerExit(Collider other) => ZoneExit(other.gameObject);
+
+    internal void ZoneStay(GameObject other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var main = MainSystem.inst;
+        if (main is null) return;
+        enableCheck = !main._nowControll;
+    }
+
+    internal void ZoneExit(GameObject other)
+    {
+        if (!other.CompareTag("Player")) return;
+        enableCheck = false;
+    }
+
+    // ---- payment ----
+
+    protected override void FixedUpdate()
+    {
+        if (!enableCheck || _myBodyType == KindNone) return;
+        var main = MainSystem.inst;
+        int level = _upgradeLevel;
+        if (main is null || level < 0 || level >= basePrice.Count || level >= oneCntPrice.Count) return;
+        float dt = Time.deltaTime;
+        float p = 2 * oneCntPrice[level] * dt;
+        if (basePrice[level] >= p / 2 && p > 0)
+        {
+            if (main.money < p / 2) return;
+            var bill = PoolManager.GetPoolItem("Money");
+            if (bill is not null)
+            {
+                bill.transform.position = main.body_Player.transform.position;
+                bill.transform.localScale = Vector3.One;
+                bill.SetActive(true);
+            }
+            basePrice[level] -= p;
+            main.SubMoney(UnlockManager.AsDecimalText(p));
+            gaugePoint += dt;
+            if (ui_Circle is not null) ui_Circle.fillAmount = gaugePoint;
+            main.MoneySet(ui_Price, Math.Max(basePrice[level], 0f), false);
+            if (bill is not null)
+            {
+                _flying.Enqueue(bill);
+                bill.transform.JumpTo(transform.position, 3f, 1, 0.35f).SetEase(Ease.InCubic).OnComplete(_billLanded!);
+            }
+            return;
+        }
+        if (useCheck) return;
+        useCheck = true;
+        if (ui_Price is not null) ui_Price.text = "$0";
+        Upgrade();
+    }
+
+    void BillLanded()
+    {
+        if (_flying.Count == 0) return;
+        var bill = _flying.Dequeue();
+        MainSystem.inst?.Vibelate(true);
+        SFXController.inst?.SFX_AudioClip("SFX_Star");
+        if (!Object.IsAlive(bill)) return;
+        _shrinking.Enqueue(bill);
+        bill.transform.ScaleTo(Vector3.Zero, 0.25f).OnComplete(_billGone!);
+    }
+
+    void BillGone()
+    {
+        if (_shrinking.Count == 0) return;
+        var bill = _shrinking.Dequeue();
+        if (Object.IsAlive(bill)) PoolManager.ReturnPoolObject("Money", bill);
+    }
+
+    void Upgrade()
+    {
+        int level = Prefs.GetInt(Key) + 1;
+        Prefs.SetInt(Key, level);
+        SetBoost(level);
+        Log.Info($"Station upgrade bought: {Key} to level {level}");
+        StartRoutine(nameof(UpdateNextUpgrade));
+    }
+
+    IEnumerator UpdateNextUpgrade()
+    {
+        MainSystem.inst?.FX_SmokeBoom(transform);
+        yield return DelayManager.Get._one;
+        if (ui_Circle is not null) ui_Circle.fillAmount = 0;
+        gaugePoint = 0;
+        useCheck = false;
+        UpdateManager();
+    }
+
+    void UpdateManager()
+    {
+        _upgradeLevel = Prefs.GetInt(Key);
+        if (ClosingCheck())
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        MainSystem.inst?.MoneySet(ui_Price, basePrice[_upgradeLevel], false);
+        if (ui_Circle is not null) ui_Circle.fillAmount = 0;
+    }
+}
