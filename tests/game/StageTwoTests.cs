@@ -49,9 +49,33 @@ public class StageTwoTests
         Assert.Equal("lvl2_Packing", roots.First(r => r.name == "Express").GetComponentInChildren<ExpressSupportManager>(true)!.useKey);
     }
 
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(2, 0.5f)]
+    public void The_packing_machines_upgrade_level_is_kept_under_its_index_and_shortens_its_pause(int level, float pause)
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("IsTruelyFirst", 1);
+        store.SetInt("FirstStage_2", 1);
+        store.SetInt("Unlock_2_Data_2", 1);
+        store.SetInt("Upgrade_Packing_2_2", level);
+        var engine = StageSceneTests.OpenStage(store, "onPlay_2");
+        engine.Run(0.5f);
+        var packing = MainSystem.inst!.packingMachines.Single();
+        Assert.True(packing.gameObject.activeSelf);
+        Assert.Equal(level, packing.boostCnt);
+        Assert.Equal(pause, PackingStackCreator.PauseOf(packing.boostCnt), 4);
+        var spot = packing.GetComponentInChildren<SubUpgradeManager>(true)!;
+        Assert.Equal(SubUpgradeManager.KindPacking, spot._myBodyType);
+        Assert.Equal("Upgrade_Packing_2_2", SubUpgradeManager.KeyOf(spot._myBodyType, spot._myBodyCnt, 2));
+    }
+
     [Fact]
     public void Fifteen_minutes_of_autopilot_buy_the_whole_chain_and_leave_nothing_stuck()
     {
+        Rng.Seed(4);   // one fixed game; over seeds 1 to 6 the chain is complete after 8.5 to 11 minutes
         var store = new MemoryStore();
         var engine = TestEngine.Fresh();
         Prefs.Store = store;
