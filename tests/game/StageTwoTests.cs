@@ -91,8 +91,8 @@ public class StageTwoTests
         engine.Run(0.1f);
         var carry = main.sideMachines.First(m => m.SideMenuType);
         var sale = main.sideMachines.First(m => !m.SideMenuType);
-        int rides = 0, carried = 0, sold = 0, collected = 0;
-        int lastCarry = 0, lastSale = 0, lastSalePile = 0;
+        int rides = 0, carried = 0, sold = 0, collected = 0, shipped = 0;
+        int lastCarry = 0, lastSale = 0, lastSalePile = 0, lastBikePile = 0;
         bool away = false;
         for (int f = 0; f < 15 * 60 * 60; f++)
         {
@@ -104,13 +104,15 @@ public class StageTwoTests
             if (sale.stackObjects.Count < lastSale) sold += lastSale - sale.stackObjects.Count;
             int pile = sale.moneyTable!.moneyObjects.Count;
             if (pile < lastSalePile) collected += lastSalePile - pile;
-            (lastCarry, lastSale, lastSalePile) = (carry.stackObjects.Count, sale.stackObjects.Count, pile);
+            int bikePile = bike.moneyTable?.moneyObjects.Count ?? 0;
+            if (bikePile < lastBikePile) shipped += lastBikePile - bikePile;
+            (lastCarry, lastSale, lastSalePile, lastBikePile) = (carry.stackObjects.Count, sale.stackObjects.Count, pile, bikePile);
         }
 
         int spots = main.body_Unlockers!.transform.childCount;
         Assert.True(spots >= 8);
         for (int i = 0; i < spots; i++) Assert.True(store.GetInt("Unlock_" + i + "_Data_2") == 1, "Unlock_" + i + "_Data_2 not bought");
-        Assert.True(rides >= 5, $"the bike rode {rides} times");
+        Assert.True(rides >= 5 && shipped > 0, $"the bike rode {rides} times; bills collected from its pile {shipped}");
 
         // nothing piles up where nobody takes it
         var packing = main.packingMachines[0];
