@@ -15,4 +15,11 @@ internal static class BenchArgs
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
     }
+
+    /// <summary>Like <see cref="Int"/>, but 0 is a value too.</summary>
+    public static int Count(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v >= 0 ? v : fallback;
+    }
 }

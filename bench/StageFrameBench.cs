@@ -7,18 +7,22 @@ using LogLevel = Pizzeria.Platform.LogLevel;
 namespace Pizzeria.Bench;
 
 /// <summary>
-/// One headless frame of stage 1 fully unlocked, with the autopilot, the workers and the guests busy: time and bytes
-/// allocated per frame. The stage is unlocked by playing it: the autopilot runs from a fresh store (in a temp data
-/// dir, with the saved store, log file and event logs a run has) until every unlock spot is bought, then keeps
-/// playing through the warm-up and the measured frames.
+/// One headless frame of a stage fully unlocked, with the autopilot, the workers and the guests busy: time and bytes
+/// allocated per frame, against the frame budget. The stage is unlocked by playing it: the autopilot runs from a
+/// fresh store (in a temp data dir, with the saved store, log file and event logs a run has) until every unlock spot
+/// is bought; then the workers are hired, the extra guests sent walking, and play goes on through the warm-up and
+/// the measured frames. Exits 1 when a budget is missed (for a person or a script; CI does not time it).
 /// </summary>
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "stage 1 fully unlocked, autopilot and guests busy: µs and bytes per frame [--frames N] [--warmup N] [--play S] [--seed N] [--workers N] [--memory-store] [--allocs] [--fingerprint]";
+    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store] [--allocs] [--fingerprint]";
 
-    public const string Stage = "onPlay_1";
     const double WarmupSeconds = 2.0;
+    /// <summary>Budgets of a headless frame: mean and p99 in µs, bytes allocated per frame.</summary>
+    public const double MeanBudget = 25, P99Budget = 100, BytesBudget = 0;
+    /// <summary>Workers hired by default: every one the shop sells and the rewarded one.</summary>
+    public const int DefaultWorkers = 6;
 
     public int Run(string[] args)
     {
@@ -28,20 +32,14 @@ public sealed class StageFrameBench : IBenchCommand
         int seed = BenchArgs.Int(args, "--seed", 1);
         bool memoryStore = args.Contains("--memory-store");
         bool traceAllocs = args.Contains("--allocs");
+        var load = StageLoad.From(args);
+        if (load is null) return 2;
 
         var dir = Directory.CreateTempSubdirectory("pizzeria-stagebench-").FullName;
         try
         {
-            using var stage = StageWorld.Open(dir, seed, memoryStore);
-            int unlocked = stage.PlayUntilUnlocked(play * 60);
-            if (unlocked < stage.UnlockSpots)
-            {
-                Console.Error.WriteLine($"stage: only {unlocked} of {stage.UnlockSpots} unlock spots bought after {play} s of play");
-                return 1;
-            }
-            double unlockedAt = stage.Frames / 60.0;
-            int workers = BenchArgs.Int(args, "--workers", 0);
-            if (workers > 0) stage.HireWorkers(workers);
+            using var stage = StageWorld.Open(dir, seed, memoryStore, load.stage);
+            if (!stage.Prepare(load, play)) return 1;
 
             // a fingerprint needs the same frames in every run: the warm-up is then counted in frames only
             bool fingerprint = args.Contains("--fingerprint");
@@ -67,16 +65,23 @@ public sealed class StageFrameBench : IBenchCommand
             int gcs = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1;
             double earned = stage.Main.money - money0;
 
+            double mean = times.Average(), perFrame = (double)bytes / frames;
             Array.Sort(times);
-            Console.WriteLine($"stage {Stage}: {unlocked}/{stage.UnlockSpots} unlock spots bought after {unlockedAt:0} s of play; store {(memoryStore ? "memory" : "sqlite")}, seed {seed}");
+            double p99 = times[(int)(frames * 0.99)];
+            Console.WriteLine(stage.Describe(memoryStore, seed));
             Console.WriteLine($"busy: {stage.Count<SupportCharacterController>()} workers, {stage.Count<GuestCharacterManager>()} guests active, {stage.Main.tables.Count} tables; "
                 + $"money earned while measured {earned:0}; routines {stage.Engine.Routines.Count}, tweens {stage.Engine.Tweens.Count}");
             Console.WriteLine($"frames {frames} after {warmup}+ warm-up frames ({WarmupSeconds} s at least)");
-            Console.WriteLine($"µs per frame: mean {times.Average():0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {times[(int)(frames * 0.99)]:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}");
-            Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
+            Console.WriteLine($"µs per frame: mean {mean:0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {p99:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}");
+            Console.WriteLine($"bytes allocated per frame: {perFrame:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
             if (fingerprint) Console.WriteLine($"fingerprint: money {stage.Main.money:0}, frames {stage.Frames}, poses {stage.Fingerprint():x16}");
             if (traceAllocs) ReportAllocations(frameBytes, tracer!);
-            return 0;
+            var missed = new List<string>();
+            if (mean > MeanBudget) missed.Add($"mean {mean:0.0} µs > {MeanBudget} µs");
+            if (p99 > P99Budget) missed.Add($"p99 {p99:0.0} µs > {P99Budget} µs");
+            if (perFrame > BytesBudget) missed.Add($"{perFrame:0.##} B per frame > {BytesBudget} B");
+            Console.WriteLine(missed.Count == 0 ? "budget: met" : "budget: MISSED (" + string.Join(", ", missed) + ")");
+            return missed.Count == 0 ? 0 : 1;
         }
         finally
         {
@@ -93,6 +98,32 @@ public sealed class StageFrameBench : IBenchCommand
             + string.Join(", ", allocating.GroupBy(b => b).OrderByDescending(g => g.Count()).Take(12).Select(g => $"{g.Key}×{g.Count()}")));
         Console.WriteLine($"types allocated on the game thread (count, bytes):");
         foreach (var (type, count, bytes) in tracer.Report().Take(40)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
+    }
+}
+
+/// <summary>What a stage benchmark plays: which stage, with how many workers and extra walking guests.</summary>
+public sealed class StageLoad
+{
+    public int stage = 1;
+    public int workers = StageFrameBench.DefaultWorkers;
+    public int guests;
+
+    /// <summary>Reads --stage, --workers and --guests; null (with a message) when the stage is not shipped.</summary>
+    public static StageLoad? From(string[] args)
+    {
+        var load = new StageLoad
+        {
+            stage = BenchArgs.Int(args, "--stage", 1),
+            workers = BenchArgs.Count(args, "--workers", StageFrameBench.DefaultWorkers),
+            guests = BenchArgs.Count(args, "--guests", 0),
+        };
+        var scene = StageWorld.SceneOf(load.stage);
+        if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", scene + ".json")))
+        {
+            Console.Error.WriteLine($"stage {load.stage} is not shipped (no content/scenes/{scene}.json)");
+            return null;
+        }
+        return load;
     }
 }
 
@@ -120,7 +151,14 @@ public sealed class StageWorld : IDisposable
         Engine = new Engine(_clock);
     }
 
-    public static StageWorld Open(string dataDir, int seed, bool memoryStore)
+    public static string SceneOf(int stage) => "onPlay_" + stage;
+
+    /// <summary>The stage scene this world plays.</summary>
+    public string Scene { get; private set; } = "";
+    int _unlocked;
+    double _unlockedAt;
+
+    public static StageWorld Open(string dataDir, int seed, bool memoryStore, int stage = 1)
     {
         var log = FileLogSink.TryOpen(dataDir);
         var console = new ConsoleLogSink { MinLevel = LogLevel.Warning };
@@ -138,9 +176,34 @@ public sealed class StageWorld : IDisposable
         engine.Scenes.AddSource(new ContentSceneSource());
         StandardSystems.AddTo(engine);
         Autopilot.Attach(engine);
-        engine.Boot("splash", [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly]);
+        world.Scene = SceneOf(stage);
+        // stage 1 opens from the splash as a fresh game does; later stages open by name as --stage does
+        engine.Boot(stage == 1 ? "splash" : world.Scene, [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly]);
         return world;
     }
+
+    /// <summary>
+    /// Plays until the stage is fully unlocked, then hires the workers and sends the extra guests walking; false
+    /// (with a message) when the autopilot could not buy every spot in <paramref name="playSeconds"/>.
+    /// </summary>
+    public bool Prepare(StageLoad load, int playSeconds)
+    {
+        _unlocked = PlayUntilUnlocked(playSeconds * 60L);
+        _unlockedAt = Frames / 60.0;
+        if (_unlocked < UnlockSpots)
+        {
+            Console.Error.WriteLine($"{Scene}: only {_unlocked} of {UnlockSpots} unlock spots bought after {playSeconds} s of play");
+            return false;
+        }
+        HireWorkers(load.workers);
+        if (load.guests > 0) GameObject.Create("[BenchWalkers]").AddComponent<BenchWalkers>().wanted = load.guests;
+        // a few seconds for the new workers and guests to get going
+        for (int i = 0; i < 300; i++) Step();
+        return true;
+    }
+
+    public string Describe(bool memoryStore, int seed) =>
+        $"stage {Scene}: {_unlocked}/{UnlockSpots} unlock spots bought after {_unlockedAt:0} s of play; store {(memoryStore ? "memory" : "sqlite")}, seed {seed}";
 
     public void Step()
     {
@@ -156,7 +219,7 @@ public sealed class StageWorld : IDisposable
         while (Frames < maxFrames)
         {
             Step();
-            if (Frames % 60 != 0 || MainSystem.inst is null || Engine.Scenes.ActiveScene?.name != StageFrameBench.Stage) continue;
+            if (Frames % 60 != 0 || MainSystem.inst is null || Engine.Scenes.ActiveScene?.name != Scene) continue;
             bought = Spots(bought: true);
             if (bought > 0 && bought == UnlockSpots) break;
         }

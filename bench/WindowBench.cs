@@ -5,17 +5,23 @@ using Pizzeria.Platform;
 namespace Pizzeria.Bench;
 
 /// <summary>
-/// Frames per second of the window on a busy stage-sized room: floor, walls, tables and a given number of small
+/// With --stage N: the real game in a window, uncapped, on stage N fully unlocked (played there headless first, with
+/// --workers and --guests as for 'stage'), beside an empty window measured in the same run; the figures and their ratio.
+/// Without it: frames per second of the window on a busy stage-sized room: floor, walls, tables and a given number of small
 /// items (boxes, pizzas, capsules, balls), with floor shadows, a particle effect and a few UI elements.
 /// Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24").
 /// </summary>
 public sealed class WindowBench : IBenchCommand
 {
     public string Name => "window";
-    public string Summary => "window frame rate with many objects [--objects N] [--seconds S] [--uncapped] [--msaa] [--screenshot FILE]";
+    public string Summary => "the game's window beside an empty one [--stage N] [--workers W] [--guests G] [--seconds S] [--capped]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
+
+    /// <summary>A window frame may cost at most this many times an empty window's.</summary>
+    public const double RatioBudget = 3;
 
     public int Run(string[] args)
     {
+        if (args.Contains("--stage")) return RunStage(args);
         int objects = BenchArgs.Int(args, "--objects", 2000);
         int seconds = BenchArgs.Int(args, "--seconds", 5);
         int shot = Array.IndexOf(args, "--screenshot");
@@ -32,6 +38,50 @@ public sealed class WindowBench : IBenchCommand
         });
         Console.WriteLine($"window: {objects} extra objects{(args.Contains("--msaa") ? ", msaa" : "")}{(args.Contains("--uncapped") ? ", uncapped" : "")}: {host.report}");
         return code;
+    }
+
+    static int RunStage(string[] args)
+    {
+        if (!DesktopHost.HasDisplay) { Console.Error.WriteLine("window: no display (DISPLAY is not set)"); return 1; }
+        int seconds = BenchArgs.Int(args, "--seconds", 10);
+        int shot = Array.IndexOf(args, "--screenshot");
+        bool capped = args.Contains("--capped");
+        var load = StageLoad.From(args);
+        if (load is null) return 2;
+        var floor = EmptyWindow.Measure(1280, 720, Math.Min(seconds, 5));
+        var dir = Directory.CreateTempSubdirectory("pizzeria-windowbench-").FullName;
+        try
+        {
+            HostReport report;
+            int code;
+            string described;
+            using (var stage = StageWorld.Open(dir, 1, memoryStore: false, load.stage))
+            {
+                if (!stage.Prepare(load, 900)) return 1;
+                described = stage.Describe(false, 1);
+                var host = new DesktopHost();
+                code = host.Run(stage.Engine, new HostOptions
+                {
+                    seconds = seconds, uncapped = !capped, audio = false, pauseOnFocusLoss = false,
+                    screenshotPath = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
+                });
+                report = host.report;
+            }
+            double frameMs = report.meanFrameWorkMs + report.meanPresentMs, emptyMs = floor.workMs + floor.presentMs;
+            double ratio = frameMs / emptyMs;
+            Console.WriteLine(described + $"; {load.workers} workers, {load.guests} extra guests; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
+            Console.WriteLine($"game window{(capped ? " (capped)" : ", uncapped")}: {report.framesPerSecond:0.0} fps, {report.meanFrameWorkMs:0.00} ms work + {report.meanPresentMs:0.00} ms present per frame; "
+                + $"{report.objectsDrawn} objects drawn in {report.batchesDrawn} draws, {report.objectsCulled} culled; {report.bytesPerFrame:0} B allocated per frame");
+            Console.WriteLine($"empty window: {floor.fps:0.0} fps, {floor.workMs:0.00} ms work + {floor.presentMs:0.00} ms present per frame");
+            Console.WriteLine($"frame cost {frameMs:0.00} ms = {ratio:0.00} × the empty window's {emptyMs:0.00} ms (budget {RatioBudget}×)");
+            bool met = capped ? report.framesPerSecond >= 59 : ratio <= RatioBudget;
+            Console.WriteLine(met ? "budget: met" : "budget: MISSED");
+            return code != 0 ? code : met ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     static void Build(Scene scene, int objects)

@@ -52,15 +52,32 @@ public sealed class DesktopHost
     {
         long runStart = Stopwatch.GetTimestamp();
         RaylibLog.Install();
+        string? settingsDir = options.remember ? Application.persistentDataPath : null;
+        var settings = DesktopSettings.Load(settingsDir);
+        bool msaa = options.remember ? settings.WantsMsaa() : options.msaa;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(160, options.width), Math.Max(120, options.height), options.title);
+        int firstW = options.remember && settings.width > 0 ? settings.width : options.width;
+        int firstH = options.remember && settings.height > 0 ? settings.height : options.height;
+        Raylib.InitWindow(Math.Max(160, firstW), Math.Max(120, firstH), options.title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the game window could not be opened");
             return 1;
+        }
+        {
+            // a screen smaller than the window: 90 % of it, centred
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            var (fw, fh) = DesktopSettings.FirstSize(firstW, firstH, firstW, firstH, mw, mh);
+            if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(fw, fh);
+                Raylib.SetWindowPosition(Math.Max(0, (mw - fw) / 2), Math.Max(0, (mh - fh) / 2));
+            }
+            if (options.remember && settings.fullscreen) Raylib.ToggleBorderlessWindowed();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         bool wasHeadless = Application.isHeadless;
@@ -71,10 +88,12 @@ public sealed class DesktopHost
 
         var sounds = new SoundBank(options.audio, options.synthesizedSounds);
         report.audioAvailable = sounds.available;
-        var audio = new RaylibAudioBackend(sounds);
+        var audio = new RaylibAudioBackend(sounds) { effectsVolume = settings.effectsVolume, throttle = new SoundThrottle(options.look.throttledSounds) };
+        var music = new MusicPlayer(sounds) { stagePrefix = options.look.stagePrefix };
+        var cues = new SoundThrottle(SoundSynth.PayName, SoundSynth.UnlockName, SoundSynth.MaxName, SoundSynth.SitName, SoundSynth.OfferName);
         var previousBackend = AudioListener.backend;
         AudioListener.backend = audio;
-        var renderer = new SceneRenderer { poseNames = options.poses };
+        var renderer = new SceneRenderer(options.look, options.poses);
         // the desktop's own device services replace the headless stand-ins (a test or the game may have set others)
         if (Device.Haptics is CountingHaptics) Device.Haptics = new ScreenShakeHaptics();
         if (Device.Url is RecordingUrlOpener) Device.Url = new DesktopUrlOpener();
@@ -84,12 +103,15 @@ public sealed class DesktopHost
         var ui = UISystem.For(engine);
         var focus = UIFocus.For(engine);
         var uiRenderer = new UIRenderer(renderer.textures, fonts.font);
+        var hud = new HudOverlay(options.look);
+        var dialogs = new DialogQueue(options.look.dialogs);
+        uiRenderer.waiting = dialogs.waiting;
         var lastMouse = new Vector2(float.NaN);
         bool mouseDownSent = false;
         var keys = new KeyPadJoystickSource();
         var input = InputSystem.For(engine);
         input.AddSource(keys);
-        var menu = new PauseMenu();
+        var menu = new PauseMenu { music = settings.musicVolume, effects = settings.effectsVolume };
         var pause = new PauseState { pauseOnFocusLoss = options.pauseOnFocusLoss };
         bool soundOn = pauseActions.isSoundOn();
         if (pauseActions.hostAppliesVolume) AudioListener.volume = soundOn ? 1 : 0;
@@ -102,12 +124,20 @@ public sealed class DesktopHost
         long allocStart = 0, allocBefore = 0;
         bool stopAfterThisFrame = false, shotTaken = false;
 
+        void Cue(string name, double now, float volume)
+        {
+            if (cues.Allow(name, now, out float pitch)) sounds.Play(name, volume * settings.effectsVolume * AudioListener.volume, pitch);
+        }
+
         void DrawFrame(Vector2 mouse, int w, int h, bool capture)
         {
             Raylib.BeginDrawing();
             renderer.Begin3D();
             if (renderer.hasCamera) uiRenderer.DrawWorld(ui);
             renderer.End3D();
+            hud.Update(ui, clock.Elapsed.TotalSeconds);
+            uiRenderer.hidden = hud.moneyBar;
+            hud.Draw(fonts.font, renderer.view, renderer.hasCamera, renderer.maxSigns, renderer.guideTarget, clock.Elapsed.TotalSeconds, w, h);
             uiRenderer.DrawOverlay(ui, clock.Elapsed.TotalSeconds);
             if (!menu.open) DrawFocus(focus.focused);
             menu.Draw(fonts.font, mouse, pauseActions.isSoundOn(), pauseActions.isVibrationOn(), w, h);
@@ -161,12 +191,17 @@ public sealed class DesktopHost
                         break;
                     case PauseMenu.Choice.Vibration: pauseActions.setVibration(!pauseActions.isVibrationOn()); sounds.Play(SoundSynth.ClickName, AudioListener.volume); break;
                     case PauseMenu.Choice.Quit: Application.Quit(); break;
+                    case PauseMenu.Choice.Volume:
+                        audio.effectsVolume = settings.effectsVolume = menu.effects;
+                        settings.musicVolume = menu.music;
+                        break;
                 }
 
                 pause.menuOpen = menu.open;
                 bool running = pause.running;
                 if (running)
                 {
+                    dialogs.Update(clock.Elapsed.TotalSeconds);
                     bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), down = Raylib.IsMouseButtonDown(MouseButton.Left);
                     FeedPointer(ui, mouse, pressed, down, ref lastMouse, ref mouseDownSent);
                     if (typing) FeedTyping(ui);
@@ -186,12 +221,27 @@ public sealed class DesktopHost
                 }
 
                 DrawFrame(mouse, w, h, stopAfterThisFrame);
+                if (running)
+                {
+                    // the look's own sounds: paying, unlocking, a full pile, a guest sitting, an offer
+                    double now = clock.Elapsed.TotalSeconds;
+                    if (hud.paid) Cue(SoundSynth.PayName, now, 0.7f);
+                    if (renderer.poppedThisFrame > 0) Cue(SoundSynth.UnlockName, now, 0.9f);
+                    if (hud.maxShown) Cue(SoundSynth.MaxName, now, 0.8f);
+                    if (renderer.satThisFrame > 0) Cue(SoundSynth.SitName, now, 0.6f);
+                    if (hud.offerShown) Cue(SoundSynth.OfferName, now, 0.8f);
+                }
+                music.Update(Engine.HasCurrent ? engine.Scenes.ActiveScene.name : "", settings.musicVolume * AudioListener.volume, !running);
                 workTotal += Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 long swapStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 swapTotal += Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
                 report.frames++;
-                if (report.frames == 1) report.firstFrameSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+                if (report.frames == 1)
+                {
+                    report.firstFrameSeconds = Stopwatch.GetElapsedTime(runStart).TotalSeconds;
+                    report.launchToFirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                }
                 // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
                 if (fpsStartFrame == 0 && clock.Elapsed.TotalSeconds >= 1.0)
                 {
@@ -221,6 +271,16 @@ public sealed class DesktopHost
             report.meanPresentMs = report.frames > 0 ? swapTotal / report.frames : 0;
             report.objectsDrawn = renderer.lastObjectCount;
             report.batchesDrawn = renderer.lastBatchCount;
+            report.objectsCulled = renderer.lastCulledCount;
+            if (options.remember)
+            {
+                bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                settings.fullscreen = full;
+                if (!full) { settings.width = Raylib.GetScreenWidth(); settings.height = Raylib.GetScreenHeight(); }
+                settings.lastFrameMs = report.meanFrameWorkMs + report.meanPresentMs;
+                settings.lastMsaa = msaa;
+                settings.Save(settingsDir);
+            }
             Log.Info("window run: " + report);
             return exitCode;
         }
@@ -230,6 +290,7 @@ public sealed class DesktopHost
             if (ReferenceEquals(AudioListener.backend, audio)) AudioListener.backend = previousBackend;
             fonts.Dispose();
             renderer.Dispose();
+            music.Dispose();
             sounds.Dispose();
             Raylib.CloseWindow();
             Application.isHeadless = wasHeadless;

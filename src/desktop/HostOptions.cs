@@ -12,6 +12,12 @@ public sealed class HostOptions
     public string? screenshotPath;
     /// <summary>4× multisampling; costs about 40 % of a frame on the software renderer.</summary>
     public bool msaa;
+    /// <summary>
+    /// Remember the window between runs in the data directory's <see cref="DesktopSettings.FileName"/>: size,
+    /// full screen, volumes, and multisampling when the measured frame time allows it (then <see cref="msaa"/>
+    /// and the size above are only the first run's).
+    /// </summary>
+    public bool remember;
     /// <summary>Draw as fast as possible instead of at <c>Application.targetFrameRate</c> (measuring).</summary>
     public bool uncapped;
     /// <summary>Try to open the audio device (false = always silent).</summary>
@@ -26,6 +32,8 @@ public sealed class HostOptions
     public Dictionary<string, SynthSound> synthesizedSounds = new(StringComparer.Ordinal);
     /// <summary>The animator parameters and arm names the drawn poses follow (none by default).</summary>
     public PoseNames poses = new();
+    /// <summary>The content names the look follows: figures, piles, HUD, pop-ins, music (none by default).</summary>
+    public LookNames look = new();
     /// <summary>Ends the run from outside (the program's stop signal).</summary>
     public CancellationToken stop;
 }

@@ -6,6 +6,8 @@ public sealed class HostReport
     public int frames { get; internal set; }
     /// <summary>Seconds from opening the window to the first frame on screen.</summary>
     public double firstFrameSeconds { get; internal set; }
+    /// <summary>Seconds from the start of the process to the first frame on screen.</summary>
+    public double launchToFirstFrameSeconds { get; internal set; }
     /// <summary>The run ended because its game seconds were over (not closed, quit or stopped).</summary>
     public bool endedBySeconds { get; internal set; }
     public double gameSeconds { get; internal set; }
@@ -18,11 +20,13 @@ public sealed class HostReport
     public double meanPresentMs { get; internal set; }
     public int objectsDrawn { get; internal set; }
     public int batchesDrawn { get; internal set; }
+    /// <summary>Objects of the last frame left out because they were outside the camera's view.</summary>
+    public int objectsCulled { get; internal set; }
     /// <summary>Managed bytes allocated per frame on the game thread after the first second.</summary>
     public double bytesPerFrame { get; internal set; }
     public bool audioAvailable { get; internal set; }
     public string? screenshotSaved { get; internal set; }
 
     public override string ToString() =>
-        $"first frame after {firstFrameSeconds:0.00} s, {frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws, {bytesPerFrame:0} B allocated per frame, audio {(audioAvailable ? "on" : "off")}";
+        $"first frame after {firstFrameSeconds:0.00} s ({launchToFirstFrameSeconds * 1000:0} ms from launch), {frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {objectsDrawn} objects in {batchesDrawn} draws ({objectsCulled} culled), {bytesPerFrame:0} B allocated per frame, audio {(audioAvailable ? "on" : "off")}";
 }

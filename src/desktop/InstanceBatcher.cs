@@ -6,18 +6,22 @@ namespace Pizzeria.Desktop;
 /// <summary>
 /// Groups the frame's renderers by mesh and material so each group is one instanced draw. Batches and their
 /// transform arrays are kept from frame to frame; a frame only refills them (arrays grow by doubling, never shrink).
+/// A batch left unused long enough is dropped, and kept with its array for the next new group, so groups that come
+/// and go (an effect now and then) allocate nothing once the batcher is warm.
 /// </summary>
 internal sealed class InstanceBatcher
 {
-    internal sealed class Batch(PrimitiveMesh mesh, bool lowDetail, Material material)
+    internal sealed class Batch
     {
-        public readonly PrimitiveMesh mesh = mesh;
+        public PrimitiveMesh mesh;
         /// <summary>Drawn with the mesh's low-vertex version (objects small on screen).</summary>
-        public readonly bool lowDetail = lowDetail;
-        public readonly Material material = material;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public bool lowDetail;
+        public Material material = null!;
+        public Matrix4x4[] transforms = new Matrix4x4[64];
         public int count;
         internal int idleFrames;
+        /// <summary>Squared world size of the largest object in the batch this frame (floors and walls are large).</summary>
+        public float largest;
 
         public void Add(in Matrix4x4 m)
         {
@@ -40,7 +44,9 @@ internal sealed class InstanceBatcher
 
     readonly Dictionary<Key, Batch> _byKey = new();
     readonly List<Batch> _batches = new();
+    readonly Stack<Batch> _free = new();
     Batch? _last;
+    int[] _order = new int[64];
 
     /// <summary>Drawn for renderers without a material.</summary>
     public Material fallbackMaterial { get; } = new("Default");
@@ -66,13 +72,18 @@ internal sealed class InstanceBatcher
                 _byKey.Remove(new Key(b.mesh, b.lowDetail, b.material));
                 _batches.RemoveAt(i);
                 if (_last == b) _last = null;
+                b.material = null!;
+                b.idleFrames = 0;
+                _free.Push(b);
                 continue;
             }
             if (b.count > 0) b.idleFrames = 0;
             b.count = 0;
+            b.largest = 0f;
         }
         shadowCount = 0;
         objectCount = 0;
+        _groupDepth = 0;
     }
 
     /// <summary>Objects whose size over camera distance is below this are drawn with the low-vertex meshes.</summary>
@@ -92,9 +103,14 @@ internal sealed class InstanceBatcher
         return size2 < lowDetailBelow * lowDetailBelow * dist2;
     }
 
-    /// <summary>Adds one renderer with its engine world matrix.</summary>
-    public void Add(PrimitiveMesh mesh, Material? material, in Matrix4x4 world, bool blobShadow)
+    /// <summary>Adds one renderer with its engine world matrix; one out of view adds only its shadow.</summary>
+    public void Add(PrimitiveMesh mesh, Material? material, in Matrix4x4 world, bool blobShadow, bool inView = true)
     {
+        if (!inView)
+        {
+            if (blobShadow) AddShadow(world);
+            return;
+        }
         material ??= fallbackMaterial;
         bool low = HasLowDetail(mesh) && IsSmallOnScreen(world);
         var batch = _last;
@@ -103,19 +119,72 @@ internal sealed class InstanceBatcher
             var key = new Key(mesh, low, material);
             if (!_byKey.TryGetValue(key, out batch))
             {
-                batch = new Batch(mesh, low, material);
+                batch = _free.Count > 0 ? _free.Pop() : new Batch();
+                batch.mesh = mesh;
+                batch.lowDetail = low;
+                batch.material = material;
                 _byKey.Add(key, batch);
                 _batches.Add(batch);
             }
             _last = batch;
         }
         batch.Add(CoordinateMirror.ToRaylib(world));
+        float size2 = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        if (size2 > batch.largest) batch.largest = size2;
         objectCount++;
         if (blobShadow) AddShadow(world);
     }
 
+    /// <summary>
+    /// The batches in drawing order for opaque surfaces: small objects first, floors and walls last, so the large
+    /// surfaces behind them fail the depth test where covered instead of being shaded and then painted over (the
+    /// software renderer pays for every shaded pixel).
+    /// </summary>
+    public ReadOnlySpan<int> OrderSmallFirst()
+    {
+        int n = _batches.Count;
+        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            float key = _batches[i].largest;
+            int j = i - 1;
+            while (j >= 0 && _batches[_order[j]].largest > key) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = i;
+        }
+        return _order.AsSpan(0, n);
+    }
+
     /// <summary>Boxes and the round meshes have a low-triangle version; quads, discs and rings are cheap already.</summary>
     public static bool HasLowDetail(PrimitiveMesh m) => m is PrimitiveMesh.Box or PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+
+    /// <summary>A soft round shadow of the given diameter on the floor at an engine point (one per figure or pile).</summary>
+    public void AddFloorShadow(float x, float z, float diameter)
+    {
+        if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+        shadows[shadowCount++] = CoordinateMirror.FloorDisc(x, shadowHeight, z, diameter, diameter);
+    }
+
+    int _groupDepth;
+    bool _groupHit;
+    float _gx0, _gz0, _gx1, _gz1;
+
+    /// <summary>
+    /// Until <see cref="EndShadowGroup"/>, shadows asked for are gathered into one soft shadow under all of them:
+    /// a stack of pizzas or a pile of bills throws one shadow, not one per item darkening on top of each other.
+    /// </summary>
+    public void BeginShadowGroup()
+    {
+        if (_groupDepth++ > 0) return;
+        _groupHit = false;
+    }
+
+    public void EndShadowGroup()
+    {
+        if (_groupDepth == 0 || --_groupDepth > 0 || !_groupHit) return;
+        if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
+        shadows[shadowCount++] = CoordinateMirror.FloorDisc((_gx0 + _gx1) * 0.5f, shadowHeight, (_gz0 + _gz1) * 0.5f, _gx1 - _gx0, _gz1 - _gz0);
+    }
 
     void AddShadow(in Matrix4x4 world)
     {
@@ -123,6 +192,17 @@ internal sealed class InstanceBatcher
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float d = MathF.Max(sx, sz) * 1.15f;
+        if (_groupDepth > 0)
+        {
+            float r = d * 0.5f;
+            if (!_groupHit) { _gx0 = world.M41 - r; _gx1 = world.M41 + r; _gz0 = world.M43 - r; _gz1 = world.M43 + r; _groupHit = true; }
+            else
+            {
+                _gx0 = MathF.Min(_gx0, world.M41 - r); _gx1 = MathF.Max(_gx1, world.M41 + r);
+                _gz0 = MathF.Min(_gz0, world.M43 - r); _gz1 = MathF.Max(_gz1, world.M43 + r);
+            }
+            return;
+        }
         if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
         shadows[shadowCount++] = CoordinateMirror.FloorDisc(world.M41, shadowHeight, world.M43, d, d);
     }

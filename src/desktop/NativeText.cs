@@ -39,4 +39,41 @@ internal static unsafe class NativeText
     }
 
     public static float Spacing(float size) => MathF.Max(1f, size / 12f);
+
+    static void Encode(ReadOnlySpan<char> text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > _buffer.Length) _buffer = new byte[Math.Max(need, _buffer.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _buffer);
+        _buffer[n] = 0;
+    }
+
+    public static Vector2 Measure(Font font, ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty) return new Vector2(0, size);
+        Encode(text);
+        fixed (byte* p = _buffer) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>
+    /// Text with a dark outline, centred on a point: readable over any floor, wall or sky. The outline is the
+    /// glyphs drawn around the fill at <paramref name="outline"/> pixels.
+    /// </summary>
+    public static void DrawOutlined(Font font, ReadOnlySpan<char> text, Vector2 centre, float size, Raylib_cs.Color fill, Raylib_cs.Color edge, float outline)
+    {
+        if (text.IsEmpty) return;
+        Encode(text);
+        fixed (byte* p = _buffer)
+        {
+            var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+            var at = centre - m * 0.5f;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
+                Raylib.DrawTextEx(font, (sbyte*)p, at + o, size, Spacing(size), edge);
+            }
+            Raylib.DrawTextEx(font, (sbyte*)p, at, size, Spacing(size), fill);
+        }
+    }
 }

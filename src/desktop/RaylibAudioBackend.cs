@@ -18,6 +18,11 @@ internal sealed class RaylibAudioBackend(SoundBank bank) : IAudioBackend
         public bool loop, active;
     }
 
+    /// <summary>Pops and coins at a pleasant rate, climbing in pitch through a run.</summary>
+    public SoundThrottle throttle = new();
+    /// <summary>The player's effects volume (0..1), on top of what each source asks for.</summary>
+    public float effectsVolume = 1f;
+
     readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> _gone = new();
     int _frame;
@@ -25,6 +30,8 @@ internal sealed class RaylibAudioBackend(SoundBank bank) : IAudioBackend
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
     {
         if (!bank.available) return;
+        float pitch = 1f;
+        if (throttle.IsThrottled(clip.name) && !throttle.Allow(clip.name, Raylib.GetTime(), out pitch)) return;
         if (!_voices.TryGetValue(source, out var v))
         {
             v = new Voice();
@@ -42,7 +49,8 @@ internal sealed class RaylibAudioBackend(SoundBank bank) : IAudioBackend
             clip.length = original.FrameCount / (float)Math.Max(1u, original.Stream.SampleRate);
         v.loop = loop;
         v.active = true;
-        Raylib.SetSoundVolume(v.sound, volume);
+        Raylib.SetSoundVolume(v.sound, volume * effectsVolume);
+        Raylib.SetSoundPitch(v.sound, pitch);
         Raylib.PlaySound(v.sound);
     }
 
@@ -55,7 +63,7 @@ internal sealed class RaylibAudioBackend(SoundBank bank) : IAudioBackend
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_voices.TryGetValue(source, out var v) && v.active) Raylib.SetSoundVolume(v.sound, volume);
+        if (_voices.TryGetValue(source, out var v) && v.active) Raylib.SetSoundVolume(v.sound, volume * effectsVolume);
     }
 
     /// <summary>Once per frame: restarts finished looping voices, and now and then forgets destroyed sources.</summary>

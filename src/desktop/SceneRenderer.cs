@@ -19,8 +19,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly TextureLibrary _textures = new();
     public TextureLibrary textures => _textures;
     readonly ToonShader _shader = new();
+    readonly ToonShaderLite _lite = new();
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
+    readonly ViewCuller _culler = new();
+    /// <summary>Leave out renderers outside the camera's view (on by default).</summary>
+    public bool culling { get => _culler.enabled; set => _culler.enabled = value; }
+    // how far an animated pose may move a part from where its transform puts it
+    const float PoseReach = 1f;
+    readonly CharacterRig _rig;
+    readonly PopIn _pop;
+    readonly LookNames _look;
+    readonly GuidePath _guide;
+    Material? _arrowMaterial;
+    readonly Material _arrowFallback = new("guide/arrow") { color = new Platform.Color(1f, 0.82f, 0.2f, 1f) };
+
+    public SceneRenderer(LookNames? look = null, PoseNames? poses = null)
+    {
+        _look = look ?? new LookNames();
+        if (poses is not null) poseNames = poses;
+        _rig = new CharacterRig(_look, poseNames);
+        _pop = new PopIn(_look.popParents);
+        _guide = new GuidePath(_look.guideSteps);
+    }
+    Scene? _riggedScene;
     Light? _light;
     double _nextLightSearch;
 
@@ -34,7 +56,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public ScreenShakeHaptics? haptics;
     public bool hasCamera { get; private set; }
     public int lastObjectCount => _batcher.objectCount;
+    /// <summary>Things that popped in and guests that sat down in the last drawn frame (for their sounds).</summary>
+    public int poppedThisFrame => _pop.started;
+    public int satThisFrame => _rig.satDown;
+    /// <summary>Where full piles show their "MAX" this frame (the pile's sign objects are drawn as a word instead).</summary>
+    public IReadOnlyList<Vector3> maxSigns => _maxSigns;
+    readonly List<Vector3> _maxSigns = new(4);
+    /// <summary>Where the guide arrow points this frame (its bob's low point), if it shows.</summary>
+    public Vector3? guideTarget { get; private set; }
     public int lastBatchCount { get; private set; }
+    public int lastCulledCount { get; private set; }
 
     /// <summary>Builds the raylib camera of an engine camera (mirrored into raylib's right-handed space).</summary>
     public static Camera3D ViewOf(Camera cam)
@@ -62,7 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ColorConvert.ToRaylib(cam.backgroundColor));
-        view = ViewOf(cam);
+        int sh = Raylib.GetScreenHeight();
+        view = CameraFraming.Frame(ViewOf(cam), sh > 0 ? Raylib.GetScreenWidth() / (float)sh : CameraFraming.ReferenceAspect);
         if (haptics is not null)
         {
             var shake = CoordinateMirror.ToRaylib(haptics.Offset(haptics.Now));
@@ -72,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             view = v;
         }
         _batcher.cameraPosition = cam.transform.position;
+        _culler.Begin(cam, Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f);
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(view);
         DrawRenderers();
@@ -91,35 +124,99 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _batcher.Begin();
         _particles.Clear();
+        _maxSigns.Clear();
+        guideTarget = null;
         if (!Engine.HasCurrent) return;
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
+        _dt = Engine.Current.Time.deltaTime;
+        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _pop.Reset(_time); _guide.Reset(); _arrowMaterial = null; _riggedScene = scenes.ActiveScene; }
+        _pop.Scan(scenes.ActiveScene.Roots, _time);
+        _rig.NextFrame();
+        _pop.DrawPuffs(_batcher, _time);
         var roots = scenes.ActiveScene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
         roots = scenes.PersistentScene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
+        StepGuide();
     }
 
-    float _time;
+    /// <summary>The guide's own arrow over its step's target, in place of the game's while the path runs.</summary>
+    void StepGuide()
+    {
+        int balance = _look.moneyKey.Length > 0 ? Prefs.GetInt(_look.moneyKey) : 0;
+        var at = _guide.Update(_gameArrowShown, _rig.cookCarries, balance, _time);
+        _gameArrowShown = false;
+        if (!_guide.active) return;
+        guideTarget = null;
+        if (at is not Vector3 p) return;
+        var top = p + new Vector3(0f, GuideHeight + GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
+        guideTarget = p + new Vector3(0f, GuideHeight, 0f);
+        var m = Matrix4x4.CreateScale(0.7f, 0.9f, 0.7f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(top);
+        _batcher.Add(PrimitiveMesh.Cone, _arrowMaterial ?? _arrowFallback, m, false);
+    }
 
-    void Visit(Transform t, bool posed, in Matrix4x4 pose, float carry)
+    bool _gameArrowShown;
+    public const float GuideHeight = 2.8f;
+
+    float _time, _dt;
+
+    void Visit(Transform t, bool posed, Matrix4x4 pose, float carry, Animator? anim)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        if (_pop.popping > 0 && _pop.TryPose(t, _time, out var grow))
+        {
+            pose = posed ? grow * pose : grow;
+            posed = true;
+        }
+        if (_look.maxSign.Length > 0 && go.name == _look.maxSign)
+        {
+            var at = t.position;
+            _maxSigns.Add(posed ? Vector3.Transform(at, pose) : at);
+            return;
+        }
+        if (_look.guideArrow.Length > 0 && go.name == _look.guideArrow)
+        {
+            _gameArrowShown = true;
+            if (_arrowMaterial is null)
+            {
+                var mr = go.GetComponentInChildren<MeshRenderer>();
+                _arrowMaterial = mr?.sharedMaterial;
+            }
+            // the guide's path draws its own arrow instead
+            if (_guide.active) return;
+            guideTarget = t.position;
+            var bob = Matrix4x4.CreateTranslation(0f, GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
+            pose = posed ? bob * pose : bob;
+            posed = true;
+        }
+        if (_look.shortStacks.Length > 0 && t.Children.Count > 0 && LookNames.Has(_look.shortStacks, go.name))
+        {
+            var squeeze = ShortStack(t, _look.shortStackHeight);
+            if (!squeeze.IsIdentity) { pose = posed ? squeeze * pose : squeeze; posed = true; }
+        }
         var comps = go.Components;
         var mine = pose;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Animator own && own.enabled) { anim = own; break; }
+        if (_rig.IsFigure(t))
+        {
+            var bob = _rig.Draw(t, anim, posed, pose, _batcher, _dt, _time);
+            mine = posed ? bob * pose : bob;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ParticleSystem ps && ps.enabled && ps.particleCount > 0) _particles.Add(ps);
+            var parts = t.Children;
+            for (int i = 0; i < parts.Count; i++)
+                if (!_rig.IsReplacedPart(parts[i].gameObject.name)) Visit(parts[i], true, mine, 0f, anim);
+            return;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Animator a || !a.enabled) continue;
             var n = poseNames;
             float walk = n.walk.Length > 0 ? Poses.Weight(a.GetBool(n.walk), a.TimeSinceChanged(n.walk)) : 0f;
             carry = n.carry.Length > 0 ? Poses.Weight(a.GetBool(n.carry), a.TimeSinceChanged(n.carry)) : 0f;
-            if (n.work.Length > 0)
-            {
-                float work = Poses.Weight(a.GetBool(n.work), a.TimeSinceChanged(n.work));
-                walk = MathF.Max(walk, 0.5f * work);
-                carry = MathF.Max(carry, work);
-            }
             var body = Poses.Body(walk, _time * a.speed, n.eat.Length > 0 ? a.TimeSinceFired(n.eat) * a.speed : float.PositiveInfinity);
             if (!body.IsIdentity) { mine = Poses.InWorld(body, t.localToWorldMatrix) * (posed ? pose : Matrix4x4.Identity); posed = true; }
             else if (!posed) mine = Matrix4x4.Identity;
@@ -132,32 +229,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c is MeshRenderer r)
             {
                 if (!r.enabled) continue;
+                var (centre, radius) = r.worldBounds;
+                if (posed) radius += PoseReach;
+                bool seen = _culler.InView(centre, radius);
+                // a shadow on the floor can be in view while what casts it is not
+                if (!seen && !(r.blobShadow && _culler.InView(new Vector3(centre.X, 0f, centre.Z), radius))) { _culler.Culled(); continue; }
                 var world = t.localToWorldMatrix;
                 if (posed)
                 {
                     if (carry > 0f && poseNames.arm.Length > 0 && go.name.Contains(poseNames.arm, StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
                     world *= mine;
                 }
-                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow);
+                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow, seen);
             }
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry);
+        bool pile = children.Count > 0 && _look.IsPileAnchor(go.name);
+        if (pile) _batcher.BeginShadowGroup();
+        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry, anim);
+        if (pile) _batcher.EndShadowGroup();
     }
+
+    /// <summary>The world-space change that squeezes a stack's items (laid upward from its anchor) to at most <paramref name="height"/>.</summary>
+    internal static Matrix4x4 ShortStack(Transform anchor, float height)
+    {
+        var ch = anchor.Children;
+        float top = 0f;
+        for (int i = 0; i < ch.Count; i++) top = MathF.Max(top, ch[i].localPosition.Y);
+        // the top item's own thickness: its spacing from the one below
+        top += ch.Count > 1 ? top / (ch.Count - 1) : 0.2f;
+        if (top <= height || top <= 0f) return Matrix4x4.Identity;
+        var p = anchor.position;
+        return Matrix4x4.CreateTranslation(-p) * Matrix4x4.CreateScale(1f, height / top, 1f) * Matrix4x4.CreateTranslation(p);
+    }
+
+    public const float GuideBob = 0.35f;
 
     void DrawRenderers()
     {
         Collect();
+        lastCulledCount = _culler.culled;
 
         UpdateLight();
         var batches = _batcher.batches;
+        var order = _batcher.OrderSmallFirst();
         int drawn = 0;
-        // opaque first, then see-through materials over them
+        // opaque first (small objects before the floors and walls behind them), then see-through materials over them
         for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < batches.Count; i++)
+            for (int k = 0; k < batches.Count; k++)
             {
-                var b = batches[i];
+                var b = batches[pass == 0 ? order[k] : k];
                 if (b.count == 0) continue;
                 var color = b.material.GetColor(Material.ColorProp);
                 if ((color.a < 0.999f) != (pass == 1)) continue;
@@ -180,6 +302,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mat = b.material;
         var tex = mat.GetTexture(Material.MainTexProp);
+        if (tex is null && _lite.isReady)
+        {
+            // untextured: the cheaper shading, lit per vertex where the faces are flat
+            var lite = ToonShaderLite.IsFlat(b.mesh) ? _lite.flat : _lite.plain;
+            lite.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(color);
+            _lite.SetSurface(lite, ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
+                mat.GetFloat(Material.RampProp));
+            // a solid colour needs no blending: the software renderer then writes pixels without reading them back
+            bool solid = color.a >= 0.999f;
+            if (solid) Rlgl.DisableColorBlend();
+            fixed (Matrix4x4* m = b.transforms)
+                Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lite, m, b.count);
+            if (solid) Rlgl.EnableColorBlend();
+            return;
+        }
         float tile = 0f;
         var map = &_shader.material.Maps[(int)MaterialMapIndex.Albedo];
         if (tex is not null)
@@ -211,8 +348,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = _light.color * _light.intensity;
             _shader.SetLight(CoordinateMirror.ToRaylib(_light.direction), new Vector4(c.r, c.g, c.b, 1), ColorConvert.ToVector(_light.ambient));
+            _lite.SetLight(CoordinateMirror.ToRaylib(_light.direction), new Vector4(c.r, c.g, c.b, 1), ColorConvert.ToVector(_light.ambient));
         }
-        else _shader.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+        else
+        {
+            _shader.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+            _lite.SetLight(CoordinateMirror.ToRaylib(new Vector3(0.35f, -1f, 0.55f)), Vector4.One, new Vector4(0.45f, 0.45f, 0.5f, 1));
+        }
     }
 
     public void Dispose()
@@ -221,5 +363,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _lite.Dispose();
     }
 }

@@ -68,10 +68,11 @@ internal sealed unsafe class SoundBank : IDisposable
     public bool TryGet(string name, out Sound sound) => _sounds.TryGetValue(name, out sound);
 
     /// <summary>Plays a named sound from its start (no-op when silent or unknown).</summary>
-    public void Play(string name, float volume = 1f)
+    public void Play(string name, float volume = 1f, float pitch = 1f)
     {
         if (!available || !_sounds.TryGetValue(name, out var s)) return;
         Raylib.SetSoundVolume(s, volume);
+        Raylib.SetSoundPitch(s, pitch);
         Raylib.PlaySound(s);
     }
 

@@ -11,4 +11,14 @@ public enum SynthSound
     Star,
     /// <summary>A short click (a menu choice).</summary>
     Click,
+    /// <summary>A soft falling tick (money paid in).</summary>
+    Pay,
+    /// <summary>A rising chord with a whoosh (something popped in).</summary>
+    Unlock,
+    /// <summary>Two blips (a pile is full).</summary>
+    Max,
+    /// <summary>A low wooden knock (a guest sat down).</summary>
+    Sit,
+    /// <summary>A two-tone chime (an offer shows).</summary>
+    Offer,
 }

@@ -14,7 +14,7 @@ internal sealed class TextureLibrary : IDisposable
 {
     internal readonly record struct Entry(Texture2D texture, bool worldTiled);
 
-    public static readonly string[] PatternNames = ["checker", "wood", "tiles", "stripes", "noise"];
+    public static readonly string[] PatternNames = ["checker", "wood", "tiles", "stripes", "noise", "planks", "plaster", "cross"];
 
     readonly Dictionary<Platform.Texture, Entry> _byTexture = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, Entry> _byName = new(StringComparer.OrdinalIgnoreCase);
@@ -82,6 +82,9 @@ internal sealed class TextureLibrary : IDisposable
             "tiles" => Tiles(),
             "wood" => Wood(),
             "stripes" => Stripes(),
+            "planks" => Planks(),
+            "plaster" => Plaster(),
+            "cross" => Cross(),
             _ => Raylib.GenImagePerlinNoise(128, 128, 0, 0, 4f),
         };
         var tex = Raylib.LoadTextureFromImage(img);
@@ -117,6 +120,45 @@ internal sealed class TextureLibrary : IDisposable
         Raylib.ImageDraw(ref planks, img, new Rectangle(0, 0, 128, 128), new Rectangle(0, 0, 128, 128), new RColor(255, 255, 255, 40));
         Raylib.UnloadImage(img);
         return planks;
+    }
+
+    /// <summary>Pale boards for a floor's own colour to show through: light and slightly darker planks, thin seams.</summary>
+    static Image Planks()
+    {
+        var img = Raylib.GenImageColor(128, 128, new RColor(250, 248, 244, 255));
+        Raylib.ImageDrawRectangle(ref img, 0, 32, 128, 32, new RColor(236, 232, 226, 255));
+        Raylib.ImageDrawRectangle(ref img, 0, 96, 128, 32, new RColor(242, 239, 233, 255));
+        for (int y = 0; y < 128; y += 32) Raylib.ImageDrawRectangle(ref img, 0, y, 128, 2, new RColor(205, 198, 190, 255));
+        // staggered board ends
+        Raylib.ImageDrawRectangle(ref img, 40, 0, 2, 32, new RColor(212, 205, 197, 255));
+        Raylib.ImageDrawRectangle(ref img, 100, 32, 2, 32, new RColor(212, 205, 197, 255));
+        Raylib.ImageDrawRectangle(ref img, 20, 64, 2, 32, new RColor(212, 205, 197, 255));
+        Raylib.ImageDrawRectangle(ref img, 76, 96, 2, 32, new RColor(212, 205, 197, 255));
+        return img;
+    }
+
+    /// <summary>A thick white "×" on clear ground, for an image tinted to its colour.</summary>
+    static Image Cross()
+    {
+        var img = Raylib.GenImageColor(128, 128, new RColor(255, 255, 255, 0));
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                float u = x - 63.5f, v = y - 63.5f;
+                float d = MathF.Min(MathF.Abs(u - v), MathF.Abs(u + v)) / MathF.Sqrt(2f);
+                if (d < 13f && MathF.Abs(u) < 52f && MathF.Abs(v) < 52f)
+                    Raylib.ImageDrawPixel(ref img, x, y, new RColor((byte)255, (byte)255, (byte)255, (byte)(d > 11f ? 255 * (13f - d) / 2f : 255)));
+            }
+        return img;
+    }
+
+    /// <summary>A wall's soft plaster: faint mottling close to white.</summary>
+    static Image Plaster()
+    {
+        var img = Raylib.GenImagePerlinNoise(128, 128, 7, 3, 3f);
+        Raylib.ImageColorContrast(ref img, -85);
+        Raylib.ImageColorBrightness(ref img, 95);
+        return img;
     }
 
     static Image Stripes()

@@ -36,11 +36,21 @@ internal sealed unsafe class UIRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < items.Count; i++) Draw(items[i].graphic, true);
+        for (int i = 0; i < items.Count; i++) if (items[i].graphic is not Text) Draw(items[i].graphic, true);
         Rlgl.DrawRenderBatchActive();
+        // labels over everything in the world (heads, bubbles, piles), outlined to read on any floor
+        Rlgl.DisableDepthTest();
+        _outlined = true;
+        for (int i = 0; i < items.Count; i++) if (items[i].graphic is Text) Draw(items[i].graphic, true);
+        _outlined = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    bool _outlined;
+    static readonly Raylib_cs.Color Outline = new(52, 34, 24, 255);
 
     /// <summary>Screen canvases, back to front.</summary>
     public void DrawOverlay(UISystem ui, double time)
@@ -55,9 +65,23 @@ internal sealed unsafe class UIRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>A part of the UI that the host draws itself (the HUD's money pill); its graphics are skipped.</summary>
+    public Platform.Transform? hidden;
+    /// <summary>Dialogs waiting for their turn: not drawn.</summary>
+    public List<Platform.Transform>? waiting;
+
+    static bool IsUnder(Platform.Transform t, Platform.Transform root)
+    {
+        for (var p = t; p is not null; p = p.parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
     void Draw(Graphic g, bool world)
     {
         if (!g.isActiveAndEnabled) return;
+        if (hidden is not null && !world && IsUnder(g.transform, hidden)) return;
+        if (waiting is not null && !world)
+            for (int i = 0; i < waiting.Count; i++) if (IsUnder(g.transform, waiting[i])) return;
         var rt = g.rectTransform;
         var m = rt.transform.localToWorldMatrix;
         var r = rt.rect;
@@ -128,12 +152,11 @@ internal sealed unsafe class UIRenderer
 
     void DrawText(Text t, in Plane plane, PColor color)
     {
-        var s = t.text;
+        var s = t.characters;
         bool caret = false;
         var field = t.GetComponentInParent<InputField>();
         if (field is not null && field.isFocused && field.textComponent == t) caret = ((int)(_time * 2)) % 2 == 0;
-        if (string.IsNullOrEmpty(s) && !caret) return;
-        s ??= "";
+        if (s.IsEmpty && !caret) return;
 
         float size = MathF.Max(1f, t.fontSize);
         float scale = size / _font.BaseSize;
@@ -147,20 +170,24 @@ internal sealed unsafe class UIRenderer
         int col = a % 3, row = a / 3; // 0 upper, 1 middle, 2 lower
         float top = row == 0 ? r.yMax : row == 1 ? r.y + r.height * 0.5f + blockHeight * 0.5f : r.y + blockHeight;
 
-        var c = ColorConvert.ToRaylib(color);
+        var fill = ColorConvert.ToRaylib(color);
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(_font.Texture.Id);
-        // bold: the glyphs once more, nudged sideways (the font has no bold face)
-        int passes = t.bold ? 2 : 1;
-        for (int pass = 0; pass < passes; pass++)
+        // bold: the glyphs once more, nudged sideways (the font has no bold face); outlined: first eight dark copies around
+        int boldPasses = t.bold ? 2 : 1, outlinePasses = _outlined ? 8 : 0;
+        float edge = size * 0.07f;
+        for (int pass = 0; pass < outlinePasses + boldPasses; pass++)
         {
-            float nudge = pass * size * 0.035f;
+            bool outline = pass < outlinePasses;
+            float nudge = outline ? MathF.Cos(pass * MathF.PI / 4f) * edge : (pass - outlinePasses) * size * 0.035f;
+            float lift = outline ? MathF.Sin(pass * MathF.PI / 4f) * edge : 0f;
+            var c = outline ? new Raylib_cs.Color(Outline.R, Outline.G, Outline.B, fill.A) : fill;
             int start = 0;
-            float lineTop = top;
+            float lineTop = top + lift;
             for (int line = 0; line < lines; line++)
             {
-                int end = s.IndexOf('\n', start);
-                if (end < 0) end = s.Length;
+                int end = s[start..].IndexOf('\n');
+                end = end < 0 ? s.Length : start + end;
                 bool last = line == lines - 1;
                 float width = LineWidth(s, start, end, scale, spacing) + (caret && last ? CaretWidth(scale, spacing) : 0);
                 float x = (col == 0 ? r.x : col == 1 ? r.x + (r.width - width) * 0.5f : r.xMax - width) + nudge;
@@ -179,7 +206,7 @@ internal sealed unsafe class UIRenderer
         Rlgl.SetTexture(0);
     }
 
-    float LineWidth(string s, int start, int end, float scale, float spacing)
+    float LineWidth(ReadOnlySpan<char> s, int start, int end, float scale, float spacing)
     {
         float w = 0;
         for (int i = start; i < end; i++)

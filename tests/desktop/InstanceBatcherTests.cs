@@ -87,4 +87,70 @@ public sealed class InstanceBatcherTests
         Assert.Equal(s.M11, s.M33);
         Assert.Equal(1f, s.M22);
     }
+
+    [Fact]
+    public void A_pile_throws_one_shadow_spanning_its_items_and_others_keep_their_own()
+    {
+        var b = new InstanceBatcher { shadowHeight = 0.02f };
+        var m = new Material("item");
+        b.Begin();
+        b.BeginShadowGroup();
+        for (int i = 0; i < 6; i++) b.Add(PrimitiveMesh.Cylinder, m, At(2, 1 + i * 0.1f, 3), true);
+        // a second column of the same pile, one unit along x
+        b.Add(PrimitiveMesh.Cylinder, m, At(3, 1, 3), true);
+        b.EndShadowGroup();
+        b.Add(PrimitiveMesh.Sphere, m, At(-4, 0.5f, 0), true);
+        Assert.Equal(2, b.shadowCount);
+        var pile = b.shadows[0];
+        // centred between the columns, as wide as both footprints (1.15 each) plus the gap
+        Assert.Equal(2.5f, pile.M14, 3);
+        Assert.Equal(-3f, pile.M34, 3);
+        Assert.Equal(2.15f, pile.M11, 3);
+        Assert.Equal(1.15f, pile.M33, 3);
+        // an empty group throws nothing
+        b.Begin();
+        b.BeginShadowGroup();
+        b.EndShadowGroup();
+        Assert.Equal(0, b.shadowCount);
+    }
+
+    [Fact]
+    public void Opaque_order_puts_large_surfaces_last_and_an_object_out_of_view_leaves_only_its_shadow()
+    {
+        var b = new InstanceBatcher { lowDetailBelow = 0f };
+        Material floor = new("floor"), cup = new("cup"), table = new("table");
+        b.Begin();
+        b.Add(PrimitiveMesh.Box, floor, At(0, 0, 0, 14), false);
+        b.Add(PrimitiveMesh.Box, cup, At(1, 0, 0, 0.2f), true);
+        b.Add(PrimitiveMesh.Box, table, At(2, 0, 0, 1.5f), false);
+        b.Add(PrimitiveMesh.Box, cup, At(9, 0, 0, 0.2f), true, inView: false);
+        var order = b.OrderSmallFirst().ToArray();
+        Assert.Equal(["cup", "table", "floor"], order.Select(i => b.batches[i].material.name));
+        Assert.Equal(1, b.batches.Single(x => x.material == cup).count);
+        Assert.Equal(2, b.shadowCount);
+        Assert.Equal(3, b.objectCount);
+    }
+
+    [Fact]
+    public void Groups_that_come_and_go_reuse_dropped_batches_without_allocating()
+    {
+        var b = new InstanceBatcher { lowDetailBelow = 0f };
+        Material steady = new("steady");
+        var effects = Enumerable.Range(0, 4).Select(i => new Material("fx" + i)).ToArray();
+        void Frames(Material? extra, int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                b.Begin();
+                for (int i = 0; i < 40; i++) b.Add(PrimitiveMesh.Box, steady, At(i, 0, 0), false);
+                if (extra is not null) for (int i = 0; i < 40; i++) b.Add(PrimitiveMesh.Box, extra, At(i, 0, 0), false);
+            }
+        }
+        // each effect shows for a frame, then stays away long enough for its batch to be dropped
+        for (int round = 0; round < 2; round++)
+            foreach (var fx in effects) { Frames(fx, 1); Frames(null, InstanceBatcher.DropAfterIdleFrames + 2); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var fx in effects) { Frames(fx, 1); Frames(null, InstanceBatcher.DropAfterIdleFrames + 2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

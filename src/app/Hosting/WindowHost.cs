@@ -18,12 +18,14 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
         {
             seconds = options.Seconds ?? 0,
             screenshotPath = options.Screenshot,
+            remember = true,
             onPause = game.Pause,
             onDeveloperKey = Kestrane.KestraneTestPanel.Toggle,
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
             poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, work = AnimatorNames.Work, arm = AnimatorNames.ArmPart },
+            look = StageLook.Names,
             synthesizedSounds = { [SoundNames.Pop] = SynthSound.Pop, [SoundNames.Coin] = SynthSound.Coin, [SoundNames.Star] = SynthSound.Star },
         });
         var r = host.report;

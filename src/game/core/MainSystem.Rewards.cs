@@ -23,8 +23,11 @@ public sealed partial class MainSystem
         PublisherSeam.ShowRewarded(method);
     }
 
-    public void SetRV_AddSupporter() => rewardEvent?.SetButton(RV_AddSupporter, null, "New Supporter!");
-    public void SetRV_AddMoney() => rewardEvent?.SetButton(RV_AddMoney, null, "Need Money?");
+    public void SetRV_AddSupporter() => rewardEvent?.SetButton(_rvAddSupporter ??= RV_AddSupporter, null, "New Supporter!");
+    public void SetRV_AddMoney() => rewardEvent?.SetButton(_rvAddMoney ??= RV_AddMoney, null, "Need Money?");
+
+    // the offers are armed again and again in play: their delegates are made once
+    Action? _rvAddSupporter, _rvAddMoney;
 
     /// <summary>Reward: one more rewarded support worker, kept for good in every stage.</summary>
     public void RV_AddSupporter()
@@ -72,7 +75,7 @@ public sealed partial class MainSystem
                 StopRoutine(nameof(RV_Hidden_Supporter));
                 yield break;
             }
-            if (count == 1) rewardEvent?.SetButton(RV_AddSupporter, RV_AddSupporter_Img, "New Staff!");
+            if (count == 1) rewardEvent?.SetButton(_rvAddSupporter ??= RV_AddSupporter, RV_AddSupporter_Img, "New Staff!");
             yield return _waitNextOffer;
         }
     }

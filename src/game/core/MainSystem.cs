@@ -248,11 +248,10 @@ public sealed partial class MainSystem : Behaviour
     public void MoneySet(Text? label, double cnt, bool unUse)
     {
         if (label is null) return;
-        // formatted on the stack first: most bills leave the shown text as it is, and then it is kept
+        // formatted on the stack and kept in the label's own buffer: a bill collected makes no new string
         Span<char> buf = stackalloc char[32];
         if (!TryFormatMoney(cnt, unUse, buf, out int n)) { label.text = FormatMoney(cnt, unUse); return; }
-        var shown = buf[..n];
-        if (!shown.SequenceEqual(label.text)) label.text = new string(shown);
+        label.SetText(buf[..n]);
     }
 
     /// <summary><see cref="FormatMoney"/> into <paramref name="dest"/>; false when it does not fit.</summary>

@@ -18,12 +18,16 @@ public sealed class RewardEventButtonManager : Behaviour
     /// <summary>Seconds an offer stays on screen.</summary>
     public const float ShowSeconds = 15f;
 
+    // the offer the button grants when tapped, and its one click listener (re-armed often, so made once)
+    Action? _offer, _onClick;
+
     public void SetButton(Action Func, Sprite? img, string btnName)
     {
-        if (button is not null)
+        _offer = Func;
+        if (button is not null && _onClick is null)
         {
             button.onClick.RemoveAllListeners();
-            button.onClick.AddListener(() => MainSystem.inst?.RV_UseRVBtn(Func));
+            button.onClick.AddListener(_onClick = UseOffer);
         }
         if (btnImg is not null)
         {
@@ -33,6 +37,8 @@ public sealed class RewardEventButtonManager : Behaviour
         if (btnText is not null && !string.IsNullOrEmpty(btnName)) btnText.text = btnName;
         OnRVMissionBtn();
     }
+
+    void UseOffer() { if (_offer is { } offer) MainSystem.inst?.RV_UseRVBtn(offer); }
 
     public void OnRVMissionBtn()
     {

@@ -102,7 +102,7 @@ public sealed class TableManager : Behaviour, IItemMoveDone
             if (worker is null) return;
             support_EnableCheck = true;
             npc = worker;
-            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(CallNGetStackObject_ForNPC(worker));
+            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(nameof(CallNGetStackObject_ForNPC));
             else support_EnableCheck = false;
         }
     }
@@ -150,9 +150,12 @@ public sealed class TableManager : Behaviour, IItemMoveDone
         }
     }
 
-    IEnumerator CallNGetStackObject_ForNPC(SupportCharacterController worker)
+    // started by name (its iterator is reused: workers unload here all the time) for the worker that just came, npc
+    IEnumerator CallNGetStackObject_ForNPC()
     {
         var d = DelayManager.Get;
+        var worker = npc;
+        if (worker is null) { support_EnableCheck = false; yield break; }
         int n = worker.stackObjects.Count;
         for (int i = 0; i < n; i++)
         {
@@ -255,7 +258,16 @@ public sealed class TableManager : Behaviour, IItemMoveDone
 
     void ShowOrder()
     {
-        if (_pizzaCntText is not null) _pizzaCntText.text = OrderText(_takePizzaCnt, _wantPizzaCnt);
+        if (_pizzaCntText is null) return;
+        // "taken/wanted" formatted on the stack into the label's own buffer: a pizza served makes no new string
+        Span<char> buf = stackalloc char[24];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (_takePizzaCnt.TryFormat(buf, out int a, default, inv) && a < buf.Length - 1 && _wantPizzaCnt.TryFormat(buf[(a + 1)..], out int b, default, inv))
+        {
+            buf[a] = '/';
+            _pizzaCntText.SetText(buf[..(a + 1 + b)]);
+        }
+        else _pizzaCntText.text = OrderText(_takePizzaCnt, _wantPizzaCnt);
     }
 
     // "taken/wanted" of an order; the label changes with every pizza, so the texts of usual orders are kept
@@ -367,6 +379,14 @@ public sealed class TableManager : Behaviour, IItemMoveDone
     public static float PassSeconds(bool rewarded, int animators, int boostCnt) =>
         rewarded ? 0.15f : animators >= 2 ? 3f - 0.45f * boostCnt : 1f - 0.2f * boostCnt;
 
+    // the pass waits of every level, shared by all tables: the level changes with each new guest
+    static readonly Dictionary<float, WaitForSeconds> PassWaits = new();
+    static WaitForSeconds SharedWait(float s)
+    {
+        if (!PassWaits.TryGetValue(s, out var w)) PassWaits[s] = w = new WaitForSeconds(s);
+        return w;
+    }
+
     WaitForSeconds? PassWait()
     {
         if (RV_Table) return DelayManager.Get._dotOneHalf;
@@ -375,7 +395,7 @@ public sealed class TableManager : Behaviour, IItemMoveDone
         {
             _passWaitLevel = level;
             float s = PassSeconds(false, _guestAnim.Count, boostCnt);
-            _passWait = s <= 0f ? null : s == 1f ? DelayManager.Get._one : new WaitForSeconds(s);
+            _passWait = s <= 0f ? null : s == 1f ? DelayManager.Get._one : SharedWait(s);
         }
         return _passWait;
     }

@@ -35,10 +35,14 @@ public sealed class TextBubbleManager : Behaviour
     /// <summary>One of the grumble symbols, each as likely.</summary>
     public string RandomTextReturner() => _tBag[Rng.Range(0, _tBag.Length)];
 
+    // the random first wait, set anew at each start (a bubble shown again and again makes no wait object)
+    readonly WaitForSecondsVariable _startWait = new();
+
     IEnumerator TextBubble()
     {
         var d = DelayManager.Get;
-        yield return new WaitForSeconds(Rng.Range(0.3f, 0.8f));
+        _startWait.seconds = Rng.Range(0.3f, 0.8f);
+        yield return _startWait;
         if (type_RV)
         {
             while (true)

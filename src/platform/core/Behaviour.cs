@@ -23,7 +23,11 @@ public abstract class Behaviour : Component
     internal readonly BehaviourHooks _hooks;
     internal int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
 
-    protected Behaviour() { _hooks = BehaviourHooks.For(GetType()); }
+    protected Behaviour()
+    {
+        _hooks = BehaviourHooks.For(GetType());
+        _spareRoutines = _hooks.NewSpares(this);
+    }
 
     public bool enabled
     {
@@ -78,13 +82,44 @@ public abstract class Behaviour : Component
     /// <summary>Starts the parameterless iterator method of this class with the given name; it can be stopped by that name.</summary>
     public Routine? StartRoutine(string methodName)
     {
-        var factory = _hooks.RoutineFactory(methodName);
-        if (factory is null)
+        var method = _hooks.RoutineFactory(methodName);
+        if (method is null)
         {
             Log.Error($"{GetType().Name} has no routine method '{methodName}'");
             return null;
         }
-        return Engine.Current.Routines.Start(this, methodName, factory(this));
+        IEnumerator routine;
+        var spare = _spareRoutines;
+        int at = method.slot * SparesPerRoutine;
+        if (spare is not null && at < spare.Length && (spare[at + 1] is not null || spare[at] is not null))
+        {
+            if (spare[at + 1] is not null) at++;
+            routine = spare[at]!;
+            spare[at] = null;
+            method.Rewind(routine);
+        }
+        else routine = method.create(this);
+        return Engine.Current.Routines.Start(this, methodName, routine, method.reusable ? method : null);
+    }
+
+    // finished iterators by routine method, rewound at a later start; two, as a routine may be started again while
+    // it still runs
+    internal const int SparesPerRoutine = 2;
+    IEnumerator?[]? _spareRoutines;
+
+    /// <summary>Keeps a finished or stopped iterator of a routine method for a later start.</summary>
+    internal void KeepSpareRoutine(RoutineMethod method, IEnumerator routine)
+    {
+        var spare = _spareRoutines;
+        int at = method.slot * SparesPerRoutine;
+        if (spare is null || spare.Length <= at)
+        {
+            var grown = new IEnumerator?[Math.Max(method.slot + 1, _hooks.routineSlots) * SparesPerRoutine];
+            spare?.CopyTo(grown, 0);
+            _spareRoutines = spare = grown;
+        }
+        if (spare[at] is null) spare[at] = routine;
+        else if (spare[at + 1] is null) spare[at + 1] = routine;
     }
 
     /// <summary>Starts a routine from an iterator; stop it with the handle.</summary>

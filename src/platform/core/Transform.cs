@@ -17,6 +17,7 @@ public sealed class Transform : Component
 
     // world pose cache
     bool _dirty = true;
+    int _poseVersion;
     Matrix4x4 _world;
     Quaternion _worldRotation;
 
@@ -79,6 +80,13 @@ public sealed class Transform : Component
     }
 
     public Matrix4x4 localToWorldMatrix { get { Refresh(); return _world; } }
+
+    /// <summary>
+    /// Changes whenever the world pose may have changed (this object or a parent moved, turned, scaled or was
+    /// re-parented). What is derived from the pose (a collider's footprint, a renderer's bounds) keeps the number it
+    /// was built at and is rebuilt only when it differs.
+    /// </summary>
+    public int poseVersion => _poseVersion;
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -179,6 +187,7 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         if (_dirty && _children.Count == 0) return;
+        if (!_dirty) _poseVersion++;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -7,22 +7,12 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    bool _cached;
-    Matrix4x4 _m;
-    FloorShape _shape;
     Vector3 _c, _s;
 
-    internal override FloorShape ComputeShape()
-    {
-        var m = transform.localToWorldMatrix;
-        // scenery rarely moves: reuse the last shape while the pose and the settings are unchanged
-        if (_cached && m.Equals(_m) && center == _c && size == _s) return _shape;
-        _shape = Build(m);
-        _m = m; _c = center; _s = size; _cached = true;
-        return _shape;
-    }
+    private protected override bool SettingsUnchanged() => center == _c && size == _s;
+    private protected override void KeepSettings() { _c = center; _s = size; }
 
-    FloorShape Build(in Matrix4x4 m)
+    private protected override FloorShape Build(in Matrix4x4 m)
     {
         var c = Vector3.Transform(center, m);
         AxisScales(m, out float sx, out float sy, out float sz);

@@ -9,22 +9,12 @@ public sealed class CapsuleCollider : Collider
     /// <summary>Full height including the round ends.</summary>
     public float height = 2f;
 
-    bool _cached;
-    Matrix4x4 _m;
-    FloorShape _shape;
     Vector3 _c; float _r, _h;
 
-    internal override FloorShape ComputeShape()
-    {
-        var m = transform.localToWorldMatrix;
-        // scenery rarely moves: reuse the last shape while the pose and the settings are unchanged
-        if (_cached && m.Equals(_m) && center == _c && radius == _r && height == _h) return _shape;
-        _shape = Build(m);
-        _m = m; _c = center; _r = radius; _h = height; _cached = true;
-        return _shape;
-    }
+    private protected override bool SettingsUnchanged() => center == _c && radius == _r && height == _h;
+    private protected override void KeepSettings() { _c = center; _r = radius; _h = height; }
 
-    FloorShape Build(in Matrix4x4 m)
+    private protected override FloorShape Build(in Matrix4x4 m)
     {
         var c = Vector3.Transform(center, m);
         AxisScales(m, out float sx, out float sy, out float sz);

@@ -20,6 +20,12 @@ public abstract class Collider : Component
     internal Rigidbody? _body;
     bool _dead;
 
+    // place in the physics broad phase (see SceneryGrid)
+    internal SceneryGrid? _grid;
+    internal int _gridBuild;
+    internal System.Runtime.Intrinsics.Vector128<float> _gridFoot, _looseFoot;
+    internal int _stillSteps;
+
     // contacts this collider owns (it is the body side, or the lower id of two body colliders)
     internal Collider[] _contacts = System.Array.Empty<Collider>();
     internal int[] _contactSteps = System.Array.Empty<int>();
@@ -34,8 +40,35 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with, or null for scenery.</summary>
     public Rigidbody? attachedRigidbody => _slot >= 0 ? _body : GetComponentInParent<Rigidbody>(true);
 
+    // the last shape built, its footprint packed for quick rejects (minX, minZ, -maxX, -maxZ) and the pose it was built at
+    internal FloorShape _shape;
+    internal System.Runtime.Intrinsics.Vector128<float> _foot;
+    int _pose;
+    bool _cached;
+
     /// <summary>The collider's shape in world space on the floor plane.</summary>
-    internal abstract FloorShape ComputeShape();
+    internal FloorShape ComputeShape() { UpdateShape(); return _shape; }
+
+    /// <summary>
+    /// Brings <see cref="_shape"/> and <see cref="_foot"/> up to date. Scenery rarely moves: the last shape is
+    /// kept while the pose and the settings are unchanged.
+    /// </summary>
+    internal void UpdateShape()
+    {
+        var t = transform;
+        if (_cached && t.poseVersion == _pose && SettingsUnchanged()) return;
+        _pose = t.poseVersion;
+        KeepSettings();
+        _shape = Build(t.localToWorldMatrix);
+        _foot = System.Runtime.Intrinsics.Vector128.Create(_shape.MinX, _shape.MinZ, -_shape.MaxX, -_shape.MaxZ);
+        _cached = true;
+    }
+
+    /// <summary>The shape for a world matrix, from the collider's settings.</summary>
+    private protected abstract FloorShape Build(in Matrix4x4 m);
+    /// <summary>Whether the settings are those kept by the last <see cref="KeepSettings"/>.</summary>
+    private protected abstract bool SettingsUnchanged();
+    private protected abstract void KeepSettings();
 
     /// <summary>The world bounds of the collider (x/z footprint and height range).</summary>
     public (Vector3 min, Vector3 max) bounds

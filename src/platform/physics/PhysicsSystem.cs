@@ -20,20 +20,33 @@ namespace Pizzeria.Platform;
 /// report solid scenery. Once the collider is back, touching again reports enter again.
 ///
 /// Heights: a shape overlaps a trigger when their y ranges touch; a body resting on top of a solid (a floor
-/// slab) is not pushed. The pass is plain (no broadphase) and allocates nothing once its buffers are sized.
+/// slab) is not pushed.
+///
+/// Broad phase: scenery triggers and solids each sit in a <see cref="SceneryGrid"/>, so a body is tested only
+/// against the scenery in the cells it covers; candidates are taken in collider order, so reports go out in the
+/// same order as a test of every pair would send them. The step allocates nothing once its buffers are sized.
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem
 {
     /// <summary>Push-out passes per step.</summary>
     public int solverIterations = 4;
 
+    // bodies' shapes of this step, by slot (pushed out in place); scenery is read from its collider
     FloorShape[] _shapes = new FloorShape[256];
     int[] _bodies = new int[64], _bodyTriggers = new int[16], _triggers = new int[256], _solids = new int[256];
     int _bodyCount, _bodyTriggerCount, _triggerCount, _solidCount;
-    int[] _near = new int[16];
-    // scenery footprints packed for a quick reject: (minX, minZ, -maxX, -maxZ)
-    Vector128<float>[] _triggerBounds = new Vector128<float>[256], _solidBounds = new Vector128<float>[256];
+    int[] _near = new int[16], _found = new int[16];
+    readonly SceneryGrid _triggerGrid = new(), _solidGrid = new();
+    // body triggers by their left edge, for a sweep along x
+    float[] _sweepMinX = new float[16];
+    int[] _sweep = new int[16];
+    float _sweepWidest;
+    int[] _marks = new int[256];
+    int _stamp;
     int _step;
+
+    /// <summary>Scenery triggers and solids kept in the broad phase's cells at its last build (for tests and benchmarks).</summary>
+    public int griddedScenery => _triggerGrid.members + _solidGrid.members;
 
     enum Kind : byte { Enter, Stay, Exit }
 
@@ -65,30 +78,47 @@ public sealed class PhysicsSystem : EngineSystem
     {
         int n = list.Count;
         if (_shapes.Length < n) System.Array.Resize(ref _shapes, Math.Max(n, _shapes.Length * 2));
+        if (_marks.Length < n) { _marks = new int[Math.Max(n, _marks.Length * 2)]; _stamp = 0; }
         _bodyCount = _bodyTriggerCount = _triggerCount = _solidCount = 0;
+        _triggerGrid.BeginStep();
+        _solidGrid.BeginStep();
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            _shapes[i] = c.ComputeShape();
+            c.UpdateShape();
             var body = c._body;
             if (body is not null)
             {
+                c._grid = null;
+                _shapes[i] = c._shape;
                 body._pushX = body._pushZ = 0f;
                 Append(ref _bodies, ref _bodyCount, i);
                 if (c.isTrigger) Append(ref _bodyTriggers, ref _bodyTriggerCount, i);
             }
-            else if (c.isTrigger) { Pack(ref _triggerBounds, _triggerCount, _shapes[i]); Append(ref _triggers, ref _triggerCount, i); }
-            else { Pack(ref _solidBounds, _solidCount, _shapes[i]); Append(ref _solids, ref _solidCount, i); }
+            else if (c.isTrigger)
+            {
+                if (c._grid == _solidGrid) c._grid = null;
+                _triggerGrid.Note(c, i);
+                Append(ref _triggers, ref _triggerCount, i);
+            }
+            else
+            {
+                if (c._grid == _triggerGrid) c._grid = null;
+                _solidGrid.Note(c, i);
+                Append(ref _solids, ref _solidCount, i);
+            }
         }
+        if (_triggerGrid.WantsBuild) _triggerGrid.Build(list, _triggers, _triggerCount);
+        if (_solidGrid.WantsBuild) _solidGrid.Build(list, _solids, _solidCount);
     }
 
-    static void Pack(ref Vector128<float>[] a, int index, in FloorShape s)
+    int NextStamp()
     {
-        if (index == a.Length) System.Array.Resize(ref a, a.Length * 2);
-        a[index] = Vector128.Create(s.MinX, s.MinZ, -s.MaxX, -s.MaxZ);
+        if (++_stamp == int.MaxValue) { System.Array.Clear(_marks); _stamp = 1; }
+        return _stamp;
     }
 
-    // (maxX, maxZ, -minX, -minZ): footprints overlap when every lane of the scenery's pack is at most this
+    // (maxX, maxZ, -minX, -minZ): footprints overlap when every lane of the other's pack is at most this
     static Vector128<float> Probe(in FloorShape s) => Vector128.Create(s.MaxX, s.MaxZ, -s.MinX, -s.MinZ);
 
     static void Append(ref int[] a, ref int count, int v)
@@ -112,15 +142,13 @@ public sealed class PhysicsSystem : EngineSystem
             float grow = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ);
             var near = Vector128.Create(s.MaxX + grow, s.MaxZ + grow, -s.MinX + grow, -s.MinZ + grow);
             int nearCount = 0;
-            var solids = _solidBounds;
-            for (int si = 0; si < _solidCount; si++)
-                if (Vector128.LessThanOrEqualAll(solids[si], near)) Append(ref _near, ref nearCount, _solids[si]);
+            _solidGrid.Query(near, list, _marks, NextStamp(), ref _near, ref nearCount);
             for (int it = 0; it < solverIterations && nearCount > 0; it++)
             {
                 bool moved = false;
                 for (int k = 0; k < nearCount; k++)
                 {
-                    if (!FloorGeometry.PushOut(s, _shapes[_near[k]], out float mx, out float mz)) continue;
+                    if (!FloorGeometry.PushOut(s, list[_near[k]]._shape, out float mx, out float mz)) continue;
                     s.Shift(mx, mz);
                     body._pushX += mx; body._pushZ += mz;
                     moved = true;
@@ -153,23 +181,26 @@ public sealed class PhysicsSystem : EngineSystem
     void FindContacts(List<Collider> list)
     {
         _reportCount = _exitCount = 0;
+        SortBodyTriggers();
         for (int bi = 0; bi < _bodyCount; bi++)
         {
             int i = _bodies[bi];
             var a = list[i];
             ref readonly var sa = ref _shapes[i];
-            var probe = Probe(sa);
-            var bounds = _triggerBounds;
-            for (int ti = 0; ti < _triggerCount; ti++)
+            int found = 0;
+            _triggerGrid.Query(Probe(sa), list, _marks, NextStamp(), ref _found, ref found);
+            for (int k = 0; k < found; k++)
             {
-                if (!Vector128.LessThanOrEqualAll(bounds[ti], probe)) continue;
-                int j = _triggers[ti];
-                if (FloorGeometry.Overlaps(sa, _shapes[j])) Touch(a, list[j]);
+                int j = _found[k];
+                if (FloorGeometry.Overlaps(sa, list[j]._shape)) Touch(a, list[j]);
             }
             // against the triggers of other bodies; two triggers make one pair, taken from the lower slot
-            for (int bt = 0; bt < _bodyTriggerCount; bt++)
+            if (_bodyTriggerCount == 0) continue;
+            found = 0;
+            SweepBodyTriggers(sa, ref found);
+            for (int k = 0; k < found; k++)
             {
-                int j = _bodyTriggers[bt];
+                int j = _found[k];
                 if (j == i || (a.isTrigger && j < i)) continue;
                 var b = list[j];
                 if (a._body == b._body || !FloorGeometry.Overlaps(sa, _shapes[j])) continue;
@@ -185,6 +216,45 @@ public sealed class PhysicsSystem : EngineSystem
                 Queue(ref _exits, ref _exitCount, Kind.Exit, a, a._contacts[k]);
                 a.RemoveContactAt(k);
             }
+        }
+    }
+
+    // body triggers by their (pushed) left edge; the widest one bounds how far left of a body a candidate may start
+    void SortBodyTriggers()
+    {
+        int n = _bodyTriggerCount;
+        if (_sweep.Length < n) { _sweep = new int[_bodyTriggers.Length]; _sweepMinX = new float[_bodyTriggers.Length]; }
+        _sweepWidest = 0f;
+        for (int k = 0; k < n; k++)
+        {
+            int j = _bodyTriggers[k];
+            ref readonly var s = ref _shapes[j];
+            _sweep[k] = j;
+            _sweepMinX[k] = s.MinX;
+            _sweepWidest = MathF.Max(_sweepWidest, s.MaxX - s.MinX);
+        }
+        System.Array.Sort(_sweepMinX, _sweep, 0, n);
+    }
+
+    // the body triggers whose x range can meet the shape's, in slot order
+    void SweepBodyTriggers(in FloorShape s, ref int found)
+    {
+        int n = _bodyTriggerCount;
+        float from = s.MinX - _sweepWidest;
+        int lo = System.Array.BinarySearch(_sweepMinX, 0, n, from);
+        if (lo < 0) lo = ~lo;
+        else while (lo > 0 && _sweepMinX[lo - 1] >= from) lo--;
+        for (int k = lo; k < n && _sweepMinX[k] <= s.MaxX; k++)
+        {
+            int j = _sweep[k];
+            if (_shapes[j].MaxX < s.MinX) continue;
+            Append(ref _found, ref found, j);
+        }
+        for (int a = 1; a < found; a++)
+        {
+            int v = _found[a], b = a - 1;
+            while (b >= 0 && _found[b] > v) { _found[b + 1] = _found[b]; b--; }
+            _found[b + 1] = v;
         }
     }
 

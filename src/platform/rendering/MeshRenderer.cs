@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pizzeria.Platform;
 
 /// <summary>Draws a primitive mesh with a (usually shared) material at its object's transform.</summary>
@@ -18,6 +20,37 @@ public sealed class MeshRenderer : Component
     }
 
     public Material? material { get => sharedMaterial; set => sharedMaterial = value; }
+
+    /// <summary>Radius of a sphere around every primitive mesh (all fit a unit cube centred on the object).</summary>
+    public const float UnitMeshRadius = 0.8660254f;
+
+    Vector3 _boundsCentre;
+    float _boundsRadius;
+    int _boundsPose = -1;
+
+    /// <summary>
+    /// A sphere around the drawn mesh in world space. Kept with the transform: built again only when the object or a
+    /// parent moved, turned or scaled since the last call, so asking every frame costs a comparison.
+    /// </summary>
+    public (Vector3 centre, float radius) worldBounds
+    {
+        get
+        {
+            var t = transform;
+            int pose = t.poseVersion;
+            if (pose != _boundsPose)
+            {
+                var m = t.localToWorldMatrix;
+                float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+                float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+                float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+                _boundsCentre = new Vector3(m.M41, m.M42, m.M43);
+                _boundsRadius = UnitMeshRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+                _boundsPose = pose;
+            }
+            return (_boundsCentre, _boundsRadius);
+        }
+    }
 
     /// <summary>Every renderer that is enabled on an active object, for the host to draw.</summary>
     public static IReadOnlyList<MeshRenderer> Active => _active;

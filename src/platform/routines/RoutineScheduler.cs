@@ -29,7 +29,7 @@ public sealed class RoutineScheduler
         return s;
     }
 
-    internal Routine Start(Behaviour owner, string? name, IEnumerator routine)
+    internal Routine Start(Behaviour owner, string? name, IEnumerator routine, RoutineMethod? method = null)
     {
         if (owner._destroyed || !owner.gameObject.activeInHierarchy)
         {
@@ -38,6 +38,8 @@ public sealed class RoutineScheduler
         }
         var s = Rent(owner, name);
         s.Stack.Add(routine);
+        s.Method = method;
+        s.Root = method is null ? null : routine;
         var handle = new Routine(s);
         Advance(s); // runs up to the first yield, as callers expect
         return handle;
@@ -160,13 +162,17 @@ public sealed class RoutineScheduler
         {
             var top = s.Stack[^1];
             bool more;
+            // stopped from inside its own step, an iterator is mid-run: it is not kept for reuse
+            s.Stepping = true;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
                 Log.Exception(e, s.Owner);
                 s.Finish();
+                s.Stepping = false;
                 return;
             }
+            s.Stepping = false;
             if (!s.Active) return; // stopped from inside its own step
             if (!more)
             {
@@ -181,6 +187,7 @@ public sealed class RoutineScheduler
             {
                 case null: s.Kind = WaitKind.Frame; return;
                 case WaitForSeconds w: s.Kind = WaitKind.Seconds; s.ResumeAt = t.timeAsDouble + w.seconds; return;
+                case WaitForSecondsVariable w: s.Kind = WaitKind.Seconds; s.ResumeAt = t.timeAsDouble + w.seconds; return;
                 case WaitForSecondsRealtime w: s.Kind = WaitKind.Realtime; s.ResumeAt = t.realtimeSinceStartupAsDouble + w.seconds; return;
                 case WaitForFixedUpdate: s.Kind = WaitKind.Fixed; s.YieldFixed = t.fixedStepCount; return;
                 case WaitForEndOfFrame: s.Kind = WaitKind.EndOfFrame; return;

@@ -22,12 +22,19 @@ internal sealed class RoutineState
     public Action<Behaviour>? Call;
     public float Repeat = -1f;
     public bool IsInvoke => Call is not null;
+    // a routine started by name: its first iterator goes back to the owner for reuse when it ends outside its own step
+    public RoutineMethod? Method;
+    public IEnumerator? Root;
+    public bool Stepping;
 
     public void Finish()
     {
         if (!Active) return;
         Active = false;
         Owner.gameObject._routineCount--;
+        if (Method is not null && Root is not null && !Stepping) Owner.KeepSpareRoutine(Method, Root);
+        Method = null;
+        Root = null;
     }
 
     public void Reset()
@@ -38,6 +45,9 @@ internal sealed class RoutineState
         WaitingOn = null;
         Call = null;
         Name = null;
+        Method = null;
+        Root = null;
+        Stepping = false;
         Repeat = -1f;
         Owner = null!;
     }

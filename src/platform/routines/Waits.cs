@@ -13,6 +13,15 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
     public readonly float seconds = seconds;
 }
 
+/// <summary>
+/// Waits game seconds like <see cref="WaitForSeconds"/>, with a length a routine may set before each yield (read when
+/// it is yielded), so a random wait needs no new object every time.
+/// </summary>
+public sealed class WaitForSecondsVariable : YieldInstruction
+{
+    public float seconds;
+}
+
 /// <summary>Waits the given seconds of real time from the engine clock (at least one frame).</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {

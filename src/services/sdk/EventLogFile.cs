@@ -8,17 +8,38 @@ namespace Kestrane.Sdk;
 /// An append-only local event log in the data dir, one JSON object per line:
 /// {"t":"2026-12-23T10:00:00.000Z","event":"Try","params":{...}}. Safe to call from any thread.
 /// </summary>
-public sealed class EventLogFile(string fileName)
+public sealed class EventLogFile
 {
     static readonly object WriteLock = new();
-    public const string AnalyticsFile = "events-analytics.jsonl";
-    public const string AttributionFile = "events-attribution.jsonl";
-    public const string SocialFile = "events-social.jsonl";
+    static readonly JsonSerializerOptions Compact = new() { WriteIndented = false };
+    static int _warmed;
+    string? _dirMade;
 
-    public string FileName { get; } = fileName;
-    public string PathInDataDir => System.IO.Path.Combine(Application.persistentDataPath, FileName);
+    public EventLogFile(string fileName)
+    {
+        FileName = fileName;
+        Warm();
+    }
 
-    public void Append(string eventName, JsonObject? parameters = null)
+    /// <summary>
+    /// Runs the formatting once with nothing written, so the first real event in play does not pay for first-use
+    /// code (the logs are made while the package starts, behind the loading screen).
+    /// </summary>
+    public static void Warm()
+    {
+        if (Interlocked.Exchange(ref _warmed, 1) == 1) return;
+        var text = Format("warm", new JsonObject { ["n"] = 1, ["s"] = "x", ["d"] = 0.5 });
+        // and the appending, on a scratch file of its own
+        try
+        {
+            var scratch = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"pizzeria-warm-{Environment.ProcessId}-{Guid.NewGuid():N}.jsonl");
+            File.AppendAllText(scratch, text);
+            File.Delete(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static string Format(string eventName, JsonObject? parameters)
     {
         var line = new JsonObject
         {
@@ -26,13 +47,27 @@ public sealed class EventLogFile(string fileName)
             ["event"] = eventName,
         };
         if (parameters is not null) line["params"] = parameters;
-        var text = line.ToJsonString(new JsonSerializerOptions { WriteIndented = false }) + "\n";
+        return line.ToJsonString(Compact) + "\n";
+    }
+    public const string AnalyticsFile = "events-analytics.jsonl";
+    public const string AttributionFile = "events-attribution.jsonl";
+    public const string SocialFile = "events-social.jsonl";
+
+    public string FileName { get; }
+    public string PathInDataDir => System.IO.Path.Combine(Application.persistentDataPath, FileName);
+
+    public void Append(string eventName, JsonObject? parameters = null)
+    {
+        var text = Format(eventName, parameters);
         lock (WriteLock)
         {
             try
             {
-                Directory.CreateDirectory(Application.persistentDataPath);
-                File.AppendAllText(PathInDataDir, text);
+                // the data dir is made once per place (a test may move it)
+                var dir = Application.persistentDataPath;
+                if (_dirMade != dir) { Directory.CreateDirectory(dir); _dirMade = dir; }
+                try { File.AppendAllText(PathInDataDir, text); }
+                catch (DirectoryNotFoundException) { Directory.CreateDirectory(dir); File.AppendAllText(PathInDataDir, text); }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

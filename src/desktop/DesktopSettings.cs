@@ -1,0 +1,98 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// What the window remembers between runs, in <c>desktop.json</c> of the data directory: its size and full-screen
+/// state, the music and effects volumes, and whether 4× multisampling is used (decided from the frame time
+/// measured in earlier runs unless set). A missing or unreadable file gives the defaults.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string FileName = "desktop.json";
+
+    public int width { get; set; }
+    public int height { get; set; }
+    public bool fullscreen { get; set; }
+    public float musicVolume { get; set; } = 0.6f;
+    public float effectsVolume { get; set; } = 1f;
+    /// <summary>"auto" (from the measured frame time), "on" or "off".</summary>
+    public string msaa { get; set; } = "auto";
+    /// <summary>Mean cost of a frame in the last run (ms), and whether it was drawn with multisampling.</summary>
+    public double lastFrameMs { get; set; }
+    public bool lastMsaa { get; set; }
+
+    /// <summary>Multisampling is turned on when a frame cost less than this without it.</summary>
+    public const double MsaaBelowMs = 8.0;
+    /// <summary>... and off again when a frame with it cost more than this.</summary>
+    public const double MsaaOffAboveMs = 12.0;
+
+    static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+
+    public static string PathIn(string dir) => System.IO.Path.Combine(dir, FileName);
+
+    public static DesktopSettings Load(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir)) return new DesktopSettings();
+        try
+        {
+            var file = PathIn(dir);
+            if (!File.Exists(file)) return new DesktopSettings();
+            var s = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(file), Json) ?? new DesktopSettings();
+            s.musicVolume = Clamp01(s.musicVolume);
+            s.effectsVolume = Clamp01(s.effectsVolume);
+            return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Log.Warning($"window settings could not be read ({e.Message}); using the defaults");
+            return new DesktopSettings();
+        }
+    }
+
+    public void Save(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir)) return;
+        try
+        {
+            var file = PathIn(dir);
+            var tmp = file + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.Move(tmp, file, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"window settings could not be saved: {e.Message}");
+        }
+    }
+
+    static float Clamp01(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+
+    /// <summary>Whether to open the window with 4× multisampling: the setting, else what earlier runs measured.</summary>
+    public bool WantsMsaa()
+    {
+        var env = Environment.GetEnvironmentVariable("PIZZERIA_MSAA");
+        if (env is "1" or "on") return true;
+        if (env is "0" or "off") return false;
+        if (msaa == "on") return true;
+        if (msaa == "off") return false;
+        if (lastFrameMs <= 0) return false;
+        return lastMsaa ? lastFrameMs <= MsaaOffAboveMs : lastFrameMs < MsaaBelowMs;
+    }
+
+    /// <summary>The window's first size: the remembered one, else the wanted one, shrunk to 90 % of a smaller screen.</summary>
+    public static (int w, int h) FirstSize(int rememberedW, int rememberedH, int wantedW, int wantedH, int screenW, int screenH)
+    {
+        int w = rememberedW >= 160 && rememberedH >= 120 ? rememberedW : wantedW;
+        int h = rememberedW >= 160 && rememberedH >= 120 ? rememberedH : wantedH;
+        if (screenW > 0 && screenH > 0 && (w > screenW || h > screenH))
+        {
+            float k = MathF.Min(screenW * 0.9f / w, screenH * 0.9f / h);
+            w = (int)(w * k);
+            h = (int)(h * k);
+        }
+        return (Math.Max(160, w), Math.Max(120, h));
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// Cheaper forms of the toon shading for untextured surfaces, where the software renderer's cost is mostly per pixel:
+/// flat meshes (boxes, quads, discs: one normal per face) are lit once per vertex, which gives each face exactly the
+/// colour the per-pixel shader would; round meshes keep per-pixel lighting but skip the texture fetch. Same formula
+/// and uniforms as <see cref="ToonShader"/>.
+/// </summary>
+internal sealed unsafe class ToonShaderLite : IDisposable
+{
+    const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec4 hColor;
+        uniform vec4 sColor;
+        uniform float rampThreshold;
+        uniform vec3 lightDir;
+        uniform vec4 lightColor;
+        uniform vec4 ambient;
+        vec4 toon(vec3 n)
+        {
+            float ndl = dot(n, -lightDir) * 0.5 + 0.5;
+            float lit = smoothstep(rampThreshold - 0.03, rampThreshold + 0.03, ndl);
+            vec3 tone = mix(sColor.rgb, hColor.rgb * lightColor.rgb, lit);
+            float shade = 0.82 + 0.18 * ndl;
+            return vec4(colDiffuse.rgb * (tone * shade * 0.9 + ambient.rgb * 0.3), colDiffuse.a);
+        }
+        """;
+
+    const string Normal = """
+        vec3 worldNormal(mat4 t, vec3 normal)
+        {
+            mat3 m = mat3(t);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            return m * (normal / max(s2, vec3(1e-8)));
+        }
+        """;
+
+    const string FlatVertex = "#version 330\n" + Lighting + Normal + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec4 litColor;
+        void main()
+        {
+            litColor = toon(normalize(worldNormal(instanceTransform, vertexNormal)));
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    const string FlatFragment = """
+        #version 330
+        in vec4 litColor;
+        out vec4 finalColor;
+        void main() { finalColor = litColor; }
+        """;
+
+    const string PlainVertex = "#version 330\n" + Normal + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = worldNormal(instanceTransform, vertexNormal);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    const string PlainFragment = "#version 330\n" + Lighting + """
+        in vec3 fragNormal;
+        out vec4 finalColor;
+        void main() { finalColor = toon(normalize(fragNormal)); }
+        """;
+
+    readonly Program _flat, _plain;
+
+    /// <summary>For untextured flat meshes.</summary>
+    public Material flat => _flat.material;
+    /// <summary>For untextured round meshes.</summary>
+    public Material plain => _plain.material;
+    public bool isReady => _flat.ready && _plain.ready;
+
+    public ToonShaderLite()
+    {
+        _flat = new Program(FlatVertex, FlatFragment);
+        _plain = new Program(PlainVertex, PlainFragment);
+    }
+
+    /// <summary>Meshes whose faces are flat (one normal per face), so lighting per vertex is exact.</summary>
+    public static bool IsFlat(Pizzeria.Platform.PrimitiveMesh m) =>
+        m is Pizzeria.Platform.PrimitiveMesh.Box or Pizzeria.Platform.PrimitiveMesh.Quad or Pizzeria.Platform.PrimitiveMesh.Disc or Pizzeria.Platform.PrimitiveMesh.Ring;
+
+    public void SetLight(Vector3 raylibDirection, Vector4 color, Vector4 ambient)
+    {
+        _flat.SetLight(raylibDirection, color, ambient);
+        _plain.SetLight(raylibDirection, color, ambient);
+    }
+
+    public void SetSurface(Material target, Vector4 highlight, Vector4 shadow, float ramp) =>
+        (target.Shader.Id == _flat.shader.Id ? _flat : _plain).SetSurface(highlight, shadow, ramp);
+
+    public void Dispose()
+    {
+        _flat.Dispose();
+        _plain.Dispose();
+    }
+
+    sealed class Program : IDisposable
+    {
+        public Shader shader;
+        public Material material;
+        readonly int _hColor, _sColor, _ramp, _lightDir, _lightColor, _ambient;
+
+        public Program(string vertex, string fragment)
+        {
+            shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            _hColor = Raylib.GetShaderLocation(shader, "hColor");
+            _sColor = Raylib.GetShaderLocation(shader, "sColor");
+            _ramp = Raylib.GetShaderLocation(shader, "rampThreshold");
+            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        public bool ready => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void SetLight(Vector3 raylibDirection, Vector4 color, Vector4 ambient)
+        {
+            var d = Vector3.Normalize(raylibDirection);
+            Raylib.SetShaderValue(shader, _lightDir, &d, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _lightColor, &color, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, _ambient, &ambient, ShaderUniformDataType.Vec4);
+        }
+
+        public void SetSurface(Vector4 highlight, Vector4 shadow, float ramp)
+        {
+            Raylib.SetShaderValue(shader, _hColor, &highlight, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, _sColor, &shadow, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, _ramp, &ramp, ShaderUniformDataType.Float);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,49 @@
+namespace Pizzeria.Desktop.Tests;
+
+public sealed class DesktopSettingsTests
+{
+    [Theory]
+    // remembered, wanted, screen -> first size
+    [InlineData(0, 0, 1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(0, 0, 1280, 720, 800, 600, 720, 405)]
+    [InlineData(1000, 700, 1280, 720, 1920, 1080, 1000, 700)]
+    [InlineData(2560, 1440, 1280, 720, 1920, 1080, 1728, 972)]
+    [InlineData(600, 1000, 1280, 720, 1920, 1080, 600, 1000)]
+    [InlineData(0, 0, 1280, 720, 0, 0, 1280, 720)]
+    public void The_window_opens_at_its_remembered_size_shrunk_to_a_smaller_screen(int rw, int rh, int ww, int wh, int sw, int sh, int w, int h) =>
+        Assert.Equal((w, h), DesktopSettings.FirstSize(rw, rh, ww, wh, sw, sh));
+
+    [Theory]
+    // setting, last frame ms, last run with msaa -> msaa now
+    [InlineData("auto", 0, false, false)]
+    [InlineData("auto", 5, false, true)]
+    [InlineData("auto", 12, false, false)]
+    [InlineData("auto", 11, true, true)]
+    [InlineData("auto", 20, true, false)]
+    [InlineData("on", 30, false, true)]
+    [InlineData("off", 2, false, false)]
+    public void Multisampling_follows_the_setting_or_the_measured_frame_time(string setting, double ms, bool last, bool expected)
+    {
+        Environment.SetEnvironmentVariable("PIZZERIA_MSAA", null);
+        var s = new DesktopSettings { msaa = setting, lastFrameMs = ms, lastMsaa = last };
+        Assert.Equal(expected, s.WantsMsaa());
+    }
+
+    [Fact]
+    public void Settings_survive_a_run_and_a_broken_file_gives_the_defaults()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pizzeria-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Assert.Equal(0, DesktopSettings.Load(dir).width);
+            new DesktopSettings { width = 900, height = 1400, fullscreen = true, musicVolume = 0.25f, effectsVolume = 3f }.Save(dir);
+            var back = DesktopSettings.Load(dir);
+            Assert.Equal((900, 1400, true, 0.25f, 1f), (back.width, back.height, back.fullscreen, back.musicVolume, back.effectsVolume));
+            File.WriteAllText(DesktopSettings.PathIn(dir), "{ not json");
+            var fresh = DesktopSettings.Load(dir);
+            Assert.Equal((0, 0.6f), (fresh.width, fresh.musicVolume));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

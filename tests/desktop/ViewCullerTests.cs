@@ -1,0 +1,69 @@
+using System.Numerics;
+using Pizzeria.Platform;
+using Camera = Pizzeria.Platform.Camera;
+
+namespace Pizzeria.Desktop.Tests;
+
+public sealed class ViewCullerTests
+{
+    static ViewCuller Looking(bool orthographic = false)
+    {
+        new Engine(new ManualClock());
+        var go = GameObject.Create("cam");
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 5f;
+        cam.farClipPlane = 100f;
+        // at the origin looking along +z, the screen twice as wide as high
+        var culler = new ViewCuller { margin = 0f };
+        culler.Begin(cam, 2f);
+        return culler;
+    }
+
+    // where a sphere of radius 0.5 sits, and whether it is in view of a 60° camera (aspect 2) looking along +z
+    public static TheoryData<string, Vector3, bool> Cases => new()
+    {
+        { "ahead",                        new(0, 0, 10), true },
+        { "behind",                       new(0, 0, -3), false },
+        { "beyond the far plane",         new(0, 0, 101), false },
+        { "closer than the near plane",   new(0, 0, -0.3f), false },
+        { "far to the right",             new(30, 0, 10), false },
+        { "inside the wide side",         new(10, 0, 10), true },   // tan 30° × 2 × 10 ≈ 11.5 across
+        { "above the top",                new(0, 7, 10), false },   // tan 30° × 10 ≈ 5.8 up
+        { "just over the edge, touching", new(0, 6.2f, 10), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Spheres_outside_the_view_volume_are_out_and_those_touching_it_are_in(string where, Vector3 centre, bool seen)
+    {
+        Assert.True(Looking().InView(centre, 0.5f) == seen, where);
+    }
+
+    [Fact]
+    public void An_orthographic_view_is_a_box_of_its_size_times_the_aspect()
+    {
+        var c = Looking(orthographic: true);
+        Assert.True(c.InView(new Vector3(9.8f, 0, 50), 0.5f));
+        Assert.False(c.InView(new Vector3(11f, 0, 50), 0.5f));
+        Assert.False(c.InView(new Vector3(0, 6f, 50), 0.5f));
+    }
+
+    [Fact]
+    public void Bounds_follow_the_transform_and_its_parents()
+    {
+        new Engine(new ManualClock());
+        var parent = GameObject.Create("parent");
+        var child = GameObject.Create("child", parent.transform);
+        var r = child.AddComponent<MeshRenderer>();
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        child.transform.localScale = new Vector3(1, 4, 1);
+        Assert.Equal((new Vector3(1, 0, 0), 4 * MeshRenderer.UnitMeshRadius), r.worldBounds);
+        parent.transform.position = new Vector3(0, 0, 10);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var (centre, radius) = r.worldBounds;
+        Assert.Equal(new Vector3(2, 0, 10), centre);
+        Assert.Equal(8 * MeshRenderer.UnitMeshRadius, radius, 4);
+    }
+}
