@@ -83,16 +83,16 @@ public class StageContentTests
 
     // The child order under the station parents is the save format ("Unlock_<index>_Data_<stage>"): pinned.
     [Theory]
-    [InlineData(3, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6", "Oven_1 Oven_2")]
-    [InlineData(4, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7", "Oven_1 Oven_2 Oven_3")]
-    [InlineData(5, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8", "Oven_1 Oven_2 Oven_3")]
-    [InlineData(6, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10", "Oven_1 Oven_2 Oven_3")]
-    [InlineData(7, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11", "Oven_1 Oven_2 Oven_3")]
-    [InlineData(8, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12", "Oven_1 Oven_2 Oven_3")]
-    [InlineData(9, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12", "Oven_1 Oven_2 Oven_3 Oven_4")]
-    [InlineData(10, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12 Table_13 Table_14", "Oven_1 Oven_2 Oven_3 Oven_4")]
-    [InlineData(11, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12 Table_13 Table_14 Table_15", "Oven_1 Oven_2 Oven_3 Oven_4")]
-    [InlineData(12, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12 Table_13 Table_14 Table_15 Table_16 Table_17 Table_18 Table_19 Table_20 Table_21", "Oven_1 Oven_2 Oven_3 Oven_4 Oven_5")]
+    [InlineData(3, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6", "Oven_1 Oven_2 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(4, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7", "Oven_1 Oven_2 Oven_3 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(5, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8", "Oven_1 Oven_2 Oven_3 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(6, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10", "Oven_1 Oven_2 Oven_3 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(7, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11", "Oven_1 Oven_2 Oven_3 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(8, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12", "Oven_1 Oven_2 Oven_3 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(9, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12", "Oven_1 Oven_2 Oven_3 Oven_4 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(10, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12 Table_13 Table_14", "Oven_1 Oven_2 Oven_3 Oven_4 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(11, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12 Table_13 Table_14 Table_15", "Oven_1 Oven_2 Oven_3 Oven_4 Packing_1 Side_Carry Side_Sale")]
+    [InlineData(12, "Table_Counter Table_1 Table_RV Table_2 Table_3 Table_4 Table_5 Table_6 Table_7 Table_8 Table_9 Table_10 Table_11 Table_12 Table_13 Table_14 Table_15 Table_16 Table_17 Table_18 Table_19 Table_20 Table_21", "Oven_1 Oven_2 Oven_3 Oven_4 Oven_5 Packing_1 Side_Carry Side_Sale")]
     public void Station_order_is_pinned(int stage, string tables, string machines)
     {
         var roots = Build(stage, out var errors);
@@ -138,16 +138,16 @@ static class StageSpotOrder
 {
     public static string Of(int stage) => stage switch
     {
-        3 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Oven_2 Spot_Room_Terrace Spot_Table_5 Spot_Table_6 Spot_Free_Worker Spot_Speed",
-        4 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Oven_2 Spot_Oven_3 Spot_Room_Stalls Spot_Table_6 Spot_Table_7 Spot_Free_Worker Spot_Speed",
-        5 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Oven_2 Spot_Oven_3 Spot_Room_Cellar Spot_Table_7 Spot_Table_8 Spot_Free_Worker Spot_Speed",
-        6 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Oven_2 Spot_Oven_3 Spot_Room_Penthouse Spot_Table_7 Spot_Table_8 Spot_Room_Annex Spot_Table_9 Spot_Table_10 Spot_Free_Worker Spot_Speed",
-        7 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Oven_2 Spot_Oven_3 Spot_Room_Courtyard Spot_Table_8 Spot_Table_9 Spot_Room_Tent Spot_Table_10 Spot_Table_11 Spot_Free_Worker Spot_Speed",
-        8 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Oven_2 Spot_Oven_3 Spot_Room_Veranda Spot_Table_9 Spot_Table_10 Spot_Room_Hut Spot_Table_11 Spot_Table_12 Spot_Free_Worker Spot_Speed",
-        9 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Oven_2 Spot_Oven_3 Spot_Oven_4 Spot_Room_Dock Spot_Table_10 Spot_Table_11 Spot_Table_12 Spot_Free_Worker Spot_Speed",
-        10 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Oven_2 Spot_Oven_3 Spot_Oven_4 Spot_Room_Gazebo Spot_Table_10 Spot_Table_11 Spot_Table_12 Spot_Room_Greenhouse Spot_Table_13 Spot_Table_14 Spot_Free_Worker Spot_Speed",
-        11 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Table_10 Spot_Oven_2 Spot_Oven_3 Spot_Oven_4 Spot_Room_Arcade Spot_Table_11 Spot_Table_12 Spot_Table_13 Spot_Room_Lounge Spot_Table_14 Spot_Table_15 Spot_Free_Worker Spot_Speed",
-        12 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Table_10 Spot_Table_11 Spot_Table_12 Spot_Table_13 Spot_Table_14 Spot_Table_15 Spot_Oven_2 Spot_Oven_3 Spot_Oven_4 Spot_Oven_5 Spot_Room_Hall_East Spot_Table_16 Spot_Table_17 Spot_Table_18 Spot_Room_Hall_West Spot_Table_19 Spot_Table_20 Spot_Table_21 Spot_Free_Worker Spot_Speed",
+        3 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Oven_2 Spot_Room_Terrace Spot_Table_5 Spot_Table_6 Spot_Room_Kitchen Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        4 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Oven_2 Spot_Room_Stalls Spot_Table_6 Spot_Table_7 Spot_Room_Kitchen Spot_Oven_3 Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        5 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Oven_2 Spot_Room_Cellar Spot_Table_7 Spot_Table_8 Spot_Room_Kitchen Spot_Oven_3 Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        6 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Oven_2 Spot_Oven_3 Spot_Room_Penthouse Spot_Table_7 Spot_Table_8 Spot_Room_Annex Spot_Table_9 Spot_Table_10 Spot_Room_Kitchen Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        7 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Oven_2 Spot_Oven_3 Spot_Room_Courtyard Spot_Table_8 Spot_Table_9 Spot_Room_Tent Spot_Table_10 Spot_Table_11 Spot_Room_Kitchen Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        8 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Oven_2 Spot_Oven_3 Spot_Room_Veranda Spot_Table_9 Spot_Table_10 Spot_Room_Hut Spot_Table_11 Spot_Table_12 Spot_Room_Kitchen Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        9 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Oven_2 Spot_Oven_3 Spot_Room_Dock Spot_Table_10 Spot_Table_11 Spot_Table_12 Spot_Room_Kitchen Spot_Oven_4 Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        10 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Oven_2 Spot_Oven_3 Spot_Room_Gazebo Spot_Table_10 Spot_Table_11 Spot_Table_12 Spot_Room_Greenhouse Spot_Table_13 Spot_Table_14 Spot_Room_Kitchen Spot_Oven_4 Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        11 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Table_10 Spot_Oven_2 Spot_Oven_3 Spot_Room_Arcade Spot_Table_11 Spot_Table_12 Spot_Table_13 Spot_Room_Lounge Spot_Table_14 Spot_Table_15 Spot_Room_Kitchen Spot_Oven_4 Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
+        12 => "Spot_Table_2 Spot_Table_3 Spot_Table_4 Spot_Table_5 Spot_Table_6 Spot_Table_7 Spot_Table_8 Spot_Table_9 Spot_Table_10 Spot_Table_11 Spot_Table_12 Spot_Table_13 Spot_Table_14 Spot_Table_15 Spot_Oven_2 Spot_Oven_3 Spot_Oven_4 Spot_Room_Hall_East Spot_Table_16 Spot_Table_17 Spot_Table_18 Spot_Room_Hall_West Spot_Table_19 Spot_Table_20 Spot_Table_21 Spot_Room_Kitchen Spot_Oven_5 Spot_Packing Spot_Side_Carry Spot_Side_Sale Spot_Express Spot_Free_Worker Spot_Speed",
         _ => "",
     };
 }

@@ -24,7 +24,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
-            poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, arm = AnimatorNames.ArmPart },
+            poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, work = AnimatorNames.Work, arm = AnimatorNames.ArmPart },
             // the stage menu: M on the keyboard, Select (Back) on a gamepad
             hotkeys = { new HostHotkey('m', HostPadButton.Select, () => StageChangeManager.inst?.ToggleOption()) },
             look = StageLook.Names,

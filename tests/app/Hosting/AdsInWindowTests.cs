@@ -29,7 +29,10 @@ public sealed class AdsInWindowTests : IDisposable
 
     public AdsInWindowTests()
     {
-        // other tests of this process may have started the package already: back to a fresh start
+        // other tests of this process may have started the package already: back to a fresh start. A log line
+        // from a thread of an earlier test may look the settings up at any moment: let it find the shipped
+        // content, not a folder an earlier test pointed at and deleted (the failed look-up would be kept)
+        Application.contentPath = GameBootstrap.ContentRoot;
         PackageState.Reset();
         Sdks.Mediation = _house; // every load fills, so the run does not wait out a retry
 

@@ -13,6 +13,7 @@ public sealed class SaveSafetyTests : IDisposable
     public void Dispose()
     {
         GameBootstrap.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Application.contentPath = GameBootstrap.ContentRoot;
         Directory.Delete(_dir, true);
     }
 

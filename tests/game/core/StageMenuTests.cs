@@ -308,3 +308,40 @@ public class SceneHelperTests
         Assert.Equal("Next", engine.Scenes.ActiveScene.name);
     }
 }
+
+public class SharedMenuTests
+{
+    static int Menus(Engine engine) => engine.Scenes.ActiveScene.Roots.Count(r => r.GetComponent<StageChangeManager>() is not null);
+
+    [Fact]
+    public void A_stage_scene_with_its_own_menu_keeps_just_that_one()
+    {
+        var engine = StageSceneTests.OpenStage(new MemoryStore());
+        engine.Run(0.5f);
+        Assert.Equal(1, Menus(engine));
+        Assert.Same(MainSystem.inst!.nameManager, StageChangeManager.inst!.GetComponent<PizzaShopNameManager>());
+    }
+
+    [Fact]
+    public void A_stage_scene_without_a_menu_gets_the_shared_one_and_its_name_dialog_opens_on_the_first_opening()
+    {
+        var store = MenuWorld.Returning();
+        var engine = TestEngine.Fresh();
+        Prefs.Store = store;
+        Application.contentPath = StageContent.Root;
+        StandardSystems.AddTo(engine);
+        engine.Scenes.AddSource(new ContentSceneSource());
+        var stage1 = new ContentSceneSource(new ContentLibrary(StageContent.Root)).BuildRoots("onPlay_1", out _);
+        engine.Scenes.Code.Register("onPlay_menuless", s =>
+        {
+            foreach (var r in stage1.Where(r => r.name != "[StageUI]")) s.Add(r);
+            stage1.First(r => r.name == "MainSystem").GetComponent<MainSystem>()!.nameManager = null;
+        });
+        engine.Scenes.LoadSceneNow("onPlay_menuless");
+        engine.Run(0.5f);
+        Assert.Equal(1, Menus(engine));
+        Assert.NotNull(StageChangeManager.inst);
+        var names = MainSystem.inst!.nameManager!;
+        Assert.True(names.isOpen);
+    }
+}
