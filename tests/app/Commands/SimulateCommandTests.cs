@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Pizzeria.App.Simulation;
+
+namespace Pizzeria.App.Tests.Commands;
+
+public sealed class SimulateCommandTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("pizzeria-simulate-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    static async Task<(int code, string stdout, string stderr)> Simulate(params string[] args)
+    {
+        using var p = Process.Start(CliRun.StartInfo(["simulate", .. args]))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(4));
+        try { await p.WaitForExitAsync(limit.Token); }
+        catch (OperationCanceledException) { p.Kill(true); throw new TimeoutException("the simulation did not end"); }
+        return (p.ExitCode, await stdout, await stderr);
+    }
+
+    [Fact]
+    public async Task Half_an_hour_twice_with_one_seed_writes_the_report_with_the_same_milestones()
+    {
+        string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b");
+        var runs = await Task.WhenAll(Simulate("--hours", "0.5", "--seed", "3", "--out", a), Simulate("--hours", "0.5", "--seed", "3", "--out", b));
+        foreach (var (code, _, stderr) in runs) Assert.True(code == 0, stderr);
+
+        var stdout = runs[0].stdout;
+        // no terminal: a line every ten game minutes, then the summary and the table
+        Assert.Contains("0:10 stage 1 money $", stdout);
+        Assert.Contains("0:30 stage ", stdout);
+        Assert.Contains("seed 3: 0:30:00 of play (time limit reached)", stdout);
+        Assert.Contains("stage | reached at | time in stage | unlocks | longest wait", stdout);
+        Assert.Matches(@"\n1\s+\|\s+0:00:\d\d \|", stdout);
+
+        var rows = File.ReadAllLines(Path.Combine(a, ProgressionFiles.ProgressionCsv));
+        Assert.Equal("minute,hours,stage,money,earned,spent,unlocks,upgrade_levels,workers,served", rows[0]);
+        Assert.Equal(31, rows.Length);
+        Assert.StartsWith("30,0.5,", rows[^1]);
+        var last = rows[^1].Split(',');
+        Assert.True(int.Parse(last[6]) > 3 && int.Parse(last[9]) > 0, rows[^1]); // spots bought, guests served
+
+        var milestones = File.ReadAllText(Path.Combine(a, ProgressionFiles.MilestonesCsv));
+        Assert.Contains(",unlock,1,", milestones);
+        Assert.Contains(",upgrade,1,", milestones);
+        Assert.Equal(milestones, File.ReadAllText(Path.Combine(b, ProgressionFiles.MilestonesCsv)));
+        Assert.Equal(File.ReadAllText(Path.Combine(a, ProgressionFiles.ProgressionCsv)), File.ReadAllText(Path.Combine(b, ProgressionFiles.ProgressionCsv)));
+
+        var png = File.ReadAllBytes(Path.Combine(a, ProgressionFiles.PlotPng));
+        Assert.True(png.Length > 10_000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
+    }
+
+    [Fact]
+    public async Task Several_runs_play_in_their_own_folders_and_print_the_spread()
+    {
+        var (code, stdout, stderr) = await Simulate("--hours", "0.1", "--runs", "2", "--seed", "5", "--out", _dir);
+        Assert.True(code == 0, stderr + stdout);
+        Assert.Contains("seed 5: done", stdout);
+        Assert.Contains("seed 6: done", stdout);
+        Assert.Contains("2 of 2 runs", stdout);
+        Assert.Matches(@"\n\s+1 \|\s+2 \|\s+0:00:00 \|", stdout);
+        foreach (var seed in new[] { "seed-5", "seed-6" })
+        {
+            Assert.True(File.Exists(Path.Combine(_dir, seed, ProgressionFiles.MilestonesCsv)));
+            Assert.Contains("0:06:00 of play", File.ReadAllText(Path.Combine(_dir, seed, "output.txt")));
+        }
+        Assert.StartsWith("stage,runs,min_seconds,median_seconds,max_seconds\n1,2,0,0,0\n", File.ReadAllText(Path.Combine(_dir, ParallelRuns.SpreadCsv)));
+    }
+
+    [Theory]
+    [InlineData("--hours", "0")]
+    [InlineData("--hours", "-1")]
+    [InlineData("--hours", "101")]
+    [InlineData("--hours", "abc")]
+    [InlineData("--runs", "0")]
+    [InlineData("--runs", "2", "--data-dir", "/tmp/x")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--bogus")]
+    public void Bad_arguments_are_usage_errors_before_anything_is_played(params string[] args)
+    {
+        var (code, stdout, stderr) = CliRun.InProcess(["simulate", .. args, "--out", Path.Combine(_dir, "out")]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "out")));
+    }
+
+    [Fact]
+    public void The_spread_takes_each_stage_over_the_runs_that_reached_it()
+    {
+        var runs = new[]
+        {
+            new SortedDictionary<int, double> { [1] = 0, [2] = 1200, [3] = 5000 },
+            new SortedDictionary<int, double> { [1] = 0, [2] = 1800 },
+            new SortedDictionary<int, double> { [1] = 0, [2] = 1500, [3] = 4000 },
+            new SortedDictionary<int, double> { [1] = 0, [2] = 2400, [3] = 6000 },
+        };
+        var spread = ParallelRuns.Spread(runs);
+        Assert.Equal((4, 1200.0, 1650.0, 2400.0), spread[2]);
+        Assert.Equal((3, 4000.0, 5000.0, 6000.0), spread[3]);
+    }
+
+    [Theory]
+    // from, to, stage entered at: the wait after the stage's first ten minutes
+    [InlineData(100, 400, 0, 0)]
+    [InlineData(500, 900, 0, 300)]
+    [InlineData(700, 1000, 0, 300)]
+    [InlineData(4000, 4700, 3600, 500)]
+    public void Waits_count_after_a_stage_settles(double from, double to, double entered, double after)
+    {
+        var wait = new Wait(1, from, to, entered);
+        Assert.Equal(to - from, wait.Seconds);
+        Assert.Equal(after, wait.SecondsAfterSettling);
+    }
+}
