@@ -154,6 +154,8 @@ class Stage:
         self.tables, self.machines, self.spots, self.rv_spots = [], [], [], []
         self.rooms, self.decor = [], []
         self.scale = plan.get("priceScale", 1.0)
+        # below 1 the chain's later spots rise less steeply (a stage's income is nearly flat once it is open)
+        self.curve = plan.get("priceCurve", 1.0)
         # the packing machine, the drink machines and the express bike, where their templates are in the content
         self.kitchen_on = all(os.path.exists(os.path.join(CONTENT, "templates", t + ".json"))
                               for t in ("PackingMachine", "SideMachine", "ExpressBike", "PizzaBox"))
@@ -162,7 +164,7 @@ class Stage:
         self.express = None
 
     def price(self, base):
-        return int(round(base * self.scale / 10.0)) * 10
+        return int(round(base ** self.curve * self.scale / 10.0)) * 10
 
     # -- stations --
     def table(self, name, kind, x, z, active, pile_back=False):

@@ -8,21 +8,24 @@ namespace Pizzeria.App.Simulation;
 internal sealed class GameProbe
 {
     /// <summary>One purchase seen between two looks: an unlock spot, an upgrade level or a stage.</summary>
-    public readonly record struct Purchase(string Kind, int Stage, string What, int Level);
+    public readonly record struct Purchase(string Kind, int Stage, string What, int Level, double Price);
 
     readonly Dictionary<int, int> _unlocksPerStage = new();
     readonly Dictionary<int, int> _upgradesPerStage = new();
     readonly Dictionary<int, int> _servedPerStage = new();
     readonly Dictionary<string, int> _levels = new(StringComparer.Ordinal);
     readonly HashSet<string> _boughtSpots = new(StringComparer.Ordinal);
+    readonly Dictionary<string, double> _spotPrices = new(StringComparer.Ordinal);
     readonly List<SubUpgradeManager> _spots = new();
     int _stagesOwned = -1;
+    int _playerLevels;
 
     public int Stage { get; private set; }
     public double Money { get; private set; }
     public int Workers { get; private set; }
     public int Unlocks => Sum(_unlocksPerStage);
-    public int UpgradeLevels => Sum(_upgradesPerStage);
+    /// <summary>Levels of the cook's lines (kept over every stage) and of each stage's helper lines and station spots.</summary>
+    public int UpgradeLevels => _playerLevels + Sum(_upgradesPerStage);
     public int Served => Sum(_servedPerStage);
     /// <summary>Paid unlock spots of the current stage, and how many of them are bought.</summary>
     public int StageSpots { get; private set; }
@@ -38,7 +41,7 @@ internal sealed class GameProbe
         var main = MainSystem.inst;
         int owned = Prefs.GetInt("StageSize") + 1;
         if (_stagesOwned < 0) _stagesOwned = owned;
-        for (int s = _stagesOwned + 1; s <= owned; s++) bought.Add(new("stage", s, "stage " + s, 1));
+        for (int s = _stagesOwned + 1; s <= owned; s++) bought.Add(new("stage", s, "stage " + s, 1, Prefs.GetInt("StagePrice_" + s)));
         _stagesOwned = owned;
         if (main is null || !Pizzeria.Platform.Object.IsAlive(main)) return;
         Stage = main.stage;
@@ -68,9 +71,14 @@ internal sealed class GameProbe
                 if (Prefs.GetInt(key) == 1)
                 {
                     done++;
-                    if (_boughtSpots.Add(key)) bought.Add(new("unlock", Stage, go.name, 1));
+                    if (_boughtSpots.Add(key)) bought.Add(new("unlock", Stage, go.name, 1, _spotPrices.GetValueOrDefault(key)));
                 }
-                else if (go.activeInHierarchy && !u.useCheck) cheapest = Math.Min(cheapest, u.basePrice);
+                else if (go.activeInHierarchy && !u.useCheck)
+                {
+                    cheapest = Math.Min(cheapest, u.basePrice);
+                    // the price left falls while the player stands on the spot: keep the full one
+                    _spotPrices[key] = Math.Max(_spotPrices.GetValueOrDefault(key), u.basePrice);
+                }
             }
         }
         StageSpots = spots;
@@ -80,12 +88,14 @@ internal sealed class GameProbe
 
     void LookAtUpgrades(MainSystem main, List<Purchase> bought, ref double cheapest)
     {
-        int total = 0;
+        int total = 0, player = 0;
         for (int line = 0; line < StatusUpgradeManager.LineCount; line++)
         {
             int level = StatusUpgradeManager.LevelOf(main.upgradeCount, line);
-            total += level;
-            Level(bought, "upgrade", LineName(line), level);
+            // the cook's lines are one set for the whole game, the helpers' one per stage
+            bool cook = line <= StatusUpgradeManager.PlayerPizzaPrice;
+            if (cook) player += level; else total += level;
+            Level(bought, "upgrade", LineName(line), level, StatusUpgradeManager.PricesOf(main.prices, line), cook);
             var prices = StatusUpgradeManager.PricesOf(main.prices, line);
             if (main.upgradeManager is not null && level < prices.Count) cheapest = Math.Min(cheapest, prices[level]);
         }
@@ -97,17 +107,18 @@ internal sealed class GameProbe
             int level = s._upgradeLevel;
             total += level;
             var station = s.transform.parent!;
-            Level(bought, "station", station.gameObject.name + " #" + station.GetSiblingIndex(), level);
+            Level(bought, "station", station.gameObject.name + " #" + station.GetSiblingIndex(), level, s.basePrice);
             if (!s.useCheck && level < s.basePrice.Count) cheapest = Math.Min(cheapest, s.basePrice[level]);
         }
         _upgradesPerStage[Stage] = total;
+        _playerLevels = Math.Max(_playerLevels, player);
     }
 
-    void Level(List<Purchase> bought, string kind, string what, int level)
+    void Level<T>(List<Purchase> bought, string kind, string what, int level, List<T> prices, bool wholeGame = false) where T : System.Numerics.INumber<T>
     {
-        var key = Stage + "/" + kind + "/" + what;
+        var key = (wholeGame ? "all" : Stage.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "/" + kind + "/" + what;
         _levels.TryGetValue(key, out int was);
-        for (int l = was + 1; l <= level; l++) bought.Add(new(kind, Stage, what, l));
+        for (int l = was + 1; l <= level; l++) bought.Add(new(kind, Stage, what, l, l - 1 < prices.Count ? double.CreateChecked(prices[l - 1]) : 0));
         if (level > was) _levels[key] = level;
     }
 

@@ -4,7 +4,7 @@ namespace Pizzeria.App.Simulation;
 internal readonly record struct MinuteRow(int Minute, int Stage, double Money, double Earned, double Spent, int Unlocks, int UpgradeLevels, int Workers, int Served);
 
 /// <summary>A purchase and the game second it was seen in.</summary>
-internal readonly record struct Milestone(double Seconds, string Kind, int Stage, string What, int Level);
+internal readonly record struct Milestone(double Seconds, string Kind, int Stage, string What, int Level, double Price);
 
 /// <summary>A stretch of play with nothing affordable to buy.</summary>
 internal readonly record struct Wait(int Stage, double From, double To, double StageEnteredAt)

@@ -19,9 +19,9 @@ internal static class ProgressionFiles
             rows.Append(Inv, $"{r.Minute},{r.Minute / 60.0:0.####},{r.Stage},{Math.Round(r.Money)},{Math.Round(r.Earned)},{Math.Round(r.Spent)},{r.Unlocks},{r.UpgradeLevels},{r.Workers},{r.Served}\n");
         File.WriteAllText(Path.Combine(dir, ProgressionCsv), rows.ToString());
 
-        var ms = new StringBuilder("seconds,hours,kind,stage,what,level\n");
+        var ms = new StringBuilder("seconds,hours,kind,stage,what,level,price\n");
         foreach (var m in p.Milestones)
-            ms.Append(Inv, $"{m.Seconds},{m.Seconds / 3600.0:0.####},{m.Kind},{m.Stage},{Quote(m.What)},{m.Level}\n");
+            ms.Append(Inv, $"{m.Seconds},{m.Seconds / 3600.0:0.####},{m.Kind},{m.Stage},{Quote(m.What)},{m.Level},{Math.Round(m.Price)}\n");
         File.WriteAllText(Path.Combine(dir, MilestonesCsv), ms.ToString());
     }
 

@@ -64,7 +64,7 @@ internal sealed class Simulator : IGameHost
             seconds++;
             bought.Clear();
             probe.Look(bought);
-            foreach (var p in bought) result.Milestones.Add(new(seconds, p.Kind, p.Stage, p.What, p.Level));
+            foreach (var p in bought) result.Milestones.Add(new(seconds, p.Kind, p.Stage, p.What, p.Level, p.Price));
 
             if (probe.Stage > 0 && (visit is null || visit.Stage != probe.Stage))
             {

@@ -83,21 +83,15 @@ public sealed partial class MainSystem : Behaviour
 
     protected override void OnDestroy() { if (inst == this) inst = null; }
 
-    /// <summary>Writes the price of every stage that can be bought (stage 1 is free).</summary>
+    /// <summary>Writes the price of every stage that can be bought (stage 1 is free), from the tuning data's
+    /// "stage_Price" (stages 2 to 12 in order).</summary>
     public void SetPrice()
     {
-        Prefs.SetInt("StagePrice_2", 20000);
-        Prefs.SetInt("StagePrice_3", 40000);
-        Prefs.SetInt("StagePrice_4", 80000);
-        Prefs.SetInt("StagePrice_5", 150000);
-        Prefs.SetInt("StagePrice_6", 300000);
-        Prefs.SetInt("StagePrice_7", 500000);
-        Prefs.SetInt("StagePrice_8", 800000);
-        Prefs.SetInt("StagePrice_9", 1000000);
-        Prefs.SetInt("StagePrice_10", 1200000);
-        Prefs.SetInt("StagePrice_11", 1500000);
-        Prefs.SetInt("StagePrice_12", 1800000);
+        var prices = DataAsset.Load(DataManager.PriceDataName).Ints(DataManager.StagePriceKey);
+        for (int i = 0; i < prices.Count; i++) Prefs.SetInt(StagePriceKeys[i + 2], prices[i]);
     }
+
+    static readonly string[] StagePriceKeys = Enumerable.Range(0, 13).Select(n => "StagePrice_" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     // ---- start-up sequence ----
 
