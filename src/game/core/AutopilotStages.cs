@@ -61,7 +61,8 @@ internal sealed class AutopilotStages
 
             case Step.Typing:
                 if (names is not { isOpen: true }) { _step = Step.Idle; return false; }
-                if (_typed < _name.Length) { UISystem.Current.TypeChar(_name[_typed++]); return true; }
+                // typed in one go, as a paste would: the dialog holds the bot up as briefly as it can
+                while (_typed < _name.Length) UISystem.Current.TypeChar(_name[_typed++]);
                 _step = Step.Confirm;
                 return true;
 
