@@ -22,6 +22,7 @@ internal static class ProgressionPlot
             perMinute[i] = r.Earned - lastEarned;
             lastEarned = r.Earned;
         }
+        var smooth = MovingAverage(perMinute, 10);
 
         foreach (var w in p.Waits)
         {
@@ -34,27 +35,43 @@ internal static class ProgressionPlot
         {
             if (m.Kind != "stage") continue;
             var line = plot.Add.VerticalLine(m.Seconds / 3600.0, 1, Colors.Gray, LinePattern.Dashed);
-            line.LabelText = "stage " + m.Stage;
+            line.LabelText = m.Stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
             line.LabelOppositeAxis = true;
         }
 
-        var earned = plot.Add.ScatterLine(hours, perMinute, Colors.SeaGreen);
-        earned.LegendText = "earned per minute";
+        var earned = plot.Add.ScatterLine(hours, smooth, Colors.SeaGreen);
+        earned.LegendText = "earned per minute (10-minute average)";
+        earned.LineWidth = 2;
         earned.Axes.YAxis = plot.Axes.Right;
         var balance = plot.Add.ScatterLine(hours, money, Colors.SteelBlue);
         balance.LegendText = "money";
-        balance.LineWidth = 2;
+        balance.LineWidth = 1;
 
-        plot.Title($"Progression, seed {p.Seed}: {ProgressionFiles.Clock(p.Seconds)} of play");
-        plot.XLabel("game hours");
+        // the stage numbers stand on the top edge, so the run is named under the axis
+        plot.XLabel($"game hours (seed {p.Seed}, {ProgressionFiles.Clock(p.Seconds)} of play; numbers on top: stage bought; shaded: over 10 minutes with nothing affordable)");
         plot.YLabel("money");
         plot.Axes.Right.Label.Text = "earned per minute";
         plot.Axes.Right.Label.ForeColor = Colors.SeaGreen;
         plot.Axes.Left.Label.ForeColor = Colors.SteelBlue;
         plot.Legend.IsVisible = true;
         plot.Legend.Alignment = Alignment.UpperLeft;
+        plot.Axes.Top.MinimumSize = 30;
         plot.Axes.SetLimitsX(0, Math.Max(hours.Length > 0 ? hours[^1] : 0, 1 / 60.0));
-        plot.Axes.Margins(bottom: 0);
+        plot.Axes.SetLimitsY(0, Math.Max(1, money.DefaultIfEmpty(0).Max()) * 1.05, plot.Axes.Left);
+        plot.Axes.SetLimitsY(0, Math.Max(1, smooth.DefaultIfEmpty(0).Max()) * 1.05, plot.Axes.Right);
         plot.SavePng(path, width, height);
+    }
+
+    static double[] MovingAverage(double[] values, int window)
+    {
+        var result = new double[values.Length];
+        double sum = 0;
+        for (int i = 0; i < values.Length; i++)
+        {
+            sum += values[i];
+            if (i >= window) sum -= values[i - window];
+            result[i] = sum / Math.Min(i + 1, window);
+        }
+        return result;
     }
 }
