@@ -110,7 +110,8 @@ internal sealed class GameProbe
             Level(bought, "station", station.gameObject.name + " #" + station.GetSiblingIndex(), level, s.basePrice);
             if (!s.useCheck && level < s.basePrice.Count) cheapest = Math.Min(cheapest, s.basePrice[level]);
         }
-        _upgradesPerStage[Stage] = total;
+        // a maxed station spot hides itself: its levels stay counted
+        _upgradesPerStage[Stage] = Math.Max(total, _upgradesPerStage.GetValueOrDefault(Stage));
         _playerLevels = Math.Max(_playerLevels, player);
     }
 

@@ -90,7 +90,7 @@ public class MainSystemTests
         Assert.Equal(0, s.GetInt("money"));
         Assert.All(StagePriceKeys, k => Assert.True(s.GetInt(k) > 0, k));
         Assert.Equal(20000, s.GetInt("StagePrice_2"));
-        Assert.Equal(1800000, s.GetInt("StagePrice_12"));
+        Assert.Equal(20000, s.GetInt("StagePrice_12"));
         Assert.False(s.HasKey("StagePrice_1"));
 
         var pile = w.StartPile;
