@@ -103,7 +103,7 @@ PLANS = [
                     toppingScale=[0.1, 0.06, 0.1])),
 
     dict(stage=9, hallTables=9, title="a harbour pier over the water, with crates and boats",
-         hall=(30, 25), sky="#A5C9E8", sun="#F4F8FF", ambient="#8FA2B8", priceScale=4200, priceCurve=0.25,
+         hall=(30, 25), sky="#A5C9E8", sun="#F4F8FF", ambient="#8FA2B8", priceScale=3700, priceCurve=0.25,
          ovens=4,
          rooms=[dict(name="Room_Dock", side="east", size=(10, 25), tables=["table", "double", "table"], ovens=0)],
          materials=mats(9, crate="s9/crate", pole="s9/post", canopy="s9/sail", rock="s9/rock", water="s9/water", trunk="deco/wood", leaves="deco/plant"),
@@ -128,7 +128,7 @@ PLANS = [
                     toppingScale=[0.11, 0.05, 0.11])),
 
     dict(stage=11, hallTables=10, title="a neon arcade downtown at dusk",
-         hall=(32, 26), sky="#2B1B4A", sun="#E6D8FF", sunIntensity=0.8, ambient="#5A4A80", priceScale=2850, priceCurve=0.25,
+         hall=(32, 26), sky="#2B1B4A", sun="#E6D8FF", sunIntensity=0.8, ambient="#5A4A80", priceScale=2450, priceCurve=0.25,
          ovens=4,
          rooms=[dict(name="Room_Arcade", side="east", size=(10, 26), tables=["double", "table", "table"], ovens=0),
                 dict(name="Room_Lounge", side="west", size=(10, 26), tables=["table", "double"], ovens=0)],
@@ -141,7 +141,7 @@ PLANS = [
                     toppingScale=[0.12, 0.04, 0.05])),
 
     dict(stage=12, hallTables=15, title="a palace garden with hedges, columns and a fountain",
-         hall=(34, 29), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4", priceScale=2400, priceCurve=0.25,
+         hall=(34, 29), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4", priceScale=1900, priceCurve=0.25,
          ovens=5,
          rooms=[dict(name="Room_Hall_East", side="east", size=(10, 29), tables=["table", "double", "table"], ovens=0),
                 dict(name="Room_Hall_West", side="west", size=(10, 29), tables=["double", "table", "table"], ovens=0)],
