@@ -75,7 +75,7 @@ public sealed partial class MainSystem : Behaviour
         inst = this;
         Application.multiTouchEnabled = false;
         Application.targetFrameRate = 60;
-        if (Prefs.GetInt("PlayerCheck") == 0 && !TEST_MODE) EventTracker.ClearStage(0, "Stage");
+        if (Prefs.GetInt(StoreKeys.PlayerCheck) == 0 && !TEST_MODE) EventTracker.ClearStage(0, "Stage");
         // A player who left before finishing the start sequence begins again from a fresh first launch.
         if (StoreKeys.StartSequenceUnfinished()) Prefs.DeleteAll();
         SetPrice();
@@ -86,17 +86,17 @@ public sealed partial class MainSystem : Behaviour
     /// <summary>Writes the price of every stage that can be bought (stage 1 is free).</summary>
     public void SetPrice()
     {
-        Prefs.SetInt("StagePrice_2", 20000);
-        Prefs.SetInt("StagePrice_3", 40000);
-        Prefs.SetInt("StagePrice_4", 80000);
-        Prefs.SetInt("StagePrice_5", 150000);
-        Prefs.SetInt("StagePrice_6", 300000);
-        Prefs.SetInt("StagePrice_7", 500000);
-        Prefs.SetInt("StagePrice_8", 800000);
-        Prefs.SetInt("StagePrice_9", 1000000);
-        Prefs.SetInt("StagePrice_10", 1200000);
-        Prefs.SetInt("StagePrice_11", 1500000);
-        Prefs.SetInt("StagePrice_12", 1800000);
+        Prefs.SetInt(StoreKeys.StagePrice(2), 20000);
+        Prefs.SetInt(StoreKeys.StagePrice(3), 40000);
+        Prefs.SetInt(StoreKeys.StagePrice(4), 80000);
+        Prefs.SetInt(StoreKeys.StagePrice(5), 150000);
+        Prefs.SetInt(StoreKeys.StagePrice(6), 300000);
+        Prefs.SetInt(StoreKeys.StagePrice(7), 500000);
+        Prefs.SetInt(StoreKeys.StagePrice(8), 800000);
+        Prefs.SetInt(StoreKeys.StagePrice(9), 1000000);
+        Prefs.SetInt(StoreKeys.StagePrice(10), 1200000);
+        Prefs.SetInt(StoreKeys.StagePrice(11), 1500000);
+        Prefs.SetInt(StoreKeys.StagePrice(12), 1800000);
     }
 
     // ---- start-up sequence ----
@@ -108,19 +108,19 @@ public sealed partial class MainSystem : Behaviour
         Loading();
         GameColorSwapper.inst?.ChipsetRecover(stage);
 
-        int check = Prefs.GetInt("PlayerCheck");
+        int check = Prefs.GetInt(StoreKeys.PlayerCheck);
         if (check == 0)
         {
-            Prefs.SetInt("PlayerCheck", 2);
-            Prefs.SetInt("sound", 1);
-            Prefs.SetInt("vibe", 1);
+            Prefs.SetInt(StoreKeys.PlayerCheck, 2);
+            Prefs.SetInt(StoreKeys.Sound, 1);
+            Prefs.SetInt(StoreKeys.Vibe, 1);
             MoneyStacker();
             other_DirectionArrow?.SetActive(true);
             body_StartGuardRail?.SetActive(true);
         }
         else if (check == 1 && stage == 1)
         {
-            Prefs.SetInt("PlayerCheck", 2);
+            Prefs.SetInt(StoreKeys.PlayerCheck, 2);
             DataManager.inst?.DataReSaver();
             ReSaveUnlocks(body_Unlockers);
             ReSaveUnlocks(body_RVUnlockers);
@@ -133,8 +133,8 @@ public sealed partial class MainSystem : Behaviour
             body_CreatorUpgrade?.SetActive(true);
         }
 
-        vibelateOption = Prefs.GetInt("vibe") != 0;
-        soundsOption = Prefs.GetInt("sound") != 0;
+        vibelateOption = Prefs.GetInt(StoreKeys.Vibe) != 0;
+        soundsOption = Prefs.GetInt(StoreKeys.Sound) != 0;
 
         var data = DataManager.inst;
         if (data is not null)
@@ -154,10 +154,10 @@ public sealed partial class MainSystem : Behaviour
         OnBake();
 
         MoneySet(text_Money, money, false);
-        if (Prefs.GetInt("support_Count_RV") == 1) RV_Hidden_Support();
+        if (Prefs.GetInt(StoreKeys.SupportCountRewarded) == 1) RV_Hidden_Support();
         WelcomeBonus();
 
-        string firstKey = "FirstStage_" + stage;
+        string firstKey = StoreKeys.FirstStage(stage);
         if (Prefs.GetInt(firstKey) == 0)
         {
             Prefs.SetInt(firstKey, 1);
@@ -183,7 +183,7 @@ public sealed partial class MainSystem : Behaviour
         if (times.stages_Checker[i])
         {
             times.stages_Checker[i] = false;
-            if (Prefs.GetInt("IsTruelyFirst") != 0) bonusManager.SetMoney_FirstTime(times.ReturnSecond(stage));
+            if (Prefs.GetInt(StoreKeys.TruelyFirst) != 0) bonusManager.SetMoney_FirstTime(times.ReturnSecond(stage));
             else MarkTrulyFirst();
         }
         else bonusManager.SetMoney(times.ReturnSecond(stage));
@@ -191,8 +191,8 @@ public sealed partial class MainSystem : Behaviour
 
     static void MarkTrulyFirst()
     {
-        if (Prefs.GetInt("IsTruelyFirst") != 0) return;
-        Prefs.SetInt("IsTruelyFirst", 1);
+        if (Prefs.GetInt(StoreKeys.TruelyFirst) != 0) return;
+        Prefs.SetInt(StoreKeys.TruelyFirst, 1);
         Prefs.Save();
     }
 
@@ -210,7 +210,7 @@ public sealed partial class MainSystem : Behaviour
         money += cnt;
         MoneyTally.Count(before, money);
         MoneySet(text_Money, money, false);
-        Prefs.SetInt("money", ToSavedMoney(money));
+        Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }
 
     public void SubMoney(double cnt)
@@ -219,7 +219,7 @@ public sealed partial class MainSystem : Behaviour
         money = Math.Max(money - cnt, 0);
         MoneyTally.Count(before, money);
         MoneySet(text_Money, money, false);
-        Prefs.SetInt("money", ToSavedMoney(money));
+        Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }
 
     /// <summary>
@@ -314,7 +314,7 @@ public sealed partial class MainSystem : Behaviour
 
     public void FirstGuideOff()
     {
-        if (Prefs.GetInt("StartCheck") < 2) return;
+        if (Prefs.GetInt(StoreKeys.StartCheck) < 2) return;
         body_StartGuardRail?.SetActive(false);
         guestStation?.gameObject.SetActive(true);
         if (DayTimeManager.inst is not null) DayTimeManager.inst.onCycle = true;
@@ -426,12 +426,12 @@ public sealed partial class MainSystem : Behaviour
     public void ISCounter(bool type)
     {
         if (TEST_MODE) return;
-        int k = Prefs.GetInt("IS") + 1;
+        int k = Prefs.GetInt(StoreKeys.InterstitialCount) + 1;
         if (type) EventTracker.TryStage(k, "Stage");
         else
         {
             EventTracker.ClearStage(k, "Stage");
-            Prefs.SetInt("IS", k);
+            Prefs.SetInt(StoreKeys.InterstitialCount, k);
         }
     }
 
