@@ -24,7 +24,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
-            poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, arm = AnimatorNames.ArmPart },
+            poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, work = AnimatorNames.Work, arm = AnimatorNames.ArmPart },
             look = StageLook.Names,
             synthesizedSounds = { [SoundNames.Pop] = SynthSound.Pop, [SoundNames.Coin] = SynthSound.Coin, [SoundNames.Star] = SynthSound.Star },
         });

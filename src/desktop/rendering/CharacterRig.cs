@@ -127,6 +127,8 @@ internal sealed class CharacterRig
         {
             if (_poses.walk.Length > 0) walkBool = Poses.Weight(anim.GetBool(_poses.walk), anim.TimeSinceChanged(_poses.walk));
             if (_poses.carry.Length > 0) carryBool = Poses.Weight(anim.GetBool(_poses.carry), anim.TimeSinceChanged(_poses.carry));
+            // at work at a machine (the packer): arms held forward as when carrying
+            if (_poses.work.Length > 0) carryBool = MathF.Max(carryBool, Poses.Weight(anim.GetBool(_poses.work), anim.TimeSinceChanged(_poses.work)));
             if (_poses.eat.Length > 0) m.sinceEat = anim.TimeSinceFired(_poses.eat) * anim.speed;
         }
         float walkSpeed = Math.Clamp(f.speed / 1.2f, 0f, 1f);

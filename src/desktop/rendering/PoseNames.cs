@@ -12,6 +12,8 @@ public sealed class PoseNames
     public string carry = "";
     /// <summary>Trigger: nods the body forward once.</summary>
     public string eat = "";
+    /// <summary>Bool: working at a machine: the arms held forward.</summary>
+    public string work = "";
     /// <summary>Objects below an animator whose name holds this (any case) are the arms that swing.</summary>
     public string arm = "";
 }

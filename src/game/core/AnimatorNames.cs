@@ -12,6 +12,8 @@ public static class AnimatorNames
     public const string Carry = "Carry";
     /// <summary>Trigger: a seated guest takes a bite.</summary>
     public const string Eat = "Eat";
+    /// <summary>Bool: the packer at a packing machine is at work.</summary>
+    public const string Work = "OnCreate";
     /// <summary>Children whose name holds this are arms.</summary>
     public const string ArmPart = "Arm";
 }

@@ -9,9 +9,10 @@ namespace Pizzeria.Game;
 /// piles. It plans its walks on the navigation surface and reads what it sees in the scene, but never moves
 /// objects or calls the stations.
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed partial class Autopilot : Behaviour
 {
-    enum Goal { None, Collect, Fetch, Deliver, Unlock, Upgrade }
+    // Hand: give the carried items to a station that is not a table (see the other parts of this class)
+    enum Goal { None, Collect, Fetch, Deliver, Unlock, Upgrade, Hand }
 
     const float BodyRadius = 0.4f;
     NavMeshAgent? _pathfinder;
@@ -138,6 +139,9 @@ public sealed class Autopilot : Behaviour
                 return _station is not MoneyTableManager pile || pile.moneyObjects.Count == 0 || !pile.gameObject.activeInHierarchy;
             case Goal.Fetch:
                 if (carried >= main.player_MaxStackSize) return true;
+                // picked up something else on the way (another counter's items): this counter adds nothing to it
+                if (carried > 0 && _station is ObjectTableManager other && other.moneyObjects.Count > 0
+                    && !main.playerCharcterController.StackTypeChecker(other.moneyObjects.Peek().stackObjectKey)) return true;
                 if (carried > 0 && _station is ObjectTableManager c && c.moneyObjects.Count == 0)
                 {
                     _waitFor += Time.deltaTime;
@@ -152,6 +156,8 @@ public sealed class Autopilot : Behaviour
                 return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck || u.basePrice > main.money + 0.01;
             case Goal.Upgrade:
                 return _upgrades.Done(_station, main, _station is not null && Inside(_station, main.body_Player.transform.position, -0.3f), Time.deltaTime);
+            case Goal.Hand:
+                return HandDone(main, carried);
             default:
                 return true;
         }
@@ -168,6 +174,7 @@ public sealed class Autopilot : Behaviour
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
         var upgrade = _upgrades.Choose(main, player);
         if (upgrade is not null) { Go(Goal.Upgrade, upgrade); return; }
+        if (ChooseStationWork(main, carried, player)) return;
         bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
         if (loaded)
         {

@@ -100,6 +100,7 @@ public sealed class SubUpgradeManager : Behaviour
         switch (_myBody)
         {
             case TableManager t: t.boostCnt = level; break;
+            case PackingStackCreator p: p.boostCnt = level; break;
             case StackObjectCreator m: m.boostCnt = level; break;
         }
     }

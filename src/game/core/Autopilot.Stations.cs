@@ -1,0 +1,116 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+// The bot's work at the packing machines and the delivery bike: pizzas to the packing machine while it runs short,
+// boxes from its counter to the bike, and the money piles of the bike and of the side-item machines.
+public sealed partial class Autopilot
+{
+    /// <summary>Pizzas kept waiting at a packing machine: more go to the tables.</summary>
+    const int PackingInputWanted = 3;
+    /// <summary>Boxes worth a trip to the bike (or a counter that is full).</summary>
+    const int BoxesWorthFetching = 4;
+
+    ExpressSupportManager[]? _bikes;
+    MoneyTableManager[]? _extraPiles;
+    readonly Dictionary<PackingStackCreator, string> _boxKeys = new();
+
+    void FindStationWork(MainSystem main)
+    {
+        if (_bikes is not null) return;
+        _bikes = GameObject.FindObjectsOfType<ExpressSupportManager>(true).ToArray();
+        var piles = new List<MoneyTableManager>();
+        // a bike still locked has not looked up its pile yet
+        foreach (var b in _bikes) if ((b.moneyTable ?? b.moneyStackPlace?.GetComponent<MoneyTableManager>()) is { } pile) piles.Add(pile);
+        foreach (var m in main.sideMachines) if (m.moneyTable is not null) piles.Add(m.moneyTable);
+        _extraPiles = piles.ToArray();
+    }
+
+    bool ChooseStationWork(MainSystem main, int carried, Vector3 player)
+    {
+        FindStationWork(main);
+        var stack = main.playerCharcterController.stackObjects;
+        string? top = carried > 0 ? stack.Peek().stackObjectKey : null;
+
+        var bike = OpenBike(top);
+        if (bike is not null)
+        {
+            // boxes go to the bike; while it is away the bot waits for it
+            if (bike._activeCheck) Go(Goal.Hand, bike);
+            return true;
+        }
+        if (carried == 0)
+        {
+            var pile = NearestExtraPile(player);
+            if (pile is not null) { Go(Goal.Collect, pile); return true; }
+            var boxes = BoxCounter();
+            if (boxes is not null) { Go(Goal.Fetch, boxes); return true; }
+            return false;
+        }
+        foreach (var p in main.packingMachines)
+        {
+            if (!Ships(p) || p.useKey != top || p.stackObjects.Count >= PackingInputWanted) continue;
+            Go(Goal.Hand, p);
+            return true;
+        }
+        return false;
+    }
+
+    bool HandDone(MainSystem main, int carried)
+    {
+        if (carried == 0) return true;
+        string top = main.playerCharcterController.stackObjects.Peek().stackObjectKey;
+        return _station switch
+        {
+            PackingStackCreator p => !p.gameObject.activeInHierarchy || p.useKey != top,
+            ExpressSupportManager b => !b.gameObject.activeInHierarchy || b.useKey != top || !b._activeCheck,
+            _ => true,
+        };
+    }
+
+    /// <summary>An unlocked bike that takes what the bot carries.</summary>
+    ExpressSupportManager? OpenBike(string? top)
+    {
+        if (top is null || _bikes is null) return null;
+        foreach (var b in _bikes) if (b.gameObject.activeInHierarchy && b.useKey == top) return b;
+        return null;
+    }
+
+    /// <summary>A packing machine is worth feeding only while a bike takes its boxes.</summary>
+    bool Ships(PackingStackCreator p)
+    {
+        if (!p.gameObject.activeInHierarchy || _bikes is null) return false;
+        if (!_boxKeys.TryGetValue(p, out var box)) _boxKeys[p] = box = "lvl" + p.type + "_Packing";
+        foreach (var b in _bikes) if (b.gameObject.activeInHierarchy && b.useKey == box) return true;
+        return false;
+    }
+
+    ObjectTableManager? BoxCounter()
+    {
+        var main = Main;
+        if (main is null) return null;
+        foreach (var p in main.packingMachines)
+        {
+            if (!Ships(p) || p.tableManager is null) continue;
+            int n = p.tableManager.moneyObjects.Count;
+            if (n >= BoxesWorthFetching || (n > 0 && !main.MachineStackChecker(p.tableManager)) || (n > 0 && p.stackObjects.Count == 0 && !p.eattingCheck))
+                return p.tableManager;
+        }
+        return null;
+    }
+
+    MoneyTableManager? NearestExtraPile(Vector3 player)
+    {
+        MoneyTableManager? best = null;
+        float bestD = float.MaxValue;
+        if (_extraPiles is null) return null;
+        foreach (var p in _extraPiles)
+        {
+            if (!p.gameObject.activeInHierarchy || p.moneyObjects.Count == 0) continue;
+            float d = Vector3.Distance(player, Center(p));
+            if (d < bestD) { bestD = d; best = p; }
+        }
+        return best;
+    }
+}
