@@ -74,6 +74,9 @@ public static partial class StoreKeys
     /// <summary>An oven's (stack machine's) upgrade level: "Upgrade_Stack_" + its index + "_" + stage.</summary>
     public static string UpgradeStack(int index, int stage) => UpgradeStackPrefix + N(index) + "_" + N(stage);
 
+    /// <summary>An upgrade spot whose content gives it no kind: its index + "_" + stage, as saves have it.</summary>
+    public static string UpgradeWithoutKind(int index, int stage) => N(index) + "_" + N(stage);
+
     public static string UpgradeSupportMaxStackSize(int stage) => UpgradeSupportMaxStackSizeUnstaged + "_" + N(stage);
     public static string UpgradeSupportMoveSpeed(int stage) => UpgradeSupportMoveSpeedUnstaged + "_" + N(stage);
     public static string UpgradeSupportCount(int stage) => UpgradeSupportCountUnstaged + "_" + N(stage);
@@ -146,6 +149,7 @@ public static partial class StoreKeys
         new(UpgradeTablePrefix + "{i}_{stage}", "int", "a table's upgrade level"),
         new(UpgradePackingPrefix + "{i}_{stage}", "int", "a packing machine's upgrade level"),
         new(UpgradeStackPrefix + "{i}_{stage}", "int", "an oven's upgrade level"),
+        new("{i}_{stage}", "int", "the upgrade level of a spot the content gives no kind"),
         new(FirstStagePrefix + "{stage}", "int", "set once the stage was entered"),
         new(StagePricePrefix + "{stage}", "int", "what opening the stage costs"),
         new(StageTimePrefix + "{stage}", "string", "when the stage's time away is measured from"),

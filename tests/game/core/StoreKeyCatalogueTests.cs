@@ -61,8 +61,10 @@ public class StoreKeyCatalogueTests
         }
     }
 
-    [Fact]
-    public void Everything_a_played_stage_saves_is_in_the_catalogue_with_its_type()
+    [Theory]
+    [InlineData("onPlay_1")]
+    [InlineData("onPlay_2")]
+    public void Everything_a_played_stage_saves_is_in_the_catalogue_with_its_type(string scene)
     {
         var store = new MemoryStore();
         var engine = TestEngine.Fresh();
@@ -71,7 +73,7 @@ public class StoreKeyCatalogueTests
         StandardSystems.AddTo(engine);
         engine.Scenes.AddSource(new ContentSceneSource());
         Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow("onPlay_1");
+        engine.Scenes.LoadSceneNow(scene);
         for (int s = 0; s < 300; s++) engine.Run(1f);
         Prefs.Save();
 
