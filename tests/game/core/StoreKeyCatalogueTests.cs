@@ -84,7 +84,7 @@ public class StoreKeyCatalogueTests
             var entry = StoreKeys.Describe(key);
             if (entry is null) { unknown.Add(key); continue; }
             Assert.True(store.TryGetKind(key, out var kind));
-            Assert.True(entry.type == kind.ToString().ToLowerInvariant(), $"{key} is stored as {kind}, listed as {entry.type}");
+            Assert.True(string.Equals(entry.type, kind.ToString(), StringComparison.OrdinalIgnoreCase), $"{key} is stored as {kind}, listed as {entry.type}");
         }
         Assert.True(unknown.Count == 0, "saved but not in the catalogue: " + string.Join(", ", unknown));
     }
