@@ -114,7 +114,12 @@ internal sealed class GameBootstrap : IDisposable
         // broken tuning data stops the run before any scene has written to the store
         DataManager.CheckDataAssets(ContentStages());
         var name = Options.FirstScene;
-        if (!Engine.Scenes.Exists(name)) MissingSceneFallback.Register(Engine.Scenes, name);
+        if (!Engine.Scenes.Exists(name))
+        {
+            // a stage is one of the shipped restaurants: a missing one is a wrong argument, not an empty run
+            if (Options.Stage is not null) throw new UsageException($"--stage: the stage scene '{name}' is not in the content (stages are 1 to {RunOptions.StageCount})");
+            MissingSceneFallback.Register(Engine.Scenes, name);
+        }
         FirstScene = Engine.Boot(name, GameAssemblies.Hooks);
         return FirstScene;
     }

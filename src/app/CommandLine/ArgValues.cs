@@ -24,6 +24,16 @@ internal static class ArgValues
         return n;
     }
 
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; the message names the range.</summary>
+    public static int IntIn(string option, string value, int min, int max)
+    {
+        bool digits = value.Length > 0 && value.TrimStart('-', '+').Length > 0 && value.TrimStart('-', '+').All(char.IsAsciiDigit);
+        if (!digits) throw new UsageException($"{option} needs a whole number, not {Shown(value)}");
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new UsageException($"{option} must be between {min} and {max}, not {Shown(value)}");
+        return n;
+    }
+
     public static double PositiveSeconds(string option, string value)
     {
         if (!double.TryParse(value, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) || double.IsNaN(s))

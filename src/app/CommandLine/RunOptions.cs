@@ -8,6 +8,8 @@ public sealed record RunOptions
     /// <summary>The scene opened when neither --stage nor --scene is given: the splash, which moves on to the game.</summary>
     public const string DefaultScene = "splash";
     public const string StageScenePrefix = "onPlay_";
+    /// <summary>The stages a player can own, "onPlay_1" to "onPlay_12".</summary>
+    public const int StageCount = 12;
 
     public string DataDir { get; init; } = "";
     public int? Stage { get; init; }

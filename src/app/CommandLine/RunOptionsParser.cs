@@ -7,7 +7,7 @@ internal static class RunOptionsParser
     [
         new("--data-dir", "DIR", "saved store, log and event logs (default $XDG_DATA_HOME/pizzeria or ~/.local/share/pizzeria)",
             (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
-        new("--stage", "N", "open the stage scene \"onPlay_\" + N", (o, v) => o with { Stage = ArgValues.Int("--stage", v, min: 1) }),
+        new("--stage", "N", $"open the stage scene \"onPlay_\" + N (1 to {RunOptions.StageCount})", (o, v) => o with { Stage = ArgValues.IntIn("--stage", v, 1, RunOptions.StageCount) }),
         new("--scene", "NAME", "open any scene by name", (o, v) => o with { Scene = ArgValues.SceneName("--scene", v) }),
         new("--headless", null, "no window: fixed 1/60 s frames, as fast as the machine runs with --seconds, at real time without", (o, _) => o with { Headless = true }),
         new("--seconds", "S", "stop after S seconds of play and print a JSON summary line", (o, v) => o with { Seconds = ArgValues.PositiveSeconds("--seconds", v) }),

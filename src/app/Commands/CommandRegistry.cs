@@ -9,6 +9,7 @@ internal sealed class CommandRegistry
     {
         var r = new CommandRegistry();
         r.Add(new StoreDumpCommand());
+        r.Add(new StoreSetCommand());
         r.Add(new ContentCheckCommand());
         r.Add(new EventsCommand());
         return r;

@@ -48,6 +48,11 @@ internal static class PlayCommand
             context.Error.WriteLine($"pizzeria: the game content is broken: {FirstLine(first)}{more}");
             return ExitCodes.BadInput;
         }
+        catch (UsageException)
+        {
+            try { game?.Shutdown(); } catch (Exception e2) { game?.LogFile?.Write(LogLevel.Exception, "while saving after the failure: " + e2); }
+            throw;
+        }
         catch (GameStartException e)
         {
             context.Error.WriteLine($"pizzeria: {e.Message}");

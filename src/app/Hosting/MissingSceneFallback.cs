@@ -3,7 +3,7 @@ using Pizzeria.Platform;
 namespace Pizzeria.App;
 
 /// <summary>
-/// Stands in for a scene that neither the content nor code can build (a <c>--scene</c> or <c>--stage</c> that does
+/// Stands in for a scene that neither the content nor code can build (a <c>--scene</c> that does
 /// not exist): an empty scene under the requested name, with a warning, so the run still starts and saves.
 /// </summary>
 internal static class MissingSceneFallback

@@ -38,11 +38,15 @@ internal sealed class WindowInput : IDisposable
         _keys.Release();
     }
 
-    /// <summary>One frame of input while the game runs; <paramref name="typing"/> as read before the menu was updated.</summary>
-    public void Feed(Vector2 mouse, bool typing)
+    /// <summary>
+    /// One frame of input while the game runs; <paramref name="typing"/> as read before the menu was updated. The
+    /// game's own <paramref name="hotkeys"/> answer only while no text is typed.
+    /// </summary>
+    public void Feed(Vector2 mouse, bool typing, List<HostHotkey> hotkeys)
     {
         FeedPointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
         if (typing) FeedTyping();
+        else FeedHotkeys(hotkeys);
         // while a panel or popup holds the focus, the arrow keys and the d-pad move it and WASD still walks
         bool navigating = !typing && _focus.active;
         if (navigating) FeedFocus();
@@ -72,6 +76,22 @@ internal sealed class WindowInput : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _ui.PressKey(UIKey.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _ui.PressKey(UIKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _ui.PressKey(UIKey.Escape);
+    }
+
+    static void FeedHotkeys(List<HostHotkey> hotkeys)
+    {
+        for (int i = 0; i < hotkeys.Count; i++)
+        {
+            var h = hotkeys[i];
+            bool key = char.IsAsciiLetterOrDigit(h.key) && Raylib.IsKeyPressed((KeyboardKey)char.ToUpperInvariant(h.key));
+            bool pad = h.pad != HostPadButton.None && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, h.pad switch
+            {
+                HostPadButton.Select => GamepadButton.MiddleLeft,
+                HostPadButton.Start => GamepadButton.MiddleRight,
+                _ => GamepadButton.RightFaceUp,
+            });
+            if (key || pad) h.action();
+        }
     }
 
     /// <summary>Arrow keys and the d-pad move the focus; Enter, Space and the gamepad's A press the focused button.</summary>

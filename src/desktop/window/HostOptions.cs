@@ -32,8 +32,16 @@ public sealed class HostOptions
     public Dictionary<string, SynthSound> synthesizedSounds = new(StringComparer.Ordinal);
     /// <summary>The animator parameters and arm names the drawn poses follow (none by default).</summary>
     public PoseNames poses = new();
+    /// <summary>Keys and gamepad buttons the game answers to directly (a menu key), pressed while no text is typed.</summary>
+    public List<HostHotkey> hotkeys = new();
     /// <summary>The content names the look follows: figures, piles, HUD, pop-ins, music (none by default).</summary>
     public LookNames look = new();
     /// <summary>Ends the run from outside (the program's stop signal).</summary>
     public CancellationToken stop;
 }
+
+/// <summary>The gamepad buttons a hotkey may use besides its key.</summary>
+public enum HostPadButton { None, Select, Start, North }
+
+/// <summary>A letter or digit key (and optionally a gamepad button) that runs an action of the game.</summary>
+public sealed record HostHotkey(char key, HostPadButton pad, Action action);

@@ -171,7 +171,7 @@ internal sealed class WindowRun : IDisposable
     void Step(Vector2 mouse, bool typing)
     {
         _dialogs.Update(_meter.seconds);
-        _input.Feed(mouse, typing);
+        _input.Feed(mouse, typing, _options.hotkeys);
         if (_engine.Clock is ManualClock mc) mc.Advance(_frameSeconds);
         _engine.Step(_frameSeconds);
         _audio.Update();

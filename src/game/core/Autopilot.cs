@@ -28,6 +28,7 @@ public sealed partial class Autopilot : Behaviour
     bool _backingOff;
     readonly AutopilotHiring _hiring = new();
     readonly AutopilotUpgrades _upgrades = new();
+    readonly AutopilotStages _stages = new();
 
     /// <summary>
     /// Patrol instead of play: walk the production counters, the rewarded tables and the other tables in turn,
@@ -102,6 +103,7 @@ public sealed partial class Autopilot : Behaviour
         int carried = main.playerCharcterController.stackObjects.Count;
         _hiring.Tick(main, dt);
         if (_upgrades.PressButtons(main, dt)) { Stand(stick); return; }
+        if (_stages.Tick(main, dt)) { Stand(stick); return; }
 
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }

@@ -19,6 +19,8 @@ public sealed class GameColorSwapper : Behaviour
 
     protected override void Awake()
     {
+        // the stage being opened brings its own swapper; the previous stage's goes, so none piles up
+        if (inst is not null && inst != this && Object.IsAlive(inst)) Object.Destroy(inst.gameObject);
         inst = this;
         Object.DontDestroyOnLoad(gameObject);
     }

@@ -1,9 +1,55 @@
+using System.Text;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
 
-/// <summary>The shop-name dialog shown on a stage's first opening. Not built yet: opening it does nothing.</summary>
+/// <summary>The shop-name dialog, opened on a stage's first opening; the name shows on the stage menu.</summary>
 public sealed class PizzaShopNameManager : Behaviour
 {
-    public void OpenOption() { }
+    public const int MaxNameLength = 24;
+
+    public Canvas? optionCanvas;
+    public InputField? inputText;
+    /// <summary>Optional: the dialog's confirm button.</summary>
+    public Button? btn_Confirm;
+
+    protected override void Awake() => btn_Confirm?.onClick.AddListener(SetName);
+
+    public bool isOpen => optionCanvas is not null && optionCanvas.gameObject.activeInHierarchy;
+
+    public void OpenOption()
+    {
+        if (optionCanvas is null) return;
+        optionCanvas.gameObject.SetActive(true);
+        inputText?.ActivateInputField();
+    }
+
+    public void SetName()
+    {
+        int stage = MainSystem.inst?.stage ?? 0;
+        var name = Clean(inputText?.text ?? "");
+        Prefs.SetString("StageName_" + stage, name);
+        Log.Info(name.Length == 0 ? $"Stage {stage} keeps no shop name" : $"Stage {stage} is named '{name}'");
+        CloseOption();
+    }
+
+    public void CloseOption()
+    {
+        inputText?.DeactivateInputField();
+        optionCanvas?.gameObject.SetActive(false);
+    }
+
+    /// <summary>A typed name as it is kept: control characters removed, trimmed, at most 24 characters (a pair of surrogates is never split).</summary>
+    public static string Clean(string typed)
+    {
+        var sb = new StringBuilder(Math.Min(typed.Length, MaxNameLength));
+        foreach (var c in typed) if (!char.IsControl(c)) sb.Append(c);
+        var s = sb.ToString().Trim();
+        if (s.Length > MaxNameLength)
+        {
+            int cut = char.IsHighSurrogate(s[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
+            s = s[..cut].TrimEnd();
+        }
+        return s;
+    }
 }

@@ -13,6 +13,9 @@ public sealed class PoolManager : Behaviour
 
     protected override void Awake()
     {
+        // the pool of the stage being opened takes over from the previous stage's, which goes with its objects:
+        // each stage has its own catalogue, and no stage change leaves a pool behind
+        if (inst is not null && inst != this && Object.IsAlive(inst)) Object.Destroy(inst.gameObject);
         inst = this;
         ObjectPool();
         Object.DontDestroyOnLoad(gameObject);

@@ -13,7 +13,8 @@ public sealed class SFXController : Behaviour
 
     protected override void Awake()
     {
-        if (inst is not null && Object.IsAlive(inst)) return;
+        // the stage being opened brings its own ring of sources; the previous stage's goes with its sources
+        if (inst is not null && inst != this && Object.IsAlive(inst)) Object.Destroy(inst.gameObject);
         inst = this;
         Object.DontDestroyOnLoad(gameObject);
     }
@@ -22,10 +23,10 @@ public sealed class SFXController : Behaviour
 
     protected override void Start()
     {
-        if (bodyObject is null || inst is null) return;
+        if (bodyObject is null || inst != this) return;
         for (int i = 0; i < cnt; i++)
         {
-            var o = Object.Instantiate(bodyObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, inst.transform);
+            var o = Object.Instantiate(bodyObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, transform);
             var src = o.GetComponent<AudioSource>();
             if (src is not null) sfxObjects.Enqueue(src);
         }

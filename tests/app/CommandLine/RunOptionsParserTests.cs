@@ -48,6 +48,8 @@ public sealed class RunOptionsParserTests
     [InlineData("-x")]
     [InlineData("--stage")]
     [InlineData("--stage", "0")]
+    [InlineData("--stage", "13")]
+    [InlineData("--stage", "-1")]
     [InlineData("--stage", "two")]
     [InlineData("--stage", "1", "--scene", "showcase")]
     [InlineData("--autopilot", "--patrol")]
@@ -83,6 +85,14 @@ public sealed class RunOptionsParserTests
         Assert.Equal("", stdout);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("pizzeria: ", line);
+    }
+
+    [Fact]
+    public void A_stage_outside_the_twelve_names_the_range()
+    {
+        var (code, _, stderr) = CliRun.InProcess(["--headless", "--stage", "13"]);
+        Assert.Equal(2, code);
+        Assert.Contains("between 1 and 12", stderr);
     }
 
     [Fact]
