@@ -79,14 +79,14 @@ internal sealed class AutopilotStages
                 return true;
 
             case Step.Buy:
-            {
-                if (menu is null || !menu.isOpen) { _step = Step.Idle; return false; }
-                int m = Prefs.GetInt(StoreKeys.StageSize);
-                _target = m + 2;
-                _step = Step.Enter;
-                if (m + 1 < menu.btnManagers.Count) Press(menu.btnManagers[m + 1]._mybtn);
-                return true;
-            }
+                {
+                    if (menu is null || !menu.isOpen) { _step = Step.Idle; return false; }
+                    int m = Prefs.GetInt(StoreKeys.StageSize);
+                    _target = m + 2;
+                    _step = Step.Enter;
+                    if (m + 1 < menu.btnManagers.Count) Press(menu.btnManagers[m + 1]._mybtn);
+                    return true;
+                }
 
             case Step.Enter:
                 _step = Step.Idle;
