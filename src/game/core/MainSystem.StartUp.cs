@@ -1,4 +1,3 @@
-using Kestrane.Sdk;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
@@ -9,7 +8,8 @@ public sealed partial class MainSystem
     protected override void Start()
     {
         SetMainCanvas(false);
-        Sdks.InSceneAds.SetMainCamera(Camera.main);
+        // the in-scene ads draw for this stage's camera; the publisher package hands it on to its SDK
+        if (Camera.main is { } camera) Kestrane.AdsManager.ChangeAdvertyCamera(camera);
         Loading();
         GameColorSwapper.inst?.ChipsetRecover(stage);
 
