@@ -645,7 +645,8 @@ class Stage:
         walls = self.walls(m)
         generated = {}
         # a larger hall is seen from further up, so a table row and the stations around it stay in view
-        grow = max(0.0, self.W - 18)
+        # (a deep hall counts too, so its back wall with the ovens is not cut off at the start)
+        grow = max(0.0, self.W - 18, self.D - 19)
         generated["Main Camera"] = {"name": "Main Camera", "tag": "MainCamera", "position": r2((0, 13 + 0.45 * grow, -12.5 - 0.35 * grow)), "rotation": [50, 0, 0],
                                     "components": [{"Camera": {"fieldOfView": 44, "backgroundColor": p["sky"]}}]}
         generated["Sun"] = {"name": "Sun", "rotation": r2(p.get("sunRot", (50, -35, 0))),

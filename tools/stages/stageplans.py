@@ -66,7 +66,8 @@ PLANS = [
                     toppingScale=[0.13, 0.04, 0.1])),
 
     dict(stage=6, hallTables=6, title="a city rooftop between towers, with a water tank",
-         hall=(27, 32), layout=dict(kind="horseshoe"), sky="#9EC3E6", sun="#FFF0DD", ambient="#8C98B0", priceScale=1.75,
+         hall=(27, 32), layout=dict(kind="horseshoe"),
+         inside=[("tower", 0, 9.5, 1.0), ("tree", -4, 6, 0.6), ("tree", 4, 6, 0.6), ("tree", -4, 13, 0.6), ("tree", 4, 13, 0.6)], sky="#9EC3E6", sun="#FFF0DD", ambient="#8C98B0", priceScale=1.75,
          ovens=3,
          rooms=[dict(name="Room_Penthouse", side="east", size=(10, 23), tables=["table", "double"], ovens=0),
                 dict(name="Room_Annex", side="west", size=(10, 23), tables=["table", "table"], ovens=0)],
@@ -141,7 +142,7 @@ PLANS = [
                     toppingScale=[0.12, 0.04, 0.05])),
 
     dict(stage=12, hallTables=15, title="a palace garden with hedges, columns and a fountain",
-         hall=(34, 35), layout=dict(kind="banquet"), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4", priceScale=3.25,
+         hall=(34, 29), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4", priceScale=3.25,
          ovens=5,
          rooms=[dict(name="Room_Hall_East", side="east", size=(10, 29), tables=["table", "double", "table"], ovens=0),
                 dict(name="Room_Hall_West", side="west", size=(10, 29), tables=["double", "table", "table"], ovens=0)],
