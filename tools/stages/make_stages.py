@@ -264,7 +264,7 @@ class Stage:
             out.append((x1 - 1.6 - inset, z, "back")); z -= 0.5
         return out
 
-    def slots_booths(self, aisle=3.0):
+    def slots_booths(self):
         """Booths in two columns along the side walls, piles behind them, a wide aisle down the middle."""
         x0, z0, x1, z1 = self.dining()
         out = []
@@ -277,7 +277,7 @@ class Stage:
             z += 0.5
         return out
 
-    def slots_banquet(self, rows=1):
+    def slots_banquet(self):
         """Long banquet rows across the hall: tables side by side with their piles behind."""
         x0, z0, x1, z1 = self.dining()
         out = []
@@ -301,21 +301,6 @@ class Stage:
                 out.append((x, z + 4.0, "right"))
                 z += 8.0 + gap - 0.8
             x += 7.7 + gap
-        return out
-
-    def slots_ring(self, radius=7.0, count=12, cz=None):
-        """Tables on a ring round the middle of the dining floor."""
-        import math
-        x0, z0, x1, z1 = self.dining()
-        cx = (x0 + x1) / 2
-        cz = (z0 + z1) / 2 if cz is None else z0 + cz
-        out = []
-        for k in range(count):
-            a = math.pi * (1.5 - 2.0 * k / count)
-            out.append((cx + radius * 1.35 * math.cos(a) - 0.05, cz + radius * math.sin(a), "right"))
-        for k in range(count):
-            a = math.pi * (1.5 - 2.0 * (k + 0.5) / count)
-            out.append((cx + radius * 1.35 * math.cos(a) - 0.05, cz + radius * math.sin(a), "right"))
         return out
 
     def grid_slots(self):
