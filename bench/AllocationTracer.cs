@@ -29,17 +29,17 @@ public sealed class AllocationTracer : EventListener
     }
     public void Stop() => _on = false;
 
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            EnableEvents(source, EventLevel.Verbose, GC | SampledAllocationHigh);
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(eventSource, EventLevel.Verbose, GC | SampledAllocationHigh);
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (!_on || e.EventName != "GCSampledObjectAllocationHigh" && e.EventName != "GCSampledObjectAllocationLow") return;
-        if (e.OSThreadId != _gameThread) return;
-        var p = e.Payload!;
+        if (!_on || eventData.EventName != "GCSampledObjectAllocationHigh" && eventData.EventName != "GCSampledObjectAllocationLow") return;
+        if (eventData.OSThreadId != _gameThread) return;
+        var p = eventData.Payload!;
         nint type = p[1] is nint n ? n : (nint)Convert.ToInt64(p[1]);
         long count = Convert.ToInt64(p[2]);
         long bytes = Convert.ToInt64(p[3]);

@@ -125,7 +125,7 @@ internal sealed class GameBootstrap : IDisposable
     }
 
     /// <summary>The stage numbers of the stage scenes in the content.</summary>
-    static IEnumerable<int> ContentStages()
+    static int[] ContentStages()
     {
         var dir = Path.Combine(Application.contentPath, "scenes");
         if (!Directory.Exists(dir)) return [];

@@ -8,7 +8,7 @@ public sealed class ViewCullerTests
 {
     static ViewCuller Looking(bool orthographic = false)
     {
-        new Engine(new ManualClock());
+        _ = new Engine(new ManualClock());
         var go = GameObject.Create("cam");
         var cam = go.AddComponent<Camera>();
         cam.fieldOfView = 60f;
@@ -53,7 +53,7 @@ public sealed class ViewCullerTests
     [Fact]
     public void Bounds_follow_the_transform_and_its_parents()
     {
-        new Engine(new ManualClock());
+        _ = new Engine(new ManualClock());
         var parent = GameObject.Create("parent");
         var child = GameObject.Create("child", parent.transform);
         var r = child.AddComponent<MeshRenderer>();

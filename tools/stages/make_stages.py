@@ -175,7 +175,7 @@ class Stage:
         s = {".": {"TableManager": {"useKey": [self.key]}}}
         if kind == "rv":
             s["."]["TableManager"]["unlockManager"] = "RVUnlockers/Spot_RV_Boost"
-        if pile_back and kind in ("table", "double"):
+        if pile_back and kind in ("table", "double", "rv"):
             s["MoneyPile"] = {"position": [0, 0, 2.4]}
         t["set"] = s
         self.tables.append(t)
@@ -200,6 +200,112 @@ class Stage:
         return f"Unlockers/{name}"
 
     def table_slots(self):
+        """Places for guest tables, from the plan's layout kind: the kind proposes places in buying order and the
+        ones that fit (inside the dining floor, clear of the door lane, the counter's pile and each other) are kept."""
+        lay = dict(self.p.get("layout", {"kind": "grid"}))
+        kind = lay.pop("kind")
+        if kind == "grid":
+            return [(x, z, "right") for x, z in self.grid_slots()]
+        return self.fit(getattr(self, "slots_" + kind)(**lay))
+
+    # a table's floor: its upgrade spot at the left, its zone, its money pile at the right or behind it
+    @staticmethod
+    def table_rect(x, z, pile):
+        if pile == "back":
+            return (x - 3.8, z - 1.6, x + 1.6, z + 3.7)
+        return (x - 3.8, z - 1.6, x + 3.9, z + 1.6)
+
+    def dining(self):
+        return (self.xl + 0.1, self.zf + 4.9, self.xr - 0.1, self.zb - 5.2)
+
+    def fit(self, cands, clear=0.8):
+        x0, z0, x1, z1 = self.dining()
+        zf, zb, xr = self.zf, self.zb, self.xr
+        blocked = [(-1.8, zf + 4.9, 2.0, zf + 8.6),                  # the way in from the door and the player's start
+                   (xr - 5.5 - 1.3, zb - 6.6 - 1.3, xr, zb)]          # the counter's pile
+        out = []
+        for x, z, pile in cands:
+            x, z = round(x, 2), round(z, 2)
+            rc = self.table_rect(x, z, pile)
+            if rc[0] < x0 or rc[2] > x1 or rc[1] < z0 or rc[3] > z1:
+                continue
+            if any(overlap(rc, b) for b in blocked):
+                continue
+            grown = (rc[0] - clear, rc[1] - clear, rc[2] + clear, rc[3] + clear)
+            if any(overlap(grown, self.table_rect(*o)) for o in out):
+                continue
+            out.append((x, z, pile))
+        return out
+
+    def slots_staggered(self, step_x=8.5, step_z=4.0, shift=4.25):
+        """Rows shifted by half a table each, so the tables zigzag across the hall."""
+        x0, z0, x1, z1 = self.dining()
+        out, z, row = [], z0 + 1.6, 0
+        while z <= z1:
+            x = x0 + 3.8 + (shift if row % 2 else 0.0)
+            while x <= x1:
+                out.append((x, z, "right"))
+                x += step_x
+            z += step_z
+            row += 1
+        return out
+
+    def slots_horseshoe(self, inset=0.0):
+        """Tables round three sides of the dining floor, piles facing the wall, the middle left for a centre piece."""
+        x0, z0, x1, z1 = self.dining()
+        out = []
+        # up the left side, along the back, down the right side
+        z = z0 + 1.6
+        while z + 3.7 <= z1:
+            out.append((x0 + 3.8 + inset, z, "back")); z += 0.5
+        x = x0 + 3.8
+        while x + 3.9 <= x1:
+            out.append((x, z1 - 1.6, "right")); x += 0.5
+        z = z1 - 3.7
+        while z - 1.6 >= z0:
+            out.append((x1 - 1.6 - inset, z, "back")); z -= 0.5
+        return out
+
+    def slots_booths(self):
+        """Booths in two columns along the side walls, piles behind them, a wide aisle down the middle."""
+        x0, z0, x1, z1 = self.dining()
+        out = []
+        z = z0 + 1.6
+        while z + 3.7 <= z1:
+            out.append((x0 + 3.8, z, "back"))
+            out.append((x1 - 1.6, z, "back"))
+            out.append((x0 + 3.8 + 5.4 + 0.8, z, "back"))
+            out.append((x1 - 1.6 - 5.4 - 0.8, z, "back"))
+            z += 0.5
+        return out
+
+    def slots_banquet(self):
+        """Long banquet rows across the hall: tables side by side with their piles behind."""
+        x0, z0, x1, z1 = self.dining()
+        out = []
+        z = z0 + 1.6
+        while z + 3.7 <= z1:
+            x = x0 + 3.8
+            while x + 1.6 <= x1:
+                out.append((x, z, "back")); x += 0.5
+            z += 0.5
+        return out
+
+    def slots_islands(self, gap=2.4):
+        """Pairs of tables, one behind the other, as islands with wide lanes between them."""
+        x0, z0, x1, z1 = self.dining()
+        out = []
+        x = x0 + 3.8
+        while x + 3.9 <= x1:
+            z = z0 + 1.6
+            while z + 1.6 <= z1:
+                out.append((x, z, "right"))
+                out.append((x, z + 4.0, "right"))
+                z += 8.0 + gap - 0.8
+            x += 7.7 + gap
+        return out
+
+    def grid_slots(self):
         """Free places for guest tables in the hall, front row first, each row from the left."""
         xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
         # a table takes its zone, its money pile at the right and its upgrade spot at the left
@@ -250,13 +356,13 @@ class Stage:
         order = slots[:want]
         # an oven takes its body, its counter in front and its upgrade spot at the left
         self.oven("Oven_1", xl + 3.55, oven_z, True)
-        for i, (x, z) in enumerate(order):
+        for i, (x, z, pile) in enumerate(order):
             name = f"Table_{i + 1}"
             kind = "double" if kinds[i % len(kinds)] == "d" else "table"
             active = i == 0
-            path = self.table(name, kind, x, z, active)
+            path = self.table(name, kind, x, z, active, pile_back=pile == "back")
             if i == 0:
-                self.table("Table_RV", "rv", rv[0], rv[1], True)
+                self.table("Table_RV", "rv", rv[0], rv[1], True, pile_back=rv[2] == "back")
             if not active:
                 chain.append(("table", name, path, x, z))
         ox = xl + 3.55
@@ -526,7 +632,8 @@ class Stage:
         walls = self.walls(m)
         generated = {}
         # a larger hall is seen from further up, so a table row and the stations around it stay in view
-        grow = max(0.0, self.W - 18)
+        # (a deep hall counts too, so its back wall with the ovens is not cut off at the start)
+        grow = max(0.0, self.W - 18, self.D - 19)
         generated["Main Camera"] = {"name": "Main Camera", "tag": "MainCamera", "position": r2((0, 13 + 0.45 * grow, -12.5 - 0.35 * grow)), "rotation": [50, 0, 0],
                                     "components": [{"Camera": {"fieldOfView": 44, "backgroundColor": p["sky"]}}]}
         generated["Sun"] = {"name": "Sun", "rotation": r2(p.get("sunRot", (50, -35, 0))),

@@ -79,7 +79,7 @@ internal static class ArgValues
         int shown = 0;
         foreach (var c in value)
         {
-            if (shown == ShownLength) { b.Append("…"); break; }
+            if (shown == ShownLength) { b.Append('…'); break; }
             switch (c)
             {
                 case '\n': b.Append(@"\n"); break;

@@ -6,23 +6,32 @@ namespace Pizzeria.App;
 /// <summary>
 /// <c>pizzeria store dump [--data-dir DIR]</c>: every stored key as <c>key TAB int|float|string TAB value</c>, sorted by
 /// key (ordinal). Tabs, line breaks and backslashes inside keys and values are written as \t, \n, \r and \\ so that
-/// every entry stays one line.
+/// every entry stays one line. <c>--explain</c> adds what each key means (from the game's key catalogue, "?" for a key
+/// the game does not write); <c>--keys</c> prints the catalogue itself (pattern, type, meaning) and reads no store.
 /// </summary>
 internal sealed class StoreDumpCommand : ICommand
 {
-    sealed record Options(string DataDir);
+    sealed record Options(string DataDir, bool Explain = false, bool Keys = false);
 
     static readonly OptionSpec<Options>[] Specs =
     [
         new("--data-dir", "DIR", "the data directory to read", (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
+        new("--explain", null, "add what each key means", (o, _) => o with { Explain = true }),
+        new("--keys", null, "list every key the game saves (no store is read)", (o, _) => o with { Keys = true }),
     ];
 
     public string Name => "store dump";
-    public string Synopsis => "[--data-dir DIR]   print every stored key";
+    public string Synopsis => "[--data-dir DIR] [--explain] [--keys]   print every stored key";
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
         var o = OptionParser.Parse(args, Specs, new Options(""));
+        if (o.Keys)
+        {
+            foreach (var entry in Pizzeria.Game.StoreKeys.All) context.Out.Write(entry + "\n");
+            context.Out.Flush();
+            return ExitCodes.Done;
+        }
         var dir = o.DataDir.Length > 0 ? o.DataDir : DataDirectory.Checked(context.GetEnv);
         // nothing stored yet: say nothing, and create nothing
         if (!File.Exists(Path.Combine(dir, SqliteStore.FileName)) && !Directory.Exists(Path.Combine(dir, SqliteStore.FileName)))
@@ -42,7 +51,9 @@ internal sealed class StoreDumpCommand : ICommand
         {
             line.Clear();
             Escape(key, line).Append('\t').Append(value.KindName).Append('\t');
-            Escape(value.Text, line).Append('\n');
+            Escape(value.Text, line);
+            if (o.Explain) line.Append('\t').Append(Pizzeria.Game.StoreKeys.Describe(key)?.meaning ?? "?");
+            line.Append('\n');
             context.Out.Write(line);
         }
         context.Out.Flush();

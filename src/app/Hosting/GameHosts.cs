@@ -14,7 +14,7 @@ internal static class GameHosts
     }
 
     /// <summary>The Raylib window, when a display is there to open it on.</summary>
-    static IGameHost? CreateWindowHost(RunOptions options)
+    static WindowHost? CreateWindowHost(RunOptions options)
     {
         if (!Pizzeria.Desktop.DesktopHost.HasDisplay) return null;
         // a display that is set but does not answer is the player's to fix, not a reason to play on unseen

@@ -12,7 +12,7 @@ internal static class GamePauseActions
 {
     public static PauseMenuActions Create() => new()
     {
-        isSoundOn = () => MainSystem.inst is not null ? MainSystem.GetSounds() : Saved("sound"),
+        isSoundOn = () => MainSystem.inst is not null ? MainSystem.GetSounds() : Saved(StoreKeys.Sound),
         setSound = on =>
         {
             if (MainSystem.inst is not null && UIControllManager.inst is { } options)
@@ -20,10 +20,10 @@ internal static class GamePauseActions
                 if (MainSystem.GetSounds() != on) options.SoundsSet();
                 return;
             }
-            Prefs.SetInt("sound", on ? 1 : 0);
+            Prefs.SetInt(StoreKeys.Sound, on ? 1 : 0);
             AudioListener.volume = on ? 1 : 0;
         },
-        isVibrationOn = () => MainSystem.inst is not null ? MainSystem.GetVibe() : Saved("vibe"),
+        isVibrationOn = () => MainSystem.inst is not null ? MainSystem.GetVibe() : Saved(StoreKeys.Vibe),
         setVibration = on =>
         {
             if (MainSystem.inst is not null && UIControllManager.inst is { } options)
@@ -31,7 +31,7 @@ internal static class GamePauseActions
                 if (MainSystem.GetVibe() != on) options.VibelateSet();
                 return;
             }
-            Prefs.SetInt("vibe", on ? 1 : 0);
+            Prefs.SetInt(StoreKeys.Vibe, on ? 1 : 0);
         },
         // the stage applies the saved volume at its start-up; the host must not fight it (or an ad's mute)
         hostAppliesVolume = false,

@@ -24,7 +24,7 @@ internal sealed record RunSummary(
         // the balance as the file holds it, which lags the game's while the disk refuses writes
         var store = game.Store;
         var main = Pizzeria.Game.MainSystem.inst;
-        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, store.StoredInt("money"),
+        return new(RunOptions.StageOf(scene), scene, result.Frames, result.Seconds, store.StoredInt(Pizzeria.Game.StoreKeys.Money),
             main?.servedGuests ?? 0, main?.ActiveSupporters() ?? 0,
             (long)Math.Round(MoneyTally.earned), (long)Math.Round(MoneyTally.spent), store.HasUnsavedWrites);
     }

@@ -33,7 +33,7 @@ internal static class StageLook
             new("Table_2/MoneyPile", GuideDone.MoneyUp),
         ],
         moneyBar = "MoneyBar",
-        moneyKey = "money",
+        moneyKey = StoreKeys.Money,
         offerRoot = "RewardEvent",
         popParents = ["Tables", "Machines", "Unlockers", "RVUnlockers", "Supporters", "StaffDecor"],
         dialogs = ["RatingDialog", "Guide/Panel", "RewardEvent/Button", "[MainUI]/BonusMoney", "DayTimeManager/BreakPopup", "UpgradeShop/PlayerPanel", "UpgradeShop/SupportPanel"],

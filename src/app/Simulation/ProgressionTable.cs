@@ -6,9 +6,11 @@ namespace Pizzeria.App.Simulation;
 /// <summary>The table printed at the end of a run: one line per stage reached.</summary>
 internal static class ProgressionTable
 {
+    static readonly string[] Header = ["stage", "reached at", "time in stage", "unlocks", "longest wait", "after 10 min"];
+
     public static string Format(Progression p)
     {
-        var rows = new List<string[]> { new[] { "stage", "reached at", "time in stage", "unlocks", "longest wait", "after 10 min" } };
+        var rows = new List<string[]> { Header };
         foreach (var v in p.Stages)
             rows.Add([
                 v.Stage.ToString(CultureInfo.InvariantCulture), ProgressionFiles.Clock(v.ReachedAt), ProgressionFiles.Clock(v.LeftAt - v.ReachedAt),

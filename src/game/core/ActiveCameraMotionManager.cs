@@ -5,7 +5,7 @@ namespace Pizzeria.Game;
 /// <summary>Plays a camera view move once per install when the content it sits on is unlocked.</summary>
 public sealed class ActiveCameraMotionManager : Behaviour
 {
-    public string _key = "_Active_";
+    public string _key = StoreKeys.CameraMotionDefault;
     public int id;
 
     public void OnMove()

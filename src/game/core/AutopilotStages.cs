@@ -79,19 +79,19 @@ internal sealed class AutopilotStages
                 return true;
 
             case Step.Buy:
-            {
-                if (menu is null || !menu.isOpen) { _step = Step.Idle; return false; }
-                int m = Prefs.GetInt("StageSize");
-                _target = m + 2;
-                _step = Step.Enter;
-                if (m + 1 < menu.btnManagers.Count) Press(menu.btnManagers[m + 1]._mybtn);
-                return true;
-            }
+                {
+                    if (menu is null || !menu.isOpen) { _step = Step.Idle; return false; }
+                    int m = Prefs.GetInt(StoreKeys.StageSize);
+                    _target = m + 2;
+                    _step = Step.Enter;
+                    if (m + 1 < menu.btnManagers.Count) Press(menu.btnManagers[m + 1]._mybtn);
+                    return true;
+                }
 
             case Step.Enter:
                 _step = Step.Idle;
                 if (menu is null) return false;
-                if (Prefs.GetInt("StageSize") + 2 <= _target)
+                if (Prefs.GetInt(StoreKeys.StageSize) + 2 <= _target)
                 {
                     // the purchase did not go through: close the menu and play on for a while
                     menu.CloseOption();
@@ -109,7 +109,7 @@ internal sealed class AutopilotStages
 
     bool ShouldMoveOn(MainSystem main)
     {
-        int m = Prefs.GetInt("StageSize");
+        int m = Prefs.GetInt(StoreKeys.StageSize);
         if (m >= StageLeaving.StageCount - 1) return false;
         int price = Prefs.GetInt(PriceKeys[Math.Min(m + 2, PriceKeys.Length - 1)]);
         if (main.money < price) return false;
@@ -136,7 +136,7 @@ internal sealed class AutopilotStages
     }
 
     // made once: the check runs while the bot plays
-    static readonly string[] PriceKeys = Enumerable.Range(0, 40).Select(n => "StagePrice_" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    static readonly string[] PriceKeys = Enumerable.Range(0, 40).Select(StoreKeys.StagePrice).ToArray();
 
     static string NameFor(int stage) => "Autopilot Pizza " + stage.ToString(CultureInfo.InvariantCulture);
 

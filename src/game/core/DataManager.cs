@@ -18,13 +18,13 @@ public sealed class DataManager : Behaviour
         var main = Main;
         var asset = DataAsset.Load(PlayerDataName);
         var b = main.playerData_Base;
-        b.player_MaxStackSize = asset.Int("player_MaxStackSize");
-        b.player_MoveSpeed = asset.Float("player_MoveSpeed");
-        b.player_PizzaPrice = asset.Int("player_PizzaPrice_" + main.stage);
-        b.support_MaxStackSize = asset.Int("support_MaxStackSize");
-        b.support_MoveSpeed = asset.Float("support_MoveSpeed");
-        b.support_Count = asset.Int("support_Count");
-        b.support_Count_RV = Prefs.GetInt("support_Count_RV");
+        b.player_MaxStackSize = asset.Int(TuningNames.PlayerMaxStackSize);
+        b.player_MoveSpeed = asset.Float(TuningNames.PlayerMoveSpeed);
+        b.player_PizzaPrice = asset.Int(TuningNames.PlayerPizzaPriceOf(main.stage));
+        b.support_MaxStackSize = asset.Int(TuningNames.SupportMaxStackSize);
+        b.support_MoveSpeed = asset.Float(TuningNames.SupportMoveSpeed);
+        b.support_Count = asset.Int(TuningNames.SupportCount);
+        b.support_Count_RV = Prefs.GetInt(StoreKeys.SupportCountRewarded);
 
         main.player_MaxStackSize = b.player_MaxStackSize;
         main.player_MoveSpeed = b.player_MoveSpeed;
@@ -40,7 +40,7 @@ public sealed class DataManager : Behaviour
     /// <summary>The saved balance; a debt (which no play can make) reads as 0.</summary>
     static int SavedBalance()
     {
-        int saved = Prefs.GetInt("money");
+        int saved = Prefs.GetInt(StoreKeys.Money);
         if (saved >= 0) return saved;
         Log.Warning($"Saved key 'money' holds {saved}, below 0; the balance is read as 0.");
         return 0;
@@ -50,12 +50,12 @@ public sealed class DataManager : Behaviour
     {
         var asset = DataAsset.Load(PriceDataName);
         var prices = new UpgradePrice();
-        prices.player_MoveSpeed.AddRange(asset.Ints("player_MoveSpeed"));
-        prices.player_MaxStackSize.AddRange(asset.Ints("player_MaxStackSize"));
-        prices.player_PizzaPrice.AddRange(asset.Ints("player_PizzaPrice"));
-        prices.support_MaxStackSize.AddRange(asset.Ints("support_MaxStackSize"));
-        prices.support_MoveSpeed.AddRange(asset.Ints("support_MoveSpeed"));
-        prices.support_Count.AddRange(asset.Ints("support_Count"));
+        prices.player_MoveSpeed.AddRange(asset.Ints(TuningNames.PlayerMoveSpeed));
+        prices.player_MaxStackSize.AddRange(asset.Ints(TuningNames.PlayerMaxStackSize));
+        prices.player_PizzaPrice.AddRange(asset.Ints(TuningNames.PlayerPizzaPrice));
+        prices.support_MaxStackSize.AddRange(asset.Ints(TuningNames.SupportMaxStackSize));
+        prices.support_MoveSpeed.AddRange(asset.Ints(TuningNames.SupportMoveSpeed));
+        prices.support_Count.AddRange(asset.Ints(TuningNames.SupportCount));
         Main.prices = prices;
     }
 
@@ -71,14 +71,14 @@ public sealed class DataManager : Behaviour
     public static void CheckDataAssets(IEnumerable<int> stages)
     {
         var player = DataAsset.Load(PlayerDataName);
-        player.Int("player_MaxStackSize");
-        player.Float("player_MoveSpeed");
-        foreach (var n in stages) player.Int("player_PizzaPrice_" + n);
-        player.Int("support_MaxStackSize");
-        player.Float("support_MoveSpeed");
-        player.Int("support_Count");
+        player.Int(TuningNames.PlayerMaxStackSize);
+        player.Float(TuningNames.PlayerMoveSpeed);
+        foreach (var n in stages) player.Int(TuningNames.PlayerPizzaPriceOf(n));
+        player.Int(TuningNames.SupportMaxStackSize);
+        player.Float(TuningNames.SupportMoveSpeed);
+        player.Int(TuningNames.SupportCount);
         var price = DataAsset.Load(PriceDataName);
-        foreach (var key in (string[])["player_MoveSpeed", "player_MaxStackSize", "player_PizzaPrice", "support_MaxStackSize", "support_MoveSpeed", "support_Count"])
+        foreach (var key in TuningNames.PriceLists)
             price.Ints(key);
         var stagePrices = price.Ints(StagePriceKey);
         // one price per stage after the first, each a real price
@@ -91,12 +91,12 @@ public sealed class DataManager : Behaviour
         var main = Main;
         var c = main.upgradeCount;
         int n = main.stage;
-        c.player_MaxStackSize = Prefs.GetInt("Upgrade_Player_MaxStackSize");
-        c.player_MoveSpeed = Prefs.GetInt("Upgrade_Player_MoveSpeed");
-        c.player_PizzaPrice = Prefs.GetInt("Upgrade_Player_PizzaPrice");
-        c.support_MaxStackSize = Prefs.GetInt("Upgrade_Support_MaxStackSize_" + n);
-        c.support_MoveSpeed = Prefs.GetInt("Upgrade_Support_MoveSpeed_" + n);
-        c.support_Count = Prefs.GetInt("Upgrade_Support_Count_" + n);
+        c.player_MaxStackSize = Prefs.GetInt(StoreKeys.UpgradePlayerMaxStackSize);
+        c.player_MoveSpeed = Prefs.GetInt(StoreKeys.UpgradePlayerMoveSpeed);
+        c.player_PizzaPrice = Prefs.GetInt(StoreKeys.UpgradePlayerPizzaPrice);
+        c.support_MaxStackSize = Prefs.GetInt(StoreKeys.UpgradeSupportMaxStackSize(n));
+        c.support_MoveSpeed = Prefs.GetInt(StoreKeys.UpgradeSupportMoveSpeed(n));
+        c.support_Count = Prefs.GetInt(StoreKeys.UpgradeSupportCount(n));
     }
 
     public void DataSaver_UpgradeCount()
@@ -104,41 +104,41 @@ public sealed class DataManager : Behaviour
         var main = Main;
         var c = main.upgradeCount;
         int n = main.stage;
-        Prefs.SetInt("Upgrade_Player_MaxStackSize", c.player_MaxStackSize);
-        Prefs.SetInt("Upgrade_Player_MoveSpeed", c.player_MoveSpeed);
-        Prefs.SetInt("Upgrade_Player_PizzaPrice", c.player_PizzaPrice);
-        Prefs.SetInt("Upgrade_Support_MaxStackSize_" + n, c.support_MaxStackSize);
-        Prefs.SetInt("Upgrade_Support_MoveSpeed_" + n, c.support_MoveSpeed);
-        Prefs.SetInt("Upgrade_Support_Count_" + n, c.support_Count);
+        Prefs.SetInt(StoreKeys.UpgradePlayerMaxStackSize, c.player_MaxStackSize);
+        Prefs.SetInt(StoreKeys.UpgradePlayerMoveSpeed, c.player_MoveSpeed);
+        Prefs.SetInt(StoreKeys.UpgradePlayerPizzaPrice, c.player_PizzaPrice);
+        Prefs.SetInt(StoreKeys.UpgradeSupportMaxStackSize(n), c.support_MaxStackSize);
+        Prefs.SetInt(StoreKeys.UpgradeSupportMoveSpeed(n), c.support_MoveSpeed);
+        Prefs.SetInt(StoreKeys.UpgradeSupportCount(n), c.support_Count);
     }
 
     public void DataSaver_Player()
     {
         var main = Main;
         int n = main.stage;
-        Prefs.SetInt("player_MaxStackSize", main.player_MaxStackSize);
-        Prefs.SetFloat("player_MoveSpeed", main.player_MoveSpeed);
-        Prefs.SetInt("player_PizzaPrice", main.player_PizzaPrice);
-        Prefs.SetInt("support_MaxStackSize_" + n, main.support_MaxStackSize);
-        Prefs.SetFloat("support_MoveSpeed_" + n, main.support_MoveSpeed);
-        Prefs.SetInt("support_Count_" + n, main.support_Count);
-        Prefs.SetInt("support_Count_RV_" + n, main.support_Count_RV);
-        Prefs.SetInt("money", MainSystem.ToSavedMoney(main.money));
+        Prefs.SetInt(StoreKeys.PlayerMaxStackSize, main.player_MaxStackSize);
+        Prefs.SetFloat(StoreKeys.PlayerMoveSpeed, main.player_MoveSpeed);
+        Prefs.SetInt(StoreKeys.PlayerPizzaPrice, main.player_PizzaPrice);
+        Prefs.SetInt(StoreKeys.SupportMaxStackSize(n), main.support_MaxStackSize);
+        Prefs.SetFloat(StoreKeys.SupportMoveSpeed(n), main.support_MoveSpeed);
+        Prefs.SetInt(StoreKeys.SupportCount(n), main.support_Count);
+        Prefs.SetInt(StoreKeys.SupportCountRewardedOf(n), main.support_Count_RV);
+        Prefs.SetInt(StoreKeys.Money, MainSystem.ToSavedMoney(main.money));
     }
 
     /// <summary>Carries the values of a store written by an earlier version over to the keys of stage 1.</summary>
     public void DataReSaver()
     {
-        Copy("player_MaxStackSize", "player_MaxStackSize_" + 1, false);
-        Copy("player_MoveSpeed", "player_MoveSpeed_" + 1, true);
-        Copy("player_PizzaPrice", "player_PizzaPrice_" + 1, false);
-        Copy("support_MaxStackSize", "support_MaxStackSize_" + 1, false);
-        Copy("support_MoveSpeed", "support_MoveSpeed_" + 1, true);
-        Copy("support_Count", "support_Count_" + 1, false);
-        Copy("support_Count_RV", "support_Count_RV_" + 1, false);
-        Copy("Upgrade_Support_MaxStackSize", "Upgrade_Support_MaxStackSize_" + 1, false);
-        Copy("Upgrade_Support_MoveSpeed", "Upgrade_Support_MoveSpeed_" + 1, false);
-        Copy("Upgrade_Support_Count", "Upgrade_Support_Count_" + 1, false);
+        Copy(StoreKeys.PlayerMaxStackSize, StoreKeys.PlayerStatOfStage(StoreKeys.PlayerMaxStackSize, 1), false);
+        Copy(StoreKeys.PlayerMoveSpeed, StoreKeys.PlayerStatOfStage(StoreKeys.PlayerMoveSpeed, 1), true);
+        Copy(StoreKeys.PlayerPizzaPrice, StoreKeys.PlayerStatOfStage(StoreKeys.PlayerPizzaPrice, 1), false);
+        Copy(StoreKeys.SupportMaxStackSizeUnstaged, StoreKeys.SupportMaxStackSize(1), false);
+        Copy(StoreKeys.SupportMoveSpeedUnstaged, StoreKeys.SupportMoveSpeed(1), true);
+        Copy(StoreKeys.SupportCountUnstaged, StoreKeys.SupportCount(1), false);
+        Copy(StoreKeys.SupportCountRewarded, StoreKeys.SupportCountRewardedOf(1), false);
+        Copy(StoreKeys.UpgradeSupportMaxStackSizeUnstaged, StoreKeys.UpgradeSupportMaxStackSize(1), false);
+        Copy(StoreKeys.UpgradeSupportMoveSpeedUnstaged, StoreKeys.UpgradeSupportMoveSpeed(1), false);
+        Copy(StoreKeys.UpgradeSupportCountUnstaged, StoreKeys.UpgradeSupportCount(1), false);
     }
 
     static void Copy(string from, string to, bool asFloat)

@@ -41,9 +41,9 @@ public sealed class FirstTimeManager : Behaviour
     void SetUp()
     {
         _nowTime = Time.Now;
-        if (Prefs.GetInt("TimeSetting") == 0)
+        if (Prefs.GetInt(StoreKeys.TimeSetting) == 0)
         {
-            Prefs.SetInt("TimeSetting", 1);
+            Prefs.SetInt(StoreKeys.TimeSetting, 1);
             string now = Format(_nowTime);
             for (int n = 1; n <= stageCnt; n++) Prefs.SetString(KeyOf(n), now);
         }
@@ -63,7 +63,7 @@ public sealed class FirstTimeManager : Behaviour
         }
     }
 
-    public static string KeyOf(int stage) => "StageTime_" + stage.ToString(CultureInfo.InvariantCulture);
+    public static string KeyOf(int stage) => StoreKeys.StageTime(stage);
 
     public static string Format(DateTime t) => t.ToString(TimeFormat, CultureInfo.InvariantCulture);
 

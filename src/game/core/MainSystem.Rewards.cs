@@ -34,7 +34,7 @@ public sealed partial class MainSystem
     {
         rewardEvent?.ResetButton();
         support_Count_RV++;
-        Prefs.SetInt("support_Count_RV", support_Count_RV);
+        Prefs.SetInt(StoreKeys.SupportCountRewarded, support_Count_RV);
         Log.Info($"A support worker is hired: {support_Count + support_Count_RV} at work in this stage");
         SetSupporters();
     }
@@ -69,7 +69,7 @@ public sealed partial class MainSystem
         yield return _waitFirstOffer;
         while (true)
         {
-            int count = Prefs.GetInt("support_Count_RV");
+            int count = Prefs.GetInt(StoreKeys.SupportCountRewarded);
             if (count >= 2)
             {
                 StopRoutine(nameof(RV_Hidden_Supporter));

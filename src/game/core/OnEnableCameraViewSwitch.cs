@@ -7,8 +7,8 @@ public sealed class OnEnableCameraViewSwitch : Behaviour
 {
     protected override void OnEnable()
     {
-        if (Prefs.GetInt("GuestStation") != 0) return;
-        Prefs.SetInt("GuestStation", 1);
+        if (Prefs.GetInt(StoreKeys.GuestStation) != 0) return;
+        Prefs.SetInt(StoreKeys.GuestStation, 1);
         MainSystem.inst?.CameraView_Mover(0);
     }
 }

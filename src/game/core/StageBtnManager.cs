@@ -19,7 +19,7 @@ public sealed class StageBtnManager : Behaviour
     protected override void Start()
     {
         if (stagePrice is null) return;
-        double price = Prefs.GetInt("StagePrice_" + ReturnSiblingStage(transform));
+        double price = Prefs.GetInt(StoreKeys.StagePrice(ReturnSiblingStage(transform)));
         if (MainSystem.inst is { } main) main.MoneySet(stagePrice, price, false);
         else stagePrice.text = MainSystem.FormatMoney(price, false);
     }

@@ -51,7 +51,7 @@ public sealed class StageChangeManager : Behaviour
 
     public void SetBtns()
     {
-        int m = Prefs.GetInt("StageSize");
+        int m = Prefs.GetInt(StoreKeys.StageSize);
         int c = StageLeaving.StageCount;
         if (m > c - 1) m = c - 1;
         if (m < 0) m = 0;
@@ -70,7 +70,7 @@ public sealed class StageChangeManager : Behaviour
                 b.SetMethod(() => NextScene(scene));
                 b.SetMethod(() => StageLeaving.SetTime(current));
             }
-            var name = Prefs.GetString("StageName_" + k);
+            var name = Prefs.GetString(StoreKeys.StageName(k));
             b.SetName(name.Length == 0 ? DefaultName : name);
             b.AllClose();
         }
@@ -82,7 +82,7 @@ public sealed class StageChangeManager : Behaviour
         int stage = ReturnSiblingStage(next.transform);
         next.SetMethod(() => OpenStage(stage));
         double money = MainSystem.inst?.money ?? 0;
-        next._moneyClosed?.SetActive(money < Prefs.GetInt("StagePrice_" + (m + 2)));
+        next._moneyClosed?.SetActive(money < Prefs.GetInt(StoreKeys.StagePrice(m + 2)));
     }
 
     /// <summary>Buys stage <paramref name="stage"/> when the balance covers its price; it is entered from its button later.</summary>
@@ -90,10 +90,10 @@ public sealed class StageChangeManager : Behaviour
     {
         var main = MainSystem.inst;
         if (main is null) return;
-        int price = Prefs.GetInt("StagePrice_" + stage);
+        int price = Prefs.GetInt(StoreKeys.StagePrice(stage));
         if (main.money < price) return;
         main.SubMoney(price);
-        Prefs.SetInt("StageSize", Prefs.GetInt("StageSize") + 1);
+        Prefs.SetInt(StoreKeys.StageSize, Prefs.GetInt(StoreKeys.StageSize) + 1);
         if (stage - 1 >= 0 && stage - 1 < btnManagers.Count) btnManagers[stage - 1].SetName(DefaultName);
         Log.Info($"Stage {stage} bought for {MainSystem.FormatMoney(price, false)}; {MainSystem.FormatMoney(main.money, false)} left");
         Prefs.Save();

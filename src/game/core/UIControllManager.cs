@@ -27,7 +27,7 @@ public sealed class UIControllManager : Behaviour
     {
         bool now = !MainSystem.GetVibe();
         MainSystem.SetVibe(now);
-        Prefs.SetInt("vibe", now ? 1 : 0);
+        Prefs.SetInt(StoreKeys.Vibe, now ? 1 : 0);
         ShowToggle(vibelate, VibePoint, now);
     }
 
@@ -35,7 +35,7 @@ public sealed class UIControllManager : Behaviour
     {
         bool now = !MainSystem.GetSounds();
         MainSystem.SetSounds(now);
-        Prefs.SetInt("sound", now ? 1 : 0);
+        Prefs.SetInt(StoreKeys.Sound, now ? 1 : 0);
         AudioListener.volume = now ? 1f : 0f;
         ShowToggle(sounds, soundsPoint, now);
     }

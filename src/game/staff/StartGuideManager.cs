@@ -19,8 +19,8 @@ public sealed class StartGuideManager : Behaviour
 
     public void OnStart()
     {
-        if (Prefs.GetInt("StartGuide") != 0) return;
-        Prefs.SetInt("StartGuide", 1);
+        if (Prefs.GetInt(StoreKeys.StartGuide) != 0) return;
+        Prefs.SetInt(StoreKeys.StartGuide, 1);
         ui_Manager?.SetActive(true);
     }
 

@@ -88,7 +88,7 @@ public sealed class StatusUpgradeManager : Behaviour
     }
 
     /// <summary>The walking-speed bonus of the speed spot: 3 once it is bought.</summary>
-    public int GetBonusSpeed() => Prefs.GetInt("Bonus_Speed") == 1 ? 3 : 0;
+    public int GetBonusSpeed() => Prefs.GetInt(StoreKeys.BonusSpeed) == 1 ? 3 : 0;
 
     public void Open_PlayerUpgrade() => Show(UI_PlayerUpgrade, true);
     public void Close_PlayerUpgrade() => Show(UI_PlayerUpgrade, false);

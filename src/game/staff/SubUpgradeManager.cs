@@ -49,20 +49,15 @@ public sealed class SubUpgradeManager : Behaviour
     }
 
     /// <summary>The spot's key, for instance "Upgrade_Stack_2_1" for the third machine of stage 1.</summary>
-    public static string KeyOf(int kind, int index, int stage) =>
-        PrefixOf(kind) + index.ToString(CultureInfo.InvariantCulture) + "_" + stage.ToString(CultureInfo.InvariantCulture);
-
-    static string PrefixOf(int kind) => kind switch
+    public static string KeyOf(int kind, int index, int stage) => kind switch
     {
-        KindTable => "Upgrade_Table_",
-        KindPacking => "Upgrade_Packing_",
-        KindMachine => "Upgrade_Stack_",
-        _ => "",
+        KindTable => StoreKeys.UpgradeTable(index, stage),
+        KindPacking => StoreKeys.UpgradePacking(index, stage),
+        KindMachine => StoreKeys.UpgradeStack(index, stage),
+        _ => StoreKeys.UpgradeWithoutKind(index, stage),
     };
 
-    string MyPrefs() => PrefixOf(_myBodyType);
-
-    string Key => _key ??= MyPrefs() + _myBodyCnt.ToString(CultureInfo.InvariantCulture) + "_" + (MainSystem.inst?.stage ?? 1).ToString(CultureInfo.InvariantCulture);
+    string Key => _key ??= KeyOf(_myBodyType, _myBodyCnt, MainSystem.inst?.stage ?? 1);
 
     void SetManager()
     {

@@ -77,8 +77,7 @@ public sealed class UnlockManager : Behaviour
     /// <summary>This spot's store key for the current stage: "_RV_" form for a rewarded spot, else "_Data_".</summary>
     public string SaveKey() => KeyOf(transform.GetSiblingIndex(), mode_RV, MainSystem.inst?.stage ?? 1);
 
-    public static string KeyOf(int index, bool rv, int stage) =>
-        "Unlock_" + index.ToString(CultureInfo.InvariantCulture) + (rv ? "_RV_" : "_Data_") + stage.ToString(CultureInfo.InvariantCulture);
+    public static string KeyOf(int index, bool rv, int stage) => StoreKeys.Unlock(index, rv, stage);
 
     public GameObject? GetUnlockObj() => unlock_Item;
 
@@ -290,12 +289,12 @@ public sealed class UnlockManager : Behaviour
         if (mode_RV_id == 1) main?.ReturnCreator()?.OnFeverSwitch();
         if (startObjectCheck)
         {
-            Prefs.SetInt("StartCheck", Prefs.GetInt("StartCheck") + 1);
+            Prefs.SetInt(StoreKeys.StartCheck, Prefs.GetInt(StoreKeys.StartCheck) + 1);
             main?.FirstGuideOff();
         }
-        if (unlockAction_AddSupport && Prefs.GetInt("GetSupport") == 0)
+        if (unlockAction_AddSupport && Prefs.GetInt(StoreKeys.GetSupport) == 0)
         {
-            Prefs.SetInt("GetSupport", 1);
+            Prefs.SetInt(StoreKeys.GetSupport, 1);
             main?.RV_AddSupporter();
             if (main is not null && !main.TEST_MODE) main.RV_Hidden_Support();
         }
@@ -305,7 +304,7 @@ public sealed class UnlockManager : Behaviour
 
     static void GrantSpeedBonus()
     {
-        Prefs.SetInt("Bonus_Speed", 1);
+        Prefs.SetInt(StoreKeys.BonusSpeed, 1);
         MainSystem.inst?.upgradeManager?.StatusUpdate();
     }
 
@@ -375,8 +374,7 @@ public sealed class UnlockManager : Behaviour
     /// <summary>Copies this spot's unlock flag of a save made before stages existed into its stage-1 key.</summary>
     public void ReSaver()
     {
-        string index = transform.GetSiblingIndex().ToString(CultureInfo.InvariantCulture);
-        string old = "Unlock_" + index + (mode_RV ? "_RV" : "_Data");
+        string old = StoreKeys.UnlockUnstaged(transform.GetSiblingIndex(), mode_RV);
         Prefs.SetInt(KeyOf(transform.GetSiblingIndex(), mode_RV, 1), Prefs.GetInt(old));
     }
 

@@ -6,7 +6,7 @@ namespace Pizzeria.Game;
 public sealed class ZoneCloser : Behaviour
 {
     public bool _oneTimeUsed;
-    public string _key = "_Arrow_";
+    public string _key = StoreKeys.ZoneArrowDefault;
     public string compareTagName = "Player";
     public GameObject? closeObject;
 

@@ -13,13 +13,13 @@ public sealed class LaunchHookAttribute(LaunchHookTime time) : Attribute
     internal static void Run(IEnumerable<Assembly> assemblies, LaunchHookTime when)
     {
         foreach (var a in assemblies)
-        foreach (var t in a.GetTypes())
-        foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            var attr = m.GetCustomAttribute<LaunchHookAttribute>();
-            if (attr is null || attr.Time != when || m.GetParameters().Length != 0) continue;
-            try { m.Invoke(null, null); }
-            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
-        }
+            foreach (var t in a.GetTypes())
+                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    var attr = m.GetCustomAttribute<LaunchHookAttribute>();
+                    if (attr is null || attr.Time != when || m.GetParameters().Length != 0) continue;
+                    try { m.Invoke(null, null); }
+                    catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e); }
+                }
     }
 }

@@ -25,5 +25,5 @@ public sealed class ScriptedJoystickSource : IJoystickSource
     public void Set(Vector2 dir) { direction = dir; held = dir != Vector2.Zero; }
     public void Release() { held = false; direction = Vector2.Zero; }
 
-    public bool Read(out Vector2 dir) { dir = direction; return held; }
+    public bool Read(out Vector2 direction) { direction = this.direction; return held; }
 }

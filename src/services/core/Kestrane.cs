@@ -13,6 +13,8 @@ namespace Kestrane;
 public static class Kestrane
 {
     public const string Version = "3.1.2";
+    /// <summary>The store key the user id is kept under.</summary>
+    public const string UserIdKey = "KestraneUserId";
     const string AudienceNetworkSettingsClass = "com.facebook.ads.AdSettings";
 
     static Action? _onKestraneInitialized;
@@ -165,7 +167,7 @@ public static class Kestrane
             KestraneLogger.Warn("User ID is null or empty!");
             return;
         }
-        Prefs.SetString("KestraneUserId", userId);
+        Prefs.SetString(UserIdKey, userId);
         Sdks.Mediation.SetUserId(userId);
         Sdks.Attribution.SetCustomUserId(userId);
         KestraneLogger.Info("User ID is set to " + userId);

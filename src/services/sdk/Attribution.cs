@@ -59,10 +59,10 @@ public sealed class LocalAttribution : IAttributionSdk
         _file.Append(name, p);
     }
 
-    public void AdRevenue(AttributionAdData d) => _file.Append("__ADMON_USER_LEVEL_REVENUE__", new JsonObject
+    public void AdRevenue(AttributionAdData data) => _file.Append("__ADMON_USER_LEVEL_REVENUE__", new JsonObject
     {
-        ["ad_platform"] = d.AdPlatform, ["ad_currency"] = d.Currency, ["ad_revenue"] = d.Revenue,
-        ["ad_unit_id"] = d.AdUnitId, ["ad_network_name"] = d.NetworkName, ["ad_placement_name"] = d.AdPlacementName, ["ad_type"] = d.AdType,
+        ["ad_platform"] = data.AdPlatform, ["ad_currency"] = data.Currency, ["ad_revenue"] = data.Revenue,
+        ["ad_unit_id"] = data.AdUnitId, ["ad_network_name"] = data.NetworkName, ["ad_placement_name"] = data.AdPlacementName, ["ad_type"] = data.AdType,
     });
 }
 

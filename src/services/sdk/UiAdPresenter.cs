@@ -104,9 +104,15 @@ public sealed class UiAdPresenter : IAdPresenter
 
     static Vector2 BannerAnchor(BannerPosition p) => p switch
     {
-        BannerPosition.TopLeft => Anchor(0, 0), BannerPosition.TopCenter => Anchor(1, 0), BannerPosition.TopRight => Anchor(2, 0),
-        BannerPosition.CenterLeft => Anchor(0, 1), BannerPosition.Centered => Anchor(1, 1), BannerPosition.CenterRight => Anchor(2, 1),
-        BannerPosition.BottomLeft => Anchor(0, 2), BannerPosition.BottomRight => Anchor(2, 2), _ => Anchor(1, 2),
+        BannerPosition.TopLeft => Anchor(0, 0),
+        BannerPosition.TopCenter => Anchor(1, 0),
+        BannerPosition.TopRight => Anchor(2, 0),
+        BannerPosition.CenterLeft => Anchor(0, 1),
+        BannerPosition.Centered => Anchor(1, 1),
+        BannerPosition.CenterRight => Anchor(2, 1),
+        BannerPosition.BottomLeft => Anchor(0, 2),
+        BannerPosition.BottomRight => Anchor(2, 2),
+        _ => Anchor(1, 2),
     };
 
     public void SetBanner(bool visible, BannerPosition position, string text)

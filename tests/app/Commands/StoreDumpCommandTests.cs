@@ -34,6 +34,37 @@ public sealed class StoreDumpCommandTests : IDisposable
     }
 
     [Fact]
+    public void Explain_adds_the_catalogue_meaning_and_marks_keys_the_game_never_writes()
+    {
+        using (var s = SqliteStore.Open(_dir))
+        {
+            s.SetInt("money", 250);
+            s.SetInt("Unlock_2_Data_3", 1);
+            s.SetInt("Upgrade_Packing_0_2", 4);
+            s.SetString("left_by_hand", "x");
+        }
+        var (code, stdout, _) = CliRun.InProcess(["store", "dump", "--data-dir", _dir, "--explain"]);
+        Assert.Equal(0, code);
+        Assert.Equal(
+            "Unlock_2_Data_3\tint\t1\ta bought spot (1)\n" +
+            "Upgrade_Packing_0_2\tint\t4\ta packing machine's upgrade level\n" +
+            "left_by_hand\tstring\tx\t?\n" +
+            "money\tint\t250\tthe balance\n",
+            stdout);
+    }
+
+    [Fact]
+    public void Keys_lists_the_catalogue_without_a_store()
+    {
+        var (code, stdout, _) = CliRun.InProcess(["store", "dump", "--data-dir", _dir, "--keys"]);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Pizzeria.Game.StoreKeys.All.Count, lines.Length);
+        Assert.Contains("Unlock_{i}_Data_{stage}\tint\ta bought spot (1)", lines);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_dir));
+    }
+
+    [Fact]
     public void Dump_of_a_dir_without_a_store_prints_nothing_and_creates_nothing()
     {
         var dir = Path.Combine(_dir, "none");

@@ -88,7 +88,7 @@ public class ShowcaseTests
 
         var trimBack = scene.FindPath("Walls/Line_Back")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
         var trimCap = scene.FindPath("Walls/Cap_Front_Left")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
-        Color.TryParseHex("#E2483D", out var tomato);
+        Assert.True(Color.TryParseHex("#E2483D", out var tomato));
         Assert.Equal((tomato, tomato), (trimBack.color, trimCap.color));
         Assert.Equal("Trim: tomato", scene.FindPath("[ScreenUI]/Recolour/Label")!.GetComponent<Text>()!.text);
         Assert.Equal("PIZZERIA", scene.FindPath("Sign_Canvas/Label")!.GetComponent<Text>()!.text);

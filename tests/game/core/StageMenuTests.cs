@@ -202,9 +202,18 @@ public class StageMenuTests
     }
 
     [Theory]
-    [InlineData(1, 1)] [InlineData(2, 2)] [InlineData(3, 3)] [InlineData(4, 4)]
-    [InlineData(6, 5)] [InlineData(7, 6)] [InlineData(8, 7)] [InlineData(9, 8)]
-    [InlineData(11, 9)] [InlineData(12, 10)] [InlineData(13, 11)] [InlineData(14, 12)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(6, 5)]
+    [InlineData(7, 6)]
+    [InlineData(8, 7)]
+    [InlineData(9, 8)]
+    [InlineData(11, 9)]
+    [InlineData(12, 10)]
+    [InlineData(13, 11)]
+    [InlineData(14, 12)]
     public void A_button_s_stage_follows_from_its_place_in_the_menu(int childIndex, int stage)
     {
         Assert.Equal(stage, StageBtnManager.StageOfIndex(childIndex));

@@ -128,7 +128,12 @@ public class StatusUpgradeManagerTests
     }
 
     [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void Buying_a_line_takes_its_price_raises_its_level_and_redraws_the_line(int line)
     {
         var s = new ShopStage(Returning()).Open(250);
@@ -144,8 +149,12 @@ public class StatusUpgradeManagerTests
         Assert.Equal(1, s.W.Haptic.Count(HapticStrength.Medium));
         string key = line switch
         {
-            0 => "Upgrade_Player_MoveSpeed", 1 => "Upgrade_Player_MaxStackSize", 2 => "Upgrade_Player_PizzaPrice",
-            3 => "Upgrade_Support_MoveSpeed_1", 4 => "Upgrade_Support_MaxStackSize_1", _ => "Upgrade_Support_Count_1",
+            0 => "Upgrade_Player_MoveSpeed",
+            1 => "Upgrade_Player_MaxStackSize",
+            2 => "Upgrade_Player_PizzaPrice",
+            3 => "Upgrade_Support_MoveSpeed_1",
+            4 => "Upgrade_Support_MaxStackSize_1",
+            _ => "Upgrade_Support_Count_1",
         };
         Assert.Equal(1, Prefs.GetInt(key));
 

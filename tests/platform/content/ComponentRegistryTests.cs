@@ -6,7 +6,7 @@ namespace Pizzeria.Platform.Tests;
 public class ComponentRegistryTests
 {
     /// <summary>An assembly no test has registered, holding one component class.</summary>
-    static Assembly MakeAssembly(string typeName)
+    static AssemblyBuilder MakeAssembly(string typeName)
     {
         var asm = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("Probe" + Guid.NewGuid().ToString("N")), AssemblyBuilderAccess.Run);
         var type = asm.DefineDynamicModule("m").DefineType(typeName, TypeAttributes.Public | TypeAttributes.Sealed, typeof(Behaviour));

@@ -7,7 +7,7 @@ public class LifecycleTests
     const float Frame = 1f / 60f;
 
     /// <summary>Records every lifecycle call as "id.Call" in one shared journal.</summary>
-    class Probe : Behaviour
+    sealed class Probe : Behaviour
     {
         public static readonly List<string> Calls = new();
         public string id = "";

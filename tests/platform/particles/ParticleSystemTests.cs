@@ -13,7 +13,7 @@ public class ParticleSystemTests
 
     static ParticleSystem Make(out ReturnProbe probe, int burst = 5)
     {
-        new Engine(new ManualClock());
+        _ = new Engine(new ManualClock());
         var go = new GameObject("FX");
         var ps = go.AddComponent<ParticleSystem>();
         ps.SetBursts(new ParticleBurst(0f, burst));

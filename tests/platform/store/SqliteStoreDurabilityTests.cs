@@ -34,13 +34,13 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
             {
                 Assert.True(store.IsPersistent);
                 foreach (var (from, to) in promised)
-                for (int i = from; i <= to; i++)
-                {
-                    Assert.True(store.HasKey("n" + i), $"n{i} was lost (kept: {from}..{to}; this run wrote {next}..{lastPrinted})");
-                    Assert.Equal(i, store.GetInt("n" + i));
-                    if (i % 3 == 0) Assert.Equal(i * 0.5f, store.GetFloat("f" + i));
-                    if (i % 5 == 0) Assert.Equal("v" + i, store.GetString("s" + i));
-                }
+                    for (int i = from; i <= to; i++)
+                    {
+                        Assert.True(store.HasKey("n" + i), $"n{i} was lost (kept: {from}..{to}; this run wrote {next}..{lastPrinted})");
+                        Assert.Equal(i, store.GetInt("n" + i));
+                        if (i % 3 == 0) Assert.Equal(i * 0.5f, store.GetFloat("f" + i));
+                        if (i % 5 == 0) Assert.Equal("v" + i, store.GetString("s" + i));
+                    }
                 Assert.InRange(store.GetInt("last"), acked, int.MaxValue);
             }
             Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);

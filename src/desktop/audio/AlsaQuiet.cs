@@ -21,7 +21,7 @@ internal static unsafe partial class AlsaQuiet
     {
         if (_done || !OperatingSystem.IsLinux()) return;
         _done = true;
-        try { SetHandler(&Ignore); }
+        try { _ = SetHandler(&Ignore); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }

@@ -38,7 +38,7 @@ public static partial class DisplayProbe
     {
         var d = Interlocked.Exchange(ref _held, IntPtr.Zero);
         _heldName = null;
-        if (d != IntPtr.Zero) XCloseDisplay(d);
+        if (d != IntPtr.Zero) _ = XCloseDisplay(d);
     }
 
     static bool CanOpenX(string display)

@@ -1,7 +1,7 @@
 using Pizzeria.Platform;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
+using RColor = Raylib_cs.Color;
 
 namespace Pizzeria.Desktop;
 

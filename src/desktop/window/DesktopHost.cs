@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// Runs an engine in a raylib window: steps it once per frame with the real frame time, draws the main camera's
+/// view, the UI and the on-screen joystick, plays sounds, pauses on Esc and when the window loses focus.
+/// </summary>
+public sealed class DesktopHost
+{
+    public HostReport report { get; } = new();
+    public PauseMenuActions pauseActions { get; set; } = new();
+
+    /// <summary>Whether a window can be opened here at all (an X11 or Wayland display is set).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window and runs until it closes, the game quits, <see cref="HostOptions.stop"/> fires or
+    /// <see cref="HostOptions.seconds"/> of game time passed; <see cref="report"/> then holds what was measured.
+    /// Returns 0 when done, 1 when the window could not be opened or the screenshot not written. Telling the
+    /// engine that the game quits is the caller's part.
+    /// </summary>
+    public int Run(Engine engine, HostOptions options)
+    {
+        if (!HasDisplay)
+        {
+            Log.Error("no display to open a window on (DISPLAY is not set); run with --headless");
+            return 1;
+        }
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
+        try
+        {
+            return RunWindow(engine, options);
+        }
+        catch (DllNotFoundException e)
+        {
+            Log.Error("the window library could not be loaded: " + e.Message);
+            return 1;
+        }
+    }
+
+    int RunWindow(Engine engine, HostOptions options)
+    {
+        long runStart = Stopwatch.GetTimestamp();
+        RaylibLog.Install();
+        string? settingsDir = options.remember ? Application.persistentDataPath : null;
+        var settings = DesktopSettings.Load(settingsDir);
+        bool msaa = options.remember ? settings.WantsMsaa() : options.msaa;
+        if (!GameWindow.Open(options, settings, msaa)) return 1;
+        var run = new WindowRun(engine, options, report, pauseActions, settings, settingsDir, msaa);
+        try
+        {
+            return run.Loop(runStart);
+        }
+        finally
+        {
+            run.Dispose();
+        }
+    }
+}

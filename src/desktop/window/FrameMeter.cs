@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>
+/// Measures a window run for its <see cref="HostReport"/>: time to the first frame, the frame rate and bytes
+/// allocated per frame after the first second, and the mean time spent working and presenting.
+/// </summary>
+internal sealed class FrameMeter
+{
+    readonly HostReport _report;
+    readonly long _runStart;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    double _workTotal, _swapTotal, _rateStartTime, _lastFrameStart;
+    int _rateStartFrame, _framesBefore;
+    long _allocStart, _allocBefore, _workStart, _swapStart;
+
+    public FrameMeter(HostReport report, long runStart)
+    {
+        _report = report;
+        _runStart = runStart;
+    }
+
+    /// <summary>Real seconds since the run's loop began.</summary>
+    public double seconds => _clock.Elapsed.TotalSeconds;
+
+    public void BeginFrame()
+    {
+        _workStart = Stopwatch.GetTimestamp();
+        // the rate is counted to the start of the newest frame: the last one may hold the screenshot's encoding
+        _lastFrameStart = seconds;
+        _framesBefore = _report.frames;
+        _allocBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void BeginPresent()
+    {
+        _workTotal += Stopwatch.GetElapsedTime(_workStart).TotalMilliseconds;
+        _swapStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndFrame()
+    {
+        _swapTotal += Stopwatch.GetElapsedTime(_swapStart).TotalMilliseconds;
+        _report.frames++;
+        if (_report.frames == 1)
+        {
+            _report.firstFrameSeconds = Stopwatch.GetElapsedTime(_runStart).TotalSeconds;
+            _report.launchToFirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        }
+        // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
+        if (_rateStartFrame == 0 && seconds >= 1.0)
+        {
+            _rateStartFrame = _report.frames;
+            _rateStartTime = seconds;
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    /// <summary>Writes the run's real time, frame rate, bytes per frame and mean frame times into the report.</summary>
+    public void Finish()
+    {
+        double real = seconds;
+        _report.realSeconds = real;
+        _report.framesPerSecond = _rateStartFrame > 0 && _lastFrameStart - _rateStartTime > 0.5
+            ? (_framesBefore - _rateStartFrame) / (_lastFrameStart - _rateStartTime)
+            : _report.frames / Math.Max(1e-9, real);
+        if (_framesBefore > _rateStartFrame && _rateStartFrame > 0)
+            _report.bytesPerFrame = (_allocBefore - _allocStart) / (double)(_framesBefore - _rateStartFrame);
+        _report.meanFrameWorkMs = _report.frames > 0 ? _workTotal / _report.frames : 0;
+        _report.meanPresentMs = _report.frames > 0 ? _swapTotal / _report.frames : 0;
+    }
+}

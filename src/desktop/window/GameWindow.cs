@@ -1,0 +1,52 @@
+using Pizzeria.Platform;
+using Raylib_cs;
+
+namespace Pizzeria.Desktop;
+
+/// <summary>Opens and closes the raylib window at the size, placement and mode the player left it in.</summary>
+internal static class GameWindow
+{
+    /// <summary>
+    /// Opens the window: the remembered size and full-screen mode when <see cref="HostOptions.remember"/> is on,
+    /// else the asked size; never larger than 90 % of the screen. False when no window could be opened.
+    /// </summary>
+    public static bool Open(HostOptions options, DesktopSettings settings, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        int firstW = options.remember && settings.width > 0 ? settings.width : options.width;
+        int firstH = options.remember && settings.height > 0 ? settings.height : options.height;
+        Raylib.InitWindow(Math.Max(160, firstW), Math.Max(120, firstH), options.title);
+        DisplayProbe.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the game window could not be opened");
+            return false;
+        }
+        // a screen smaller than the window: 90 % of it, centred
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (fw, fh) = DesktopSettings.FirstSize(firstW, firstH, firstW, firstH, mw, mh);
+        if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(fw, fh);
+            Raylib.SetWindowPosition(Math.Max(0, (mw - fw) / 2), Math.Max(0, (mh - fh) / 2));
+        }
+        if (options.remember && settings.fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        return true;
+    }
+
+    /// <summary>Keeps the window's size and mode and the last frame's cost for the next launch.</summary>
+    public static void Remember(DesktopSettings settings, string? settingsDir, HostReport report, bool msaa)
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        settings.fullscreen = full;
+        if (!full) { settings.width = Raylib.GetScreenWidth(); settings.height = Raylib.GetScreenHeight(); }
+        settings.lastFrameMs = report.meanFrameWorkMs + report.meanPresentMs;
+        settings.lastMsaa = msaa;
+        settings.Save(settingsDir);
+    }
+}

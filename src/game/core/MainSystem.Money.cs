@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+// The balance: adding, spending, saving and the money label.
+public sealed partial class MainSystem
+{
+    public void AddMoney(double cnt)
+    {
+        double before = money;
+        money += cnt;
+        MoneyTally.Count(before, money);
+        MoneySet(text_Money, money, false);
+        Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
+    }
+
+    public void SubMoney(double cnt)
+    {
+        double before = money;
+        money = Math.Max(money - cnt, 0);
+        MoneyTally.Count(before, money);
+        MoneySet(text_Money, money, false);
+        Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
+    }
+
+    /// <summary>
+    /// The balance as it is saved: the whole part, held to the 32-bit range. An infinite or undefined balance
+    /// saturates (or saves 0) instead of wrapping, so a runaway balance can never reload as a debt.
+    /// </summary>
+    public static int ToSavedMoney(double v)
+    {
+        if (double.IsNaN(v)) return 0;
+        if (v >= int.MaxValue) return int.MaxValue;
+        if (v <= int.MinValue) return int.MinValue;
+        return (int)Math.Truncate(v);
+    }
+
+    /// <summary>Money text: "$" and whole numbers below 1000, thousands with "K" from 1000 on.</summary>
+    public static string FormatMoney(double cnt, bool unUse)
+    {
+        Span<char> buf = stackalloc char[MoneyTextMax];
+        TryFormatMoney(cnt, unUse, buf, out int n);
+        return new string(buf[..n]);
+    }
+
+    // "$", the 309 digits of the largest double, two decimals and "K"
+    const int MoneyTextMax = 320;
+
+    public void MoneySet(Text? label, double cnt, bool unUse)
+    {
+        if (label is null) return;
+        // formatted on the stack and kept in the label's own buffer: a bill collected makes no new string
+        Span<char> buf = stackalloc char[32];
+        if (!TryFormatMoney(cnt, unUse, buf, out int n)) { label.text = FormatMoney(cnt, unUse); return; }
+        label.SetText(buf[..n]);
+    }
+
+    /// <summary><see cref="FormatMoney"/> into <paramref name="dest"/>; false when it does not fit.</summary>
+    internal static bool TryFormatMoney(double cnt, bool unUse, Span<char> dest, out int written)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        written = 0;
+        if (dest.Length < 2) return false;
+        dest[0] = '$';
+        var digits = dest[1..];
+        bool thousands = !(cnt < 1000); // NaN too, as ever
+        double v = thousands ? cnt / 1000 : cnt;
+        var format = !thousands || unUse || cnt % 1000 == 0 ? "F0" : "F2";
+        if (!v.TryFormat(digits, out int d, format, inv)) return false;
+        if (thousands)
+        {
+            if (d >= digits.Length) return false;
+            digits[d++] = 'K';
+        }
+        written = d + 1;
+        return true;
+    }
+
+    /// <summary>Lays the 20 bills of the starting money on the starting pile.</summary>
+    public void MoneyStacker()
+    {
+        var pile = moneyTable;
+        if (pile is null) return;
+        for (int n = 0; n < 20; n++)
+        {
+            var bill = PoolManager.GetPoolItem("Money");
+            var so = bill?.GetComponent<StackObject>();
+            if (bill is null || so is null) return;
+            pile.moneyObjects.Push(so);
+            bill.transform.SetParent(pile.transform, true);
+            so.price = 10;
+            int s = bill.transform.GetSiblingIndex();
+            bill.transform.localRotation = Quaternion.Identity;
+            bill.transform.localPosition = new Vector3((s % 5) * 0.47f, (s / 15) * 0.23f, ((s / 5) % 3) * 0.8f);
+            bill.transform.localEulerAngles = new Vector3(0, Rng.Range(-10f, 10f), 0);
+            bill.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Collections;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game;
+
+// Who stands at the table: the cook or a worker unloading pizzas, and the start of eating.
+public sealed partial class TableManager
+{
+    protected override void OnTriggerEnter(Collider other) => ZoneEnter(other.gameObject);
+    protected override void OnTriggerStay(Collider other) => ZoneStay(other.gameObject);
+    protected override void OnTriggerExit(Collider other) => ZoneExit(other.gameObject);
+
+    internal void ZoneEnter(GameObject other)
+    {
+        if (other.CompareTag("Player") && MODE_SWITCH_2 && StartTest()) StartUnloading();
+    }
+
+    internal void ZoneStay(GameObject other)
+    {
+        var main = MainSystem.inst;
+        if (main is null) return;
+        if (other.CompareTag("Player"))
+        {
+            // a counter table restarts too once the player stands still again, or one stop of the stick would end it for good
+            if (!main._nowControll && StartTest()) StartUnloading();
+            if (!RV_Table && main._nowControll)
+            {
+                enableCheck = false;
+                main.playerCharcterController._nowUsed = false;
+                StopRoutine(nameof(CallNGetStackObject));
+            }
+        }
+        else if (other.CompareTag("NPC"))
+        {
+            if (support_EnableCheck || RV_Table) return;
+            var worker = other.GetComponent<SupportCharacterController>();
+            if (worker is null) return;
+            support_EnableCheck = true;
+            npc = worker;
+            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(nameof(CallNGetStackObject_ForNPC));
+            else support_EnableCheck = false;
+        }
+    }
+
+    internal void ZoneExit(GameObject other)
+    {
+        if (!other.CompareTag("Player") || !enableCheck) return;
+        enableCheck = false;
+        var main = MainSystem.inst;
+        if (main is not null) main.playerCharcterController._nowUsed = false;
+        StopRoutine(nameof(CallNGetStackObject));
+    }
+
+    bool StartTest()
+    {
+        var player = MainSystem.inst?.playerCharcterController;
+        return !RV_Table && !enableCheck && player is not null && !player._nowUsed && StackCheck(player);
+    }
+
+    bool StackCheck(PlayerCharcterController player) =>
+        player.stackObjects.Count > 0 && useKey.Contains(player.stackObjects.Peek().stackObjectKey);
+
+    void StartUnloading()
+    {
+        enableCheck = true;
+        MainSystem.inst!.playerCharcterController._nowUsed = true;
+        StartRoutine(nameof(CallNGetStackObject));
+    }
+
+    IEnumerator CallNGetStackObject()
+    {
+        var d = DelayManager.Get;
+        var main = MainSystem.inst;
+        if (main is null) yield break;
+        var player = main.playerCharcterController;
+        int n = player.stackObjects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (player.stackObjects.Count == 0) yield break;
+            ObjectStacker(player.ReturnStack());
+            SFXController.inst?.SFX_AudioClip("SFX_POP");
+            main.Vibelate(true);
+            TryStartEating();
+            yield return MODE_SWITCH_2 ? d._deltaTime : d._dotHalf;
+        }
+    }
+
+    // started by name (its iterator is reused: workers unload here all the time) for the worker that just came, npc
+    IEnumerator CallNGetStackObject_ForNPC()
+    {
+        var d = DelayManager.Get;
+        var worker = npc;
+        if (worker is null) { support_EnableCheck = false; yield break; }
+        int n = worker.stackObjects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            // the worker's pile can shrink between steps (taken elsewhere, returned): stop instead of popping an empty stack
+            if (worker.stackObjects.Count == 0) break;
+            try
+            {
+                var item = worker.ReturnStack();
+                if (item.CompareTag("MainStack")) ObjectStacker(item);
+                else if (item.CompareTag("SideStack")) SideObjectStacker(item);
+            }
+            catch (Exception e) { Log.Exception(e, this); }
+            TryStartEating();
+            yield return d._dotOne;
+        }
+        worker.target = stackObjects.Count == 0 ? worker.SearchMachine(0) : worker.SearchTarget();
+        worker._onMove = false;
+        support_EnableCheck = false;
+    }
+
+    void TryStartEating()
+    {
+        if (!eattingCheck && stackObjects.Count > 0 && _onTableMan)
+        {
+            eattingCheck = true;
+            StartRoutine(nameof(ReturnMoneyStackObject));
+        }
+    }
+
+    public void EatingNow()
+    {
+        if (eattingCheck) return;
+        eattingCheck = true;
+        StartRoutine(nameof(ReturnMoneyStackObject));
+    }
+}
