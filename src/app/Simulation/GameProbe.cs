@@ -39,9 +39,9 @@ internal sealed class GameProbe
     public void Look(List<Purchase> bought)
     {
         var main = MainSystem.inst;
-        int owned = Prefs.GetInt("StageSize") + 1;
+        int owned = Prefs.GetInt(StoreKeys.StageSize) + 1;
         if (_stagesOwned < 0) _stagesOwned = owned;
-        for (int s = _stagesOwned + 1; s <= owned; s++) bought.Add(new("stage", s, "stage " + s, 1, Prefs.GetInt("StagePrice_" + s)));
+        for (int s = _stagesOwned + 1; s <= owned; s++) bought.Add(new("stage", s, "stage " + s, 1, Prefs.GetInt(StoreKeys.StagePrice(s))));
         _stagesOwned = owned;
         if (main is null || !Pizzeria.Platform.Object.IsAlive(main)) return;
         Stage = main.stage;
@@ -51,7 +51,7 @@ internal sealed class GameProbe
         double cheapest = double.PositiveInfinity;
         LookAtSpots(main, bought, ref cheapest);
         LookAtUpgrades(main, bought, ref cheapest);
-        if (ChainBought && owned < RunOptions.StageCount) cheapest = Math.Min(cheapest, Prefs.GetInt("StagePrice_" + (owned + 1)));
+        if (ChainBought && owned < RunOptions.StageCount) cheapest = Math.Min(cheapest, Prefs.GetInt(StoreKeys.StagePrice(owned + 1)));
         Cheapest = cheapest;
     }
 

@@ -44,12 +44,12 @@ internal static class ProgressionPlot
         earned.LineWidth = 2;
         earned.Axes.YAxis = plot.Axes.Right;
         var balance = plot.Add.ScatterLine(hours, money, Colors.SteelBlue);
-        balance.LegendText = "money";
+        balance.LegendText = "balance";
         balance.LineWidth = 1;
 
         // the stage numbers stand on the top edge, so the run is named under the axis
         plot.XLabel($"game hours (seed {p.Seed}, {ProgressionFiles.Clock(p.Seconds)} of play; numbers on top: stage bought; shaded: over 10 minutes with nothing affordable)");
-        plot.YLabel("money");
+        plot.YLabel("balance");
         plot.Axes.Right.Label.Text = "earned per minute";
         plot.Axes.Right.Label.ForeColor = Colors.SeaGreen;
         plot.Axes.Left.Label.ForeColor = Colors.SteelBlue;
