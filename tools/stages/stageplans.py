@@ -42,7 +42,7 @@ PLANS = [
          pizza=dict(title="shrimp marinara", sauce="item/sauce", cheese="s3/cheese_light", topping="s3/shrimp", herb="item/basil")),
 
     dict(stage=4, hallTables=5, title="a night market under lanterns, with stalls along the lane",
-         hall=(26, 25), layout=dict(kind="booths"), sky="#1C2240", sun="#C9D4FF", sunIntensity=0.75, ambient="#4A4F7A", priceScale=2000, priceCurve=0.25,
+         hall=(26, 25), layout=dict(kind="booths"), sky="#1C2240", sun="#C9D4FF", sunIntensity=0.75, ambient="#4A4F7A", priceScale=3300, priceCurve=0.25,
          ovens=3,
          rooms=[dict(name="Room_Stalls", side="west", size=(10, 22), tables=["table", "table"], ovens=0)],
          materials=mats(4, pole="s4/pole", light="s4/lantern", canopy="s4/canopy", crate="s4/stall", rock="s4/rock", leaves="s4/plant", trunk="deco/wood"),
@@ -80,7 +80,7 @@ PLANS = [
                     toppingScale=[0.1, 0.05, 0.1])),
 
     dict(stage=7, hallTables=7, title="a desert oasis with cacti, dunes and a palm-lined pool",
-         hall=(28, 33), layout=dict(kind="islands"), sky="#F7D59C", sun="#FFE7B8", ambient="#B89C7E", priceScale=3320, priceCurve=0.25,
+         hall=(28, 33), layout=dict(kind="islands"), sky="#F7D59C", sun="#FFE7B8", ambient="#B89C7E", priceScale=3700, priceCurve=0.25,
          ovens=3,
          rooms=[dict(name="Room_Courtyard", side="east", size=(10, 25), tables=["double", "table"], ovens=0),
                 dict(name="Room_Tent", side="west", size=(10, 25), tables=["table", "table"], ovens=0)],
@@ -92,7 +92,7 @@ PLANS = [
                     toppingScale=[0.09, 0.06, 0.09])),
 
     dict(stage=8, hallTables=8, title="a jungle hut on an island, under big leaves",
-         hall=(30, 33.5), layout=dict(kind="staggered"), sky="#8EE0C4", sun="#FFFBE0", ambient="#7FA894", priceScale=3780, priceCurve=0.25,
+         hall=(30, 33.5), layout=dict(kind="staggered"), sky="#8EE0C4", sun="#FFFBE0", ambient="#7FA894", priceScale=3000, priceCurve=0.25,
          ovens=3,
          rooms=[dict(name="Room_Veranda", side="east", size=(10, 25.5), tables=["table", "double"], ovens=0),
                 dict(name="Room_Hut", side="west", size=(10, 25.5), tables=["double", "table"], ovens=0)],
@@ -104,7 +104,7 @@ PLANS = [
                     toppingScale=[0.1, 0.06, 0.1])),
 
     dict(stage=9, hallTables=9, title="a harbour pier over the water, with crates and boats",
-         hall=(30, 29), layout=dict(kind="booths"), sky="#A5C9E8", sun="#F4F8FF", ambient="#8FA2B8", priceScale=3700, priceCurve=0.25,
+         hall=(30, 29), layout=dict(kind="booths"), sky="#A5C9E8", sun="#F4F8FF", ambient="#8FA2B8", priceScale=3800, priceCurve=0.25,
          ovens=4,
          rooms=[dict(name="Room_Dock", side="east", size=(10, 25), tables=["table", "double", "table"], ovens=0)],
          materials=mats(9, crate="s9/crate", pole="s9/post", canopy="s9/sail", rock="s9/rock", water="s9/water", trunk="deco/wood", leaves="deco/plant"),
@@ -129,7 +129,7 @@ PLANS = [
                     toppingScale=[0.11, 0.05, 0.11])),
 
     dict(stage=11, hallTables=10, title="a neon arcade downtown at dusk",
-         hall=(32, 29), layout=dict(kind="banquet"), sky="#2B1B4A", sun="#E6D8FF", sunIntensity=0.8, ambient="#5A4A80", priceScale=2450, priceCurve=0.25,
+         hall=(32, 29), layout=dict(kind="banquet"), sky="#2B1B4A", sun="#E6D8FF", sunIntensity=0.8, ambient="#5A4A80", priceScale=2900, priceCurve=0.25,
          ovens=4,
          rooms=[dict(name="Room_Arcade", side="east", size=(10, 26), tables=["double", "table", "table"], ovens=0),
                 dict(name="Room_Lounge", side="west", size=(10, 26), tables=["table", "double"], ovens=0)],
