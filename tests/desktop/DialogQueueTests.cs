@@ -61,13 +61,13 @@ public sealed class DialogQueueTests
     [InlineData("Guide/Panel", "Options", "Panel", false)]
     [InlineData("RatingDialog", "Anything", "RatingDialog", true)]
     [InlineData("RatingDialog", "Anything", "Rating", false)]
-    public void Dialogs_are_named_alone_or_with_their_parent(string spec, string parent, string name, bool matches)
+    public void Dialogs_are_named_alone_or_with_their_parent(string path, string parent, string name, bool matches)
     {
         var engine = new Engine(new ManualClock());
         var p = GameObject.Create(parent);
         var d = GameObject.Create(name);
         d.transform.SetParent(p.transform, false);
-        Assert.Equal(matches, DialogQueue.Matches(spec, d.transform));
+        Assert.Equal(matches, ScenePath.Matches(path, d.transform));
         GC.KeepAlive(engine);
     }
 }

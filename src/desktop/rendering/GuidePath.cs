@@ -66,7 +66,7 @@ internal sealed class GuidePath
             if ((_target is null || _target.gameObject.IsDestroyed) && now >= _nextSearch)
             {
                 _nextSearch = now + 0.5;
-                _target = Find(_steps[_step].target);
+                _target = ScenePath.Find(_steps[_step].target, persistentToo: false);
             }
             if (!Done(_steps[_step].done, cookCarries, balance)) break;
             if (_step + 1 >= _steps.Length) { _finished = true; return null; }
@@ -99,29 +99,5 @@ internal sealed class GuidePath
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) if (ch[i].gameObject.activeSelf) return true;
         return false;
-    }
-
-    static Transform? Find(string spec)
-    {
-        if (!Engine.HasCurrent) return null;
-        var roots = Engine.Current.Scenes.ActiveScene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var hit = Search(roots[i].transform, spec);
-            if (hit is not null) return hit;
-        }
-        return null;
-    }
-
-    static Transform? Search(Transform t, string spec)
-    {
-        if (DialogQueue.Matches(spec, t)) return t;
-        var ch = t.Children;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var hit = Search(ch[i], spec);
-            if (hit is not null) return hit;
-        }
-        return null;
     }
 }

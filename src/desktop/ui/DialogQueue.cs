@@ -11,7 +11,7 @@ namespace Pizzeria.Desktop;
 /// </summary>
 internal sealed class DialogQueue
 {
-    readonly string[] _specs;
+    readonly string[] _names;
     readonly Transform?[] _roots;
     readonly List<int> _order = new(8);
     readonly List<Graphic>[] _muted;
@@ -22,30 +22,21 @@ internal sealed class DialogQueue
     /// <summary>The dialogs waiting this frame (the UI renderer skips them).</summary>
     public readonly List<Transform> waiting = new(8);
 
-    public DialogQueue(string[] specs)
+    public DialogQueue(string[] names)
     {
-        _specs = specs;
-        _roots = new Transform?[specs.Length];
-        _muted = new List<Graphic>[specs.Length];
-        for (int i = 0; i < specs.Length; i++) _muted[i] = new List<Graphic>(16);
+        _names = names;
+        _roots = new Transform?[names.Length];
+        _muted = new List<Graphic>[names.Length];
+        for (int i = 0; i < names.Length; i++) _muted[i] = new List<Graphic>(16);
     }
 
     /// <summary>The dialog showing now, if any.</summary>
     public Transform? front => _order.Count > 0 ? _roots[_order[0]] : null;
 
-    /// <summary>Whether <paramref name="t"/> is the dialog a spec names.</summary>
-    public static bool Matches(string spec, Transform t)
-    {
-        int slash = spec.LastIndexOf('/');
-        if (slash < 0) return t.gameObject.name == spec;
-        return t.gameObject.name.AsSpan().SequenceEqual(spec.AsSpan(slash + 1)) &&
-               t.parent is not null && t.parent.gameObject.name.AsSpan().SequenceEqual(spec.AsSpan(0, slash));
-    }
-
     /// <summary>Once a frame, before the UI takes the pointer: finds the dialogs (now and then while one is missing) and orders the open ones.</summary>
     public void Update(double realTime)
     {
-        if (_specs.Length == 0 || !Engine.HasCurrent) return;
+        if (_names.Length == 0 || !Engine.HasCurrent) return;
         var scene = Engine.Current.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, _scene))
         {
@@ -58,8 +49,8 @@ internal sealed class DialogQueue
         if (realTime >= _nextSearch)
         {
             _nextSearch = realTime + 0.5;
-            for (int i = 0; i < _specs.Length; i++)
-                if (_roots[i] is null || _roots[i]!.gameObject.IsDestroyed) _roots[i] = Find(_specs[i]);
+            for (int i = 0; i < _names.Length; i++)
+                if (_roots[i] is null || _roots[i]!.gameObject.IsDestroyed) _roots[i] = ScenePath.Find(_names[i], persistentToo: true);
         }
         for (int i = 0; i < _roots.Length; i++)
         {
@@ -77,36 +68,6 @@ internal sealed class DialogQueue
             waiting.Add(_roots[i]!);
             Mute(i);
         }
-    }
-
-    static Transform? Find(string spec)
-    {
-        int slash = spec.LastIndexOf('/');
-        var name = slash < 0 ? spec : spec[(slash + 1)..];
-        var scenes = Engine.Current.Scenes;
-        return SearchRoots(scenes.ActiveScene.Roots, spec, name) ?? SearchRoots(scenes.PersistentScene.Roots, spec, name);
-    }
-
-    static Transform? SearchRoots(IReadOnlyList<GameObject> roots, string spec, string name)
-    {
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var hit = Search(roots[i].transform, spec, name);
-            if (hit is not null) return hit;
-        }
-        return null;
-    }
-
-    static Transform? Search(Transform t, string spec, string name)
-    {
-        if (t.gameObject.name == name && Matches(spec, t)) return t;
-        var ch = t.Children;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var hit = Search(ch[i], spec, name);
-            if (hit is not null) return hit;
-        }
-        return null;
     }
 
     void Mute(int i)
