@@ -23,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
     readonly ViewCuller _culler = new();
+    /// <summary>This frame's view volume (world UI elements are tested against it too).</summary>
+    public ViewCuller culler => _culler;
     /// <summary>Leave out renderers outside the camera's view (on by default).</summary>
     public bool culling { get => _culler.enabled; set => _culler.enabled = value; }
     // how far an animated pose may move a part from where its transform puts it

@@ -186,9 +186,11 @@ internal sealed class WindowRun : IDisposable
     void Draw(Vector2 mouse, int w, int h, bool capture)
     {
         double now = _meter.seconds;
+        _fonts.Update();
+        _uiRenderer.outline = _fonts.outline;
         Raylib.BeginDrawing();
         _renderer.Begin3D();
-        if (_renderer.hasCamera) _uiRenderer.DrawWorld(_input.ui);
+        if (_renderer.hasCamera) _uiRenderer.DrawWorld(_input.ui, _renderer.culler);
         _renderer.End3D();
         _hud.Update(_input.ui, now);
         _uiRenderer.hidden = _hud.moneyBar;
