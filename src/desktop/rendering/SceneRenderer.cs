@@ -340,6 +340,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (solid) Rlgl.EnableColorBlend();
             return;
         }
+        if (tex is not null && _lite.texturedReady && ToonShaderLite.IsFlat(b.mesh))
+        {
+            var e = _textures.Get(tex);
+            var lit = _lite.flatTextured;
+            var albedo = &lit.Maps[(int)MaterialMapIndex.Albedo];
+            albedo->Texture = e.texture;
+            albedo->Color = ColorConvert.ToRaylib(color);
+            _lite.SetSurface(lit, ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
+                mat.GetFloat(Material.RampProp));
+            _lite.SetTiling(e.worldTiled ? patternTiling : 0f);
+            bool solid = color.a >= 0.999f && e.opaque;
+            if (solid) Rlgl.DisableColorBlend();
+            fixed (Matrix4x4* m = &_batcher.instances[b.start])
+                Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lit, m, b.count);
+            if (solid) Rlgl.EnableColorBlend();
+            return;
+        }
         float tile = 0f;
         var map = &_shader.material.Maps[(int)MaterialMapIndex.Albedo];
         if (tex is not null)
