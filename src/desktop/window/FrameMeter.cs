@@ -41,7 +41,14 @@ internal sealed class FrameMeter
 
     public void EndFrame()
     {
-        _swapTotal += Stopwatch.GetElapsedTime(_swapStart).TotalMilliseconds;
+        double swap = Stopwatch.GetElapsedTime(_swapStart).TotalMilliseconds;
+        _swapTotal += swap;
+        // a stall (something made or uploaded on first use) shows as one long frame once play runs
+        if (_rateStartFrame > 0)
+        {
+            double frame = Stopwatch.GetElapsedTime(_workStart).TotalMilliseconds;
+            if (frame > _report.longestFrameMs) { _report.longestFrameMs = frame; _report.longestFrameAt = seconds; }
+        }
         _report.frames++;
         if (_report.frames == 1)
         {
