@@ -53,7 +53,8 @@ def stage_button():
             image("#FFFFFF", "rounded"),
             {"Button": {}},
             {"StageBtnManager": {"_mybtn": ".", "_name": "Name", "_locked": "Locked", "_closed": "Closed",
-                                 "_moneyClosed": "MoneyClosed", "_image": "Picture", "stagePrice": "Price"}},
+                                 "_moneyClosed": "MoneyClosed", "_image": "Picture", "stagePrice": "Price",
+                                 "_enter": "Picture/Enter"}},
         ],
         "children": [
             # the price sits under the picture: an owned stage shows its picture instead

@@ -15,6 +15,11 @@ public sealed class StageBtnManager : Behaviour
     public GameObject? _moneyClosed;
     public Image? _image;
     public Text? stagePrice;
+    /// <summary>The label on an owned stage's picture: "Enter", or "You are here" on the stage being played.</summary>
+    public Text? _enter;
+
+    public const string EnterText = "Enter";
+    public const string HereText = "You are here";
 
     protected override void Start()
     {
@@ -42,6 +47,12 @@ public sealed class StageBtnManager : Behaviour
         _locked?.SetActive(false);
         _closed?.SetActive(false);
         _image?.gameObject.SetActive(true);
+    }
+
+    /// <summary>The stage being played has nothing to enter: its label says so rather than offer a dead button.</summary>
+    public void MarkCurrent(bool current)
+    {
+        if (_enter is not null) _enter.text = current ? HereText : EnterText;
     }
 
     public void SetName(string name)

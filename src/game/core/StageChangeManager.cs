@@ -73,6 +73,7 @@ public sealed class StageChangeManager : Behaviour
             var name = Prefs.GetString(StoreKeys.StageName(k));
             b.SetName(name.Length == 0 ? DefaultName : name);
             b.AllClose();
+            b.MarkCurrent(k == current);
         }
         if (m >= c - 1 || m + 1 >= btnManagers.Count) return;
 

@@ -14,6 +14,8 @@ public sealed class EventLogFile
     static readonly JsonSerializerOptions Compact = new() { WriteIndented = false };
     static int _warmed;
     string? _dirMade;
+    // a full or read-only disk fails every append: one warning per failing stretch, then a count of what was lost
+    int _lost;
 
     public EventLogFile(string fileName)
     {
@@ -68,10 +70,15 @@ public sealed class EventLogFile
                 if (_dirMade != dir) { Directory.CreateDirectory(dir); _dirMade = dir; }
                 try { File.AppendAllText(PathInDataDir, text); }
                 catch (DirectoryNotFoundException) { Directory.CreateDirectory(dir); File.AppendAllText(PathInDataDir, text); }
+                if (_lost > 0)
+                {
+                    Log.Info($"Event log {FileName} is written again; {_lost} event(s) could not be kept meanwhile.");
+                    _lost = 0;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Event log {FileName} cannot be written: {e.Message}");
+                if (_lost++ == 0) Log.Warning($"Event log {FileName} cannot be written: {e.Message} (events are dropped until it can)");
             }
         }
     }

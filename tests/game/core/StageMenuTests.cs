@@ -52,6 +52,8 @@ sealed class MenuWorld
             b.stagePrice = Part(entry, "Price").AddComponent<Text>();
             b._image = Part(entry, "Picture").AddComponent<Image>();
             b._image.gameObject.SetActive(false);
+            b._enter = Part(b._image.gameObject, "Enter").AddComponent<Text>();
+            b._enter.text = "Enter";
             b._closed = Part(entry, "Closed");
             b._locked = Part(entry, "Locked"); b._locked.SetActive(false);
             b._moneyClosed = Part(entry, "MoneyClosed"); b._moneyClosed.SetActive(false);
@@ -88,6 +90,7 @@ sealed class MenuWorld
     public bool Closed(int stage) => Button(stage)._closed!.activeSelf;
     public bool MoneyMark(int stage) => Button(stage)._moneyClosed!.activeSelf;
     public string Name(int stage) => Button(stage)._name!.text;
+    public string EnterLabel(int stage) => Button(stage)._enter!.text;
 }
 
 public class StageMenuTests
@@ -156,12 +159,14 @@ public class StageMenuTests
     {
         var store = MenuWorld.Returning();
         store.SetInt("StageSize", size);
-        var m = new MenuWorld(store, money: 1e9);
+        var m = new MenuWorld(store, stage: 5, money: 1e9);
         for (int k = 1; k <= 12; k++)
         {
             Assert.False(m.Locked(k) || m.Closed(k), $"stage {k}");
             Assert.Equal("Duroduru", m.Name(k));
-            Assert.Equal(k == 1 ? 0 : 4, m.Actions(k));
+            // the stage being played has nothing to enter, and its label says so
+            Assert.Equal(k == 5 ? 0 : 4, m.Actions(k));
+            Assert.Equal(k == 5 ? "You are here" : "Enter", m.EnterLabel(k));
         }
     }
 
