@@ -186,6 +186,10 @@ internal sealed class InstanceBatcher
         }
         if (shadows.Length < n) Array.Resize(ref shadows, n);
         if (_order.Length < _batches.Count * 2) _order = new int[_batches.Count * 2];
+        // groups unused for a while move to the spare stack: room for all of them, and for as many coming back
+        _free.EnsureCapacity(_batches.Count * 2);
+        _batches.Capacity = Math.Max(_batches.Capacity, _batches.Count * 2);
+        _byKey.EnsureCapacity(_batches.Count * 2);
     }
 
     /// <summary>The shared buffer the batches' transforms lie in after <see cref="Sort"/>.</summary>

@@ -173,7 +173,9 @@ internal sealed class WindowRun : IDisposable
         _dialogs.Update(_meter.seconds);
         _input.Feed(mouse, typing, _options.hotkeys);
         if (_engine.Clock is ManualClock mc) mc.Advance(_frameSeconds);
+        _meter.BeginStep();
         _engine.Step(_frameSeconds);
+        _meter.EndStep();
         _audio.Update();
         if (_options.seconds > 0 && _engine.Time.unscaledTimeAsDouble - _startUnscaled >= _options.seconds - 1e-6)
         {
