@@ -83,7 +83,7 @@ public sealed class WindowBench : IBenchCommand
             double ratio = frameMs / emptyMs;
             Console.WriteLine(described + $"; {load.workers} workers, {load.guests} extra guests; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
             Console.WriteLine($"game window{(capped ? " (capped)" : ", uncapped")}: {report.framesPerSecond:0.0} fps, {report.meanFrameWorkMs:0.00} ms work + {report.meanPresentMs:0.00} ms present per frame; "
-                + $"{report.objectsDrawn} objects drawn in {report.batchesDrawn} draws, {report.objectsCulled} culled; {report.bytesPerFrame:0} B allocated per frame");
+                + $"{report.objectsDrawn} objects drawn in {report.batchesDrawn} draws, {report.objectsCulled} culled; {report.bytesPerFrame:0} B allocated per frame ({report.windowBytesPerFrame:0} B outside the game's step); longest frame {report.longestFrameMs:0.0} ms");
             Console.WriteLine($"empty window: {floor.fps:0.0} fps, {floor.workMs:0.00} ms work + {floor.presentMs:0.00} ms present per frame");
             Console.WriteLine($"frame cost {frameMs:0.00} ms = {ratio:0.00} × the empty window's {emptyMs:0.00} ms (budget {RatioBudget}×)");
             bool met = capped ? report.framesPerSecond >= 59 : ratio <= RatioBudget;
