@@ -54,12 +54,16 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             _atlasWidth = atlas.Width;
             _atlasHeight = atlas.Height;
-            var alpha = new byte[atlas.Width * atlas.Height];
-            var px = (byte*)atlas.Data;
-            for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 2 + 1];
+            // a plain copy here; the coverage is picked out of it on the worker
+            var pixels = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2).ToArray();
             float radius = OutlineShare * baseSize;
             int w = atlas.Width, h = atlas.Height;
-            _outlineMaking = Task.Run(() => GlyphOutline.Bake(alpha, w, h, radius));
+            _outlineMaking = Task.Run(() =>
+            {
+                var alpha = new byte[w * h];
+                for (int i = 0; i < alpha.Length; i++) alpha[i] = pixels[i * 2 + 1];
+                return GlyphOutline.Bake(alpha, w, h, radius);
+            });
         }
         Raylib.UnloadImage(atlas);
     }
