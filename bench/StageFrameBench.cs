@@ -16,7 +16,7 @@ namespace Pizzeria.Bench;
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store] [--allocs] [--fingerprint]";
+    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--memory-store] [--allocs] [--fingerprint]";
 
     const double WarmupSeconds = 2.0;
     /// <summary>Budgets of a headless frame: mean and p99 in µs, bytes allocated per frame.</summary>
@@ -107,6 +107,8 @@ public sealed class StageLoad
     public int stage = 1;
     public int workers = StageFrameBench.DefaultWorkers;
     public int guests;
+    /// <summary>Money handed over during set-up so the spots are bought at once; on by default for stages after the first.</summary>
+    public bool grant;
 
     /// <summary>Reads --stage, --workers and --guests; null (with a message) when the stage is not shipped.</summary>
     public static StageLoad? From(string[] args)
@@ -117,6 +119,7 @@ public sealed class StageLoad
             workers = BenchArgs.Count(args, "--workers", StageFrameBench.DefaultWorkers),
             guests = BenchArgs.Count(args, "--guests", 0),
         };
+        load.grant = args.Contains("--grant") || load.stage > 1 && !args.Contains("--no-grant");
         var scene = StageWorld.SceneOf(load.stage);
         if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", scene + ".json")))
         {
@@ -188,8 +191,10 @@ public sealed class StageWorld : IDisposable
     /// </summary>
     public bool Prepare(StageLoad load, int playSeconds)
     {
-        _unlocked = PlayUntilUnlocked(playSeconds * 60L);
+        _unlocked = PlayUntilUnlocked(playSeconds * 60L, load.grant);
         _unlockedAt = Frames / 60.0;
+        // what is left of the grant would buy the next stage and leave this one
+        if (load.grant && MainSystem.inst is { } main) main.SubMoney(main.money);
         if (_unlocked < UnlockSpots)
         {
             Console.Error.WriteLine($"{Scene}: only {_unlocked} of {UnlockSpots} unlock spots bought after {playSeconds} s of play");
@@ -213,13 +218,14 @@ public sealed class StageWorld : IDisposable
     }
 
     /// <summary>Plays until every unlock spot of the stage is bought or <paramref name="maxFrames"/> have passed; returns the spots bought.</summary>
-    public int PlayUntilUnlocked(long maxFrames)
+    public int PlayUntilUnlocked(long maxFrames, bool grant = false)
     {
         int bought = 0;
         while (Frames < maxFrames)
         {
             Step();
             if (Frames % 60 != 0 || MainSystem.inst is null || Engine.Scenes.ActiveScene?.name != Scene) continue;
+            if (grant && Main.money < Grant) Main.AddMoney(Grant - Main.money);
             bought = Spots(bought: true);
             if (bought > 0 && bought == UnlockSpots) break;
         }
@@ -233,6 +239,9 @@ public sealed class StageWorld : IDisposable
         main.support_Count_RV = Math.Max(main.support_Count_RV, total - main.support_Count);
         main.SetSupporters();
     }
+
+    /// <summary>The balance kept up during a granted set-up: more than any spot or upgrade costs.</summary>
+    const double Grant = 1e7;
 
     int Spots(bool bought)
     {
