@@ -3,7 +3,7 @@ namespace Pizzeria.Platform;
 /// <summary>Depth-first order of objects in the loaded scenes (the active scene before the persistent one).</summary>
 internal static class HierarchyOrder
 {
-    const int MaxDepth = 64;
+    public const int MaxDepth = 64;
 
     public static int Compare(Transform a, Transform b)
     {
@@ -18,14 +18,14 @@ internal static class HierarchyOrder
         return na.CompareTo(nb); // an ancestor comes before its descendants
     }
 
-    static bool IsPersistent(Transform t)
+    public static bool IsPersistent(Transform t)
     {
         var scene = t.gameObject.Scene;
         return scene is not null && Engine.HasCurrent && scene == Engine.Current.Scenes.PersistentScene;
     }
 
     // sibling indices from the root down; returns the depth
-    static int Path(Transform t, Span<int> into)
+    public static int Path(Transform t, Span<int> into)
     {
         int depth = 0;
         for (var x = t; x is not null; x = x.parent) depth++;

@@ -39,6 +39,7 @@ public sealed class UISystem : EngineSystem
     readonly PointerSlot[] _pointers = new PointerSlot[MaxPointers];
     InputField? _focused;
     Selectable? _hover;
+    readonly CanvasOrder _order = new();
 
     /// <summary>The UI system of the current engine, added to it on first use.</summary>
     public static UISystem Current => For(Engine.Current);
@@ -256,8 +257,8 @@ public sealed class UISystem : EngineSystem
             if (c.IsDestroyed || !c.isRenderRoot || !c.isVisible) continue;
             (c.rootCanvas.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
         }
-        SortByOrder(_overlayRoots);
-        SortByOrder(_worldRoots);
+        _order.Sort(_overlayRoots);
+        _order.Sort(_worldRoots);
 
         // lay out from each root canvas down
         for (int i = 0; i < _overlayRoots.Count; i++) if (_overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
@@ -329,25 +330,4 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.activeSelf) Collect(children[i], root, into, false);
     }
-
-    // insertion sort: stable and allocation-free for a few dozen canvases
-    static void SortByOrder(List<Canvas> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = x;
-        }
-    }
-
-    static int Compare(Canvas a, Canvas b)
-    {
-        int oa = EffectiveOrder(a), ob = EffectiveOrder(b);
-        if (oa != ob) return oa.CompareTo(ob);
-        return HierarchyOrder.Compare(a.transform, b.transform);
-    }
-
-    static int EffectiveOrder(Canvas c) => c.sortingOrder;
 }
