@@ -16,11 +16,13 @@ namespace Pizzeria.Bench;
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--memory-store] [--allocs] [--fingerprint]";
+    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
 
     const double WarmupSeconds = 2.0;
     /// <summary>Frames between two collections of the bills left lying (outside the timed frames).</summary>
     const int CollectEvery = 600;
+    /// <summary>Frames after a break began that still belong to it (its interstitial shows a second in).</summary>
+    const int AfterBreakFrames = 180;
     /// <summary>Budgets of a headless frame: mean and p99 in µs, bytes allocated per frame.</summary>
     public const double MeanBudget = 25, P99Budget = 100, BytesBudget = 0;
     /// <summary>Workers hired by default: every one the shop sells and the rewarded one.</summary>
@@ -42,6 +44,7 @@ public sealed class StageFrameBench : IBenchCommand
         {
             using var stage = StageWorld.Open(dir, seed, memoryStore, load.stage);
             if (!stage.Prepare(load, play)) return 1;
+            if (args.Contains("--aside")) stage.PlayerAside();
 
             // a fingerprint needs the same frames in every run: the warm-up is then counted in frames only
             bool fingerprint = args.Contains("--fingerprint");
@@ -55,6 +58,7 @@ public sealed class StageFrameBench : IBenchCommand
             var times = new double[frames];
             var frameBytes = new long[frames];
             var playFrame = new bool[frames];
+            int breakAt = -AfterBreakFrames - 1;
             using var tracer = traceAllocs ? new AllocationTracer() : null;
             tracer?.Start();
             double money0 = stage.Main.money;
@@ -69,7 +73,10 @@ public sealed class StageFrameBench : IBenchCommand
                 stage.Step();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
-                playFrame[i] = before.PlayGoesOn(stage.Moment());
+                var after = stage.Moment();
+                if (after.breaks != before.breaks) breakAt = i;
+                // a break's interstitial and the ad loading after it come a little after the break began
+                playFrame[i] = before.PlayGoesOn(after) && i - breakAt > AfterBreakFrames;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             int gcs = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1;
@@ -86,7 +93,7 @@ public sealed class StageFrameBench : IBenchCommand
             Console.WriteLine($"frames {frames} after {warmup}+ warm-up frames ({WarmupSeconds} s at least)");
             Console.WriteLine($"µs per frame: mean {mean:0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {p99:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}");
             Console.WriteLine($"bytes allocated per frame: {perFrame:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
-            Console.WriteLine($"bytes per frame of play: {perPlayFrame:0.##} over {plays} frames (frames with a break or a purchase left out: {frames - plays})");
+            Console.WriteLine($"bytes per frame of play: {perPlayFrame:0.##} over {plays} frames (frames with a break, a purchase or an ad loading left out: {frames - plays})");
             if (fingerprint) Console.WriteLine($"fingerprint: money {stage.Main.money:0}, frames {stage.Frames}, poses {stage.Fingerprint():x16}");
             if (traceAllocs) ReportAllocations(frameBytes, tracer!);
             var missed = new List<string>();
@@ -228,6 +235,8 @@ public sealed class StageWorld : IDisposable
         _clock.Advance(Frame);
         Engine.Step(Frame);
         Frames++;
+        // with the player aside, a break is ended at once, as a player would press play
+        if (_endBreaks && DayTimeManager.inst is { popupUI.activeSelf: true } clock) clock.ReStart();
     }
 
     /// <summary>Plays until every unlock spot of the stage is bought or <paramref name="maxFrames"/> have passed; returns the spots bought.</summary>
@@ -267,18 +276,36 @@ public sealed class StageWorld : IDisposable
         return n;
     }
 
-    /// <summary>What tells a frame of play from one with an event of its own: the breaks taken, the break popup, the balance.</summary>
-    public readonly record struct Snapshot(int breaks, bool popup, double money)
+    /// <summary>
+    /// What tells a frame of play from one with an event of its own: the breaks taken, the break popup, the balance,
+    /// the publisher package's delayed jobs (an ad loading after the break's interstitial).
+    /// </summary>
+    public readonly record struct Snapshot(int breaks, bool popup, double money, int sdkJobs)
     {
-        /// <summary>No break began, ran or ended and nothing was bought between the two moments.</summary>
-        public bool PlayGoesOn(Snapshot after) => after.breaks == breaks && !popup && !after.popup && after.money >= money;
+        /// <summary>No break began, ran or ended, nothing was bought and no delayed job ran between the two moments.</summary>
+        public bool PlayGoesOn(Snapshot after) =>
+            after.breaks == breaks && !popup && !after.popup && after.money >= money && after.sdkJobs >= sdkJobs;
     }
 
     public Snapshot Moment()
     {
         var clock = DayTimeManager.inst;
-        return new(clock?.breaks ?? 0, clock?.popupUI?.activeSelf == true, MainSystem.inst?.money ?? 0);
+        return new(clock?.breaks ?? 0, clock?.popupUI?.activeSelf == true, MainSystem.inst?.money ?? 0, Engine.GetSystem<Kestrane.Sdk.SdkScheduler>()?.PendingJobs ?? 0);
     }
+
+    /// <summary>
+    /// Stops the autopilot: the player stands aside and the workers keep the stage busy. The autopilot walking
+    /// through the counter table's zone on its way to a table drops pizzas there without end (the pile passes a
+    /// hundred), so the ovens keep making new pooled pizzas; with the player aside nothing grows. Breaks are ended
+    /// as soon as they begin.
+    /// </summary>
+    public void PlayerAside()
+    {
+        foreach (var a in GameObject.FindObjectsOfType<Autopilot>()) a.enabled = false;
+        _endBreaks = true;
+    }
+
+    bool _endBreaks;
 
     /// <summary>
     /// Takes every bill left on the piles back to the pool (without paying it out), as a player walking over them
@@ -287,7 +314,7 @@ public sealed class StageWorld : IDisposable
     /// </summary>
     public void CollectBills()
     {
-        if (MainSystem.inst is not { } main) return;
+        if (MainSystem.inst is null) return;
         void Collect(MoneyTableManager? pile)
         {
             while (pile is not null && pile.moneyObjects.Count > 0)
@@ -296,8 +323,7 @@ public sealed class StageWorld : IDisposable
                 PoolManager.ReturnPoolObject(bill.stackObjectKey, bill.gameObject);
             }
         }
-        Collect(main.moneyTable);
-        foreach (var t in main.tables) Collect(t.moneyTable);
+        foreach (var pile in GameObject.FindObjectsOfType<MoneyTableManager>()) Collect(pile);
     }
 
     public int Count<T>() where T : Component

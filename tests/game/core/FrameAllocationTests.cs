@@ -50,7 +50,7 @@ public class FrameAllocationTests
         for (int f = 0; f < 1200 * 60; f++)
         {
             Play();
-            if (f % 3600 == 0) CollectBills(main);
+            if (f % 3600 == 0) CollectBills();
         }
 
         // 600 frames of play only: a purchase (the autopilot still buys upgrades now and then) and a break (its popup,
@@ -59,7 +59,7 @@ public class FrameAllocationTests
         for (int attempt = 0; attempt < 8 && used < 0; attempt++)
         {
             for (int f = 0; f < 120 * 60 && clock is not null && !(clock.onCycle && clock.time > 15f); f++) Play();
-            CollectBills(main);
+            CollectBills();
             int breaks = clock?.breaks ?? 0;
             bool spent = false;
             double money = main.money;
@@ -82,7 +82,7 @@ public class FrameAllocationTests
 
     // Nobody walks over the bills while the player stands aside, and on a large stage the piles would outgrow any
     // pool: they are taken back now and then, as a player collecting them would.
-    static void CollectBills(MainSystem main)
+    static void CollectBills()
     {
         void Collect(MoneyTableManager? pile)
         {
@@ -92,7 +92,6 @@ public class FrameAllocationTests
                 PoolManager.ReturnPoolObject(bill.stackObjectKey, bill.gameObject);
             }
         }
-        Collect(main.moneyTable);
-        foreach (var t in main.tables) Collect(t.moneyTable);
+        foreach (var pile in GameObject.FindObjectsOfType<MoneyTableManager>()) Collect(pile);
     }
 }
