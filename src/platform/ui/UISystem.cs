@@ -254,8 +254,8 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.IsDestroyed || !c.isRenderRoot || !c.isVisible) continue;
-            (c.rootCanvas.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
+            if (c.IsDestroyed || !c.RenderRoot(out var root)) continue;
+            (root.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
         }
         _order.Sort(_overlayRoots);
         _order.Sort(_worldRoots);
