@@ -55,7 +55,21 @@ public sealed class UISystem : EngineSystem
     /// <summary>Screen-space graphics back to front, as of the last layout.</summary>
     public IReadOnlyList<UIDrawItem> overlayItems => _overlayItems;
     /// <summary>World-space graphics grouped by canvas, each canvas back to front.</summary>
-    public IReadOnlyList<UIDrawItem> worldItems => _worldItems;
+    public IReadOnlyList<UIDrawItem> worldItems
+    {
+        get
+        {
+            // only drawing reads them (world canvases take no pointers): listed when asked, a headless run never is
+            if (_worldItemsStale)
+            {
+                _worldItemsStale = false;
+                _worldItems.Clear();
+                for (int i = 0; i < _worldRoots.Count; i++) Collect(_worldRoots[i].transform, _worldRoots[i], _worldItems, true);
+            }
+            return _worldItems;
+        }
+    }
+    bool _worldItemsStale;
     /// <summary>Visible screen-space render roots, back to front.</summary>
     public IReadOnlyList<Canvas> overlayCanvases => _overlayRoots;
     public IReadOnlyList<Canvas> worldCanvases => _worldRoots;
@@ -265,9 +279,8 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < _worldRoots.Count; i++) if (_worldRoots[i].isRootCanvas) PlaceWorldCanvas(_worldRoots[i]);
 
         _overlayItems.Clear();
-        _worldItems.Clear();
         for (int i = 0; i < _overlayRoots.Count; i++) Collect(_overlayRoots[i].transform, _overlayRoots[i], _overlayItems, true);
-        for (int i = 0; i < _worldRoots.Count; i++) Collect(_worldRoots[i].transform, _worldRoots[i], _worldItems, true);
+        _worldItemsStale = true;
     }
 
     void PlaceScreenCanvas(Canvas c, float w, float h)
