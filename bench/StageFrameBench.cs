@@ -278,19 +278,20 @@ public sealed class StageWorld : IDisposable
 
     /// <summary>
     /// What tells a frame of play from one with an event of its own: the breaks taken, the break popup, the balance,
-    /// the publisher package's delayed jobs (an ad loading after the break's interstitial).
+    /// the publisher package's delayed jobs (an ad loading after the break's interstitial), an ad covering the game.
     /// </summary>
-    public readonly record struct Snapshot(int breaks, bool popup, double money, int sdkJobs)
+    public readonly record struct Snapshot(int breaks, bool popup, double money, long sdkJobs, bool covered)
     {
-        /// <summary>No break began, ran or ended, nothing was bought and no delayed job ran between the two moments.</summary>
+        /// <summary>No break began, ran or ended, nothing was bought, no delayed job ran and no ad covered the game between the two moments.</summary>
         public bool PlayGoesOn(Snapshot after) =>
-            after.breaks == breaks && !popup && !after.popup && after.money >= money && after.sdkJobs >= sdkJobs;
+            after.breaks == breaks && !popup && !after.popup && after.money >= money && after.sdkJobs == sdkJobs
+            && !covered && !after.covered;
     }
 
     public Snapshot Moment()
     {
         var clock = DayTimeManager.inst;
-        return new(clock?.breaks ?? 0, clock?.popupUI?.activeSelf == true, MainSystem.inst?.money ?? 0, Engine.GetSystem<Kestrane.Sdk.SdkScheduler>()?.PendingJobs ?? 0);
+        return new(clock?.breaks ?? 0, clock?.popupUI?.activeSelf == true, MainSystem.inst?.money ?? 0, Engine.GetSystem<Kestrane.Sdk.SdkScheduler>()?.JobsRun ?? 0, Application.isPaused);
     }
 
     /// <summary>
