@@ -1,8 +1,9 @@
 namespace Pizzeria.Platform;
 
 /// <summary>
-/// Sorts render-root canvases by sorting order, then hierarchy order (as <see cref="HierarchyOrder.Compare"/>),
-/// keeping canvases that compare equal in the order given. Each canvas's place in the hierarchy is read once per
+/// Sorts render-root canvases by sorting order, then hierarchy order (the active scene before the persistent one, then
+/// depth first: sibling places from the root down, an ancestor before its descendants), keeping canvases that compare
+/// equal in the order given. Each canvas's place in the hierarchy is read once per
 /// sort rather than once per comparison: a stage has dozens of world canvases and they arrive in no useful order.
 /// </summary>
 internal sealed class CanvasOrder
