@@ -110,7 +110,8 @@ internal sealed class SimulateCommand : ICommand
             try { while (input.Read(buffer, 0, buffer.Length) > 0) { } }
             catch (IOException) { }
             try { stop.Cancel(); } catch (ObjectDisposedException) { }
-        }) { IsBackground = true, Name = "stop with parent" }.Start();
+        })
+        { IsBackground = true, Name = "stop with parent" }.Start();
     }
 
     /// <summary>Game seconds per wall second in each stage, e.g. "speed by stage (game seconds per second): 1 820, 2 1000".</summary>
