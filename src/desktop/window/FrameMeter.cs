@@ -47,12 +47,13 @@ internal sealed class FrameMeter
         _swapStart = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame()
+    /// <summary>Ends a frame; one that saved a screenshot (its encoding is no frame cost) is left out of the longest.</summary>
+    public void EndFrame(bool savedScreenshot = false)
     {
         double swap = Stopwatch.GetElapsedTime(_swapStart).TotalMilliseconds;
         _swapTotal += swap;
         // a stall (something made or uploaded on first use) shows as one long frame once play runs
-        if (_rateStartFrame > 0)
+        if (_rateStartFrame > 0 && !savedScreenshot)
         {
             double frame = Stopwatch.GetElapsedTime(_workStart).TotalMilliseconds;
             if (frame > _report.longestFrameMs) { _report.longestFrameMs = frame; _report.longestFrameAt = seconds; }

@@ -135,7 +135,7 @@ internal sealed class WindowRun : IDisposable
 
         _meter.BeginPresent();
         Raylib.EndDrawing();
-        _meter.EndFrame();
+        _meter.EndFrame(_stopAfterThisFrame && _options.screenshotPath is not null);
     }
 
     /// <summary>Esc first ends an edit in a text field, else opens or closes the menu; then the menu's buttons.</summary>
