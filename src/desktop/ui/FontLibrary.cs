@@ -5,8 +5,9 @@ namespace Pizzeria.Desktop;
 
 /// <summary>
 /// The UI font: the first TTF/OTF under content/fonts, loaded large for sharp scaling; raylib's own font if none.
-/// Its atlas leaves room round every glyph for <see cref="GlyphOutline"/>, the same atlas with each glyph's dark
-/// outline baked in, made on a worker thread and uploaded by <see cref="Update"/> once ready.
+/// Its atlas leaves room round every glyph for the glyph's dark outline (<see cref="GlyphOutline"/>), baked on a
+/// worker thread into the lower half of the same texture once ready (<see cref="Update"/>): outlined labels then
+/// draw outline and fill from one texture, so any number of them is one draw call.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -20,10 +21,9 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     Task<byte[]>? _outlineMaking;
     int _atlasWidth, _atlasHeight;
-    Texture2D _outline;
 
-    /// <summary>The baked outlines (their texture id is 0 until ready).</summary>
-    public Texture2D outline => _outline;
+    /// <summary>How far below a glyph its baked outline lies in the font's texture, in pixels (0: not baked yet).</summary>
+    public int outlineOffset { get; private set; }
 
     public FontLibrary(int baseSize = 64)
     {
@@ -41,23 +41,19 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (glyphs is null) { Log.Warning($"font {file} could not be loaded; using the built-in font"); return; }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, AtlasPadding, 0);
-        var f = new Font
+        bool room = atlas.Format == PixelFormat.UncompressedGrayAlpha;
+        Texture2D texture;
+        if (room)
         {
-            BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = FillPadding, Glyphs = glyphs, Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        if (f.Texture.Id == 0) { Raylib.UnloadImage(atlas); Raylib.UnloadFont(f); Log.Warning($"font {file} could not be loaded; using the built-in font"); return; }
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        font = f;
-        _owned = true;
-        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
-        {
-            _atlasWidth = atlas.Width;
-            _atlasHeight = atlas.Height;
-            // a plain copy here; the coverage is picked out of it on the worker
-            var pixels = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2).ToArray();
-            float radius = OutlineShare * baseSize;
+            // twice as high: the glyphs above, their outlines below (clear until baked)
             int w = atlas.Width, h = atlas.Height;
+            var pixels = new byte[w * h * 4];
+            new Span<byte>(atlas.Data, w * h * 2).CopyTo(pixels);
+            fixed (byte* p = pixels)
+                texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            _atlasWidth = w;
+            _atlasHeight = h;
+            float radius = OutlineShare * baseSize;
             _outlineMaking = Task.Run(() =>
             {
                 var alpha = new byte[w * h];
@@ -65,7 +61,13 @@ internal sealed unsafe class FontLibrary : IDisposable
                 return GlyphOutline.Bake(alpha, w, h, radius);
             });
         }
+        else texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
+        var f = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = FillPadding, Glyphs = glyphs, Recs = recs, Texture = texture };
+        if (f.Texture.Id == 0) { _outlineMaking = null; Raylib.UnloadFont(f); Log.Warning($"font {file} could not be loaded; using the built-in font"); return; }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        font = f;
+        _owned = true;
     }
 
     /// <summary>The outline's width as a share of the font size (the world labels' dark edge).</summary>
@@ -79,11 +81,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         _outlineMaking = null;
         if (task.Status != TaskStatus.RanToCompletion) return;
         fixed (byte* p = task.Result)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = _atlasWidth, Height = _atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            _outline = Raylib.LoadTextureFromImage(image);
-        }
-        if (_outline.Id != 0) Raylib.SetTextureFilter(_outline, TextureFilter.Bilinear);
+            Raylib.UpdateTextureRec(font.Texture, new Rectangle(0, _atlasHeight, _atlasWidth, _atlasHeight), p);
+        outlineOffset = _atlasHeight;
     }
 
     static string? FindFont()
@@ -96,7 +95,6 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        if (_outline.Id != 0) Raylib.UnloadTexture(_outline);
         if (_owned) Raylib.UnloadFont(font);
     }
 }

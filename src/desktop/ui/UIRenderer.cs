@@ -202,8 +202,10 @@ internal sealed unsafe class UIRenderer
         float top = row == 0 ? r.yMax : row == 1 ? r.y + r.height * 0.5f + blockHeight * 0.5f : r.y + blockHeight;
 
         var fill = ColorConvert.ToRaylib(color);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(_font.Texture.Id);
         var edgeColour = new Raylib_cs.Color(Outline.R, Outline.G, Outline.B, fill.A);
-        bool baked = _outlined && outline.Id != 0;
+        bool baked = _outlined && outlineOffset > 0;
         // bold: the glyphs once more, nudged sideways (the font has no bold face); outlined: the baked edge under the
         // fill, or eight dark copies round it until that is ready
         int boldPasses = t.bold ? 2 : 1, outlinePasses = baked ? 1 : _outlined ? 8 : 0;
@@ -215,12 +217,7 @@ internal sealed unsafe class UIRenderer
             float lift = isOutline && !baked ? MathF.Sin(pass * MathF.PI / 4f) * edge : 0f;
             var c = isOutline ? edgeColour : fill;
             float pad = isOutline && baked ? OutlinePadding : _font.GlyphPadding;
-            if (pass == 0 || pass == outlinePasses)
-            {
-                if (pass > 0) Rlgl.End();
-                Rlgl.Begin(Quads);
-                Rlgl.SetTexture(isOutline && baked ? outline.Id : _font.Texture.Id);
-            }
+            float atlasRow = isOutline && baked ? outlineOffset : 0f;
             int start = 0;
             float lineTop = top + lift;
             for (int line = 0; line < lines; line++)
@@ -234,9 +231,9 @@ internal sealed unsafe class UIRenderer
                 {
                     int cp = s[i];
                     if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-                    x += Glyph(plane, cp, x, lineTop, scale, c, pad) + spacing;
+                    x += Glyph(plane, cp, x, lineTop, scale, c, pad, atlasRow) + spacing;
                 }
-                if (caret && last) Glyph(plane, '|', x, lineTop, scale, c, pad);
+                if (caret && last) Glyph(plane, '|', x, lineTop, scale, c, pad, atlasRow);
                 start = end + 1;
                 lineTop -= lineHeight;
             }
@@ -245,8 +242,8 @@ internal sealed unsafe class UIRenderer
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>The baked outlines of the font's glyphs (id 0: not ready, drawn as copies round the glyph instead).</summary>
-    public Texture2D outline;
+    /// <summary>How far below each glyph of the font's texture its baked outline lies (0: not baked yet, drawn as copies round the glyph instead).</summary>
+    public int outlineOffset;
     // the baked edge reaches the outline's width past the glyph, plus a pixel for the filtering
     float OutlinePadding => MathF.Min(FontLibrary.AtlasPadding, MathF.Ceiling(FontLibrary.OutlineShare * _font.BaseSize) + 1.5f);
 
@@ -272,7 +269,7 @@ internal sealed unsafe class UIRenderer
     }
 
     /// <summary>One glyph quad with its top at <paramref name="top"/> (local units, y up); returns its advance.</summary>
-    float Glyph(in Plane plane, int codepoint, float x, float top, float scale, Raylib_cs.Color c, float pad)
+    float Glyph(in Plane plane, int codepoint, float x, float top, float scale, Raylib_cs.Color c, float pad, float row = 0f)
     {
         int idx = Raylib.GetGlyphIndex(_font, codepoint);
         var glyph = _font.Glyphs[idx];
@@ -283,7 +280,7 @@ internal sealed unsafe class UIRenderer
         float y0 = top - (glyph.OffsetY - pad) * scale;
         float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
         float tw = _font.Texture.Width, th = _font.Texture.Height;
-        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y + row - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + row + rec.Height + pad) / th;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(plane, x0, y0, u0, v0);

@@ -189,7 +189,7 @@ internal sealed class WindowRun : IDisposable
     {
         double now = _meter.seconds;
         _fonts.Update();
-        _uiRenderer.outline = _fonts.outline;
+        _uiRenderer.outlineOffset = _fonts.outlineOffset;
         Raylib.BeginDrawing();
         _renderer.Begin3D();
         if (_renderer.hasCamera) _uiRenderer.DrawWorld(_input.ui, _renderer.culler);
