@@ -30,9 +30,10 @@ internal sealed unsafe class FontLibrary : IDisposable
         font = Raylib.GetFontDefault();
         var file = FindFont();
         if (file is null) return;
-        // Latin-1 covers the game's texts ("$", "K", accented shop names)
-        var codepoints = new int[224];
-        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        // Latin-1 covers the game's texts ("$", "K", accented shop names); the minus sign of "−$N" lies beyond it
+        var codepoints = new int[225];
+        for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
+        codepoints[224] = '\u2212';
         byte[] data;
         try { data = File.ReadAllBytes(file); }
         catch (IOException e) { Log.Warning($"font {file} could not be read ({e.Message}); using the built-in font"); return; }

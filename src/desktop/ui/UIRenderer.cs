@@ -259,11 +259,25 @@ internal sealed unsafe class UIRenderer
         return w > 0 ? w - spacing : 0;
     }
 
+    // the font's glyph of each Latin-1 character, looked up once (raylib searches the glyph list on every call)
+    int[]? _latin1;
+
+    int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint >= 256) return Raylib.GetGlyphIndex(_font, codepoint);
+        if (_latin1 is null)
+        {
+            _latin1 = new int[256];
+            for (int c = 0; c < 256; c++) _latin1[c] = Raylib.GetGlyphIndex(_font, c);
+        }
+        return _latin1[codepoint];
+    }
+
     float CaretWidth(float scale, float spacing) => Advance('|', scale) + spacing;
 
     float Advance(int codepoint, float scale)
     {
-        int idx = Raylib.GetGlyphIndex(_font, codepoint);
+        int idx = GlyphIndex(codepoint);
         var glyph = _font.Glyphs[idx];
         return (glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[idx].Width) * scale;
     }
@@ -271,7 +285,7 @@ internal sealed unsafe class UIRenderer
     /// <summary>One glyph quad with its top at <paramref name="top"/> (local units, y up); returns its advance.</summary>
     float Glyph(in Plane plane, int codepoint, float x, float top, float scale, Raylib_cs.Color c, float pad, float row = 0f)
     {
-        int idx = Raylib.GetGlyphIndex(_font, codepoint);
+        int idx = GlyphIndex(codepoint);
         var glyph = _font.Glyphs[idx];
         var rec = _font.Recs[idx];
         float advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
