@@ -46,12 +46,16 @@ internal sealed unsafe class FontLibrary : IDisposable
         Texture2D texture;
         if (room)
         {
-            // twice as high: the glyphs above, their outlines below (clear until baked)
+            // twice as high: the glyphs above, their outlines below once baked (nothing samples the lower half before:
+            // every glyph's quad stays inside its own padding)
             int w = atlas.Width, h = atlas.Height;
-            var pixels = new byte[w * h * 4];
-            new Span<byte>(atlas.Data, w * h * 2).CopyTo(pixels);
-            fixed (byte* p = pixels)
-                texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h * 2, PixelFormat.UncompressedGrayAlpha, 1), Width = w, Height = h * 2, Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            if (texture.Id != 0) Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, w, h), atlas.Data);
+            var pixels = new Span<byte>(atlas.Data, w * h * 2).ToArray();
             _atlasWidth = w;
             _atlasHeight = h;
             float radius = OutlineShare * baseSize;
