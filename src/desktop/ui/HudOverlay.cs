@@ -218,6 +218,11 @@ internal sealed class HudOverlay
         float punch = _money.Punch(now);
         int n = MoneyCounter.Format(Math.Floor(_money.Shown(now)), _chars);
         var centre = new Vector2((c.X + coinR + pill.X + pill.Width) * 0.5f, top + height * 0.5f);
-        NativeText.DrawOutlined(font, _chars.AsSpan(0, n), centre, height * 0.72f * punch, RColor.White, Ink, MathF.Max(2f, height * 0.05f));
+        // a long balance shrinks to stay inside the pill rather than run over the coin
+        float size = height * 0.72f;
+        float room = pill.X + pill.Width - (c.X + coinR) - height * 0.5f;
+        float width = NativeText.Measure(font, _chars.AsSpan(0, n), size).X;
+        if (width > room && width > 0) size *= room / width;
+        NativeText.DrawOutlined(font, _chars.AsSpan(0, n), centre, size * punch, RColor.White, Ink, MathF.Max(2f, height * 0.05f));
     }
 }
