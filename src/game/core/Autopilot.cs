@@ -192,6 +192,8 @@ public sealed partial class Autopilot : Behaviour
         _waitFor = 0f;
         _backingOff = false;
         _unloadStall = 0f;
+        var helper = _upgrades.Helper(main, _shunned);
+        if (helper is not null) { Go(Goal.Upgrade, helper); return; }
         var spot = AffordableSpot(main, player, _shunned);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
         var upgrade = _upgrades.Choose(main, player, _shunned);

@@ -62,9 +62,8 @@ public sealed class AutopilotUpgrades
     static bool PanelOpen(GameObject? panel) => panel is { activeInHierarchy: true };
 
     /// <summary>
-    /// A corner or station spot worth walking to now, or null. A helper is hired as soon as the money allows (it
-    /// carries for the rest of the stage); other upgrades wait while the money is kept for the cheapest unlock spot,
-    /// unless they cost little next to it.
+    /// A corner or station spot worth walking to now, or null. Upgrades wait while the money is kept for the cheapest
+    /// unlock spot, unless they cost little next to it.
     /// </summary>
     public Component? Choose(MainSystem main, Vector3 player, Component? shunned = null)
     {
@@ -72,8 +71,6 @@ public sealed class AutopilotUpgrades
         var shop = main.upgradeManager;
         Component? best = null;
         double bestPrice = double.MaxValue;
-        if (shop is not null && HelperPrice(main, shop) is int helper && helper <= main.money && Corner(false) is { } support && support != shunned)
-            return Going(support);
         if (shop is not null)
         {
             CheapestLine(main, shop, true, false, out int p);
@@ -91,6 +88,14 @@ public sealed class AutopilotUpgrades
         if (best is null || bestPrice > main.money) return null;
         if (bestPrice + reserve > main.money && bestPrice > CheapShare * reserve) return null;
         return Going(best);
+    }
+
+    /// <summary>The helpers' corner when the next helper is affordable: hired before anything else, it carries for the rest of the stage.</summary>
+    public Component? Helper(MainSystem main, Component? shunned = null)
+    {
+        var shop = main.upgradeManager;
+        if (shop is null || HelperPrice(main, shop) is not int helper || helper > main.money) return null;
+        return Corner(false) is { } support && support != shunned ? Going(support) : null;
     }
 
     /// <summary>An upgrade this cheap next to the unlock spot being saved for is bought without waiting.</summary>
