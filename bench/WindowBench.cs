@@ -14,7 +14,7 @@ namespace Pizzeria.Bench;
 public sealed class WindowBench : IBenchCommand
 {
     public string Name => "window";
-    public string Summary => "the game's window beside an empty one [--stage N] [--workers W] [--guests G] [--seconds S] [--capped]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
+    public string Summary => "the game's window beside an empty one [--stage N] [--data-dir D] [--workers W] [--guests G] [--seconds S] [--capped]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
 
     /// <summary>A window frame may cost at most this many times an empty window's.</summary>
     public const double RatioBudget = 3;
@@ -52,6 +52,9 @@ public sealed class WindowBench : IBenchCommand
         var dir = Directory.CreateTempSubdirectory("pizzeria-windowbench-").FullName;
         try
         {
+            // a prepared data dir (a stage already bought, see tools/perf/) is played from a copy of it
+            int from = Array.IndexOf(args, "--data-dir");
+            if (from >= 0 && (from + 1 >= args.Length || !CopyStore(args[from + 1], dir))) return 2;
             HostReport report;
             int code;
             string described;
@@ -60,18 +63,27 @@ public sealed class WindowBench : IBenchCommand
                 if (!stage.Prepare(load, 900)) return 1;
                 described = stage.Describe(false, 1);
                 var host = new DesktopHost();
+                using var tracer = args.Contains("--allocs") ? new AllocationTracer() : null;
+                tracer?.Start();
                 code = host.Run(stage.Engine, new HostOptions
                 {
                     seconds = seconds, uncapped = !capped, audio = false, pauseOnFocusLoss = false,
                     screenshotPath = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
                 });
                 report = host.report;
+                if (tracer is not null)
+                {
+                    Thread.Sleep(500); // the listener gets its events a little late
+                    tracer.Stop();
+                    Console.WriteLine($"types allocated on the game thread in the window run, its start included (count, bytes):");
+                    foreach (var (type, count, bytes) in tracer.Report().Take(40)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
+                }
             }
             double frameMs = report.meanFrameWorkMs + report.meanPresentMs, emptyMs = floor.workMs + floor.presentMs;
             double ratio = frameMs / emptyMs;
             Console.WriteLine(described + $"; {load.workers} workers, {load.guests} extra guests; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
             Console.WriteLine($"game window{(capped ? " (capped)" : ", uncapped")}: {report.framesPerSecond:0.0} fps, {report.meanFrameWorkMs:0.00} ms work + {report.meanPresentMs:0.00} ms present per frame; "
-                + $"{report.objectsDrawn} objects drawn in {report.batchesDrawn} draws, {report.objectsCulled} culled; {report.bytesPerFrame:0} B allocated per frame");
+                + $"{report.objectsDrawn} objects drawn in {report.batchesDrawn} draws, {report.objectsCulled} culled; {report.bytesPerFrame:0} B allocated per frame ({report.windowBytesPerFrame:0} B outside the game's step); longest frame {report.longestFrameMs:0.0} ms");
             Console.WriteLine($"empty window: {floor.fps:0.0} fps, {floor.workMs:0.00} ms work + {floor.presentMs:0.00} ms present per frame");
             Console.WriteLine($"frame cost {frameMs:0.00} ms = {ratio:0.00} × the empty window's {emptyMs:0.00} ms (budget {RatioBudget}×)");
             bool met = capped ? report.framesPerSecond >= 59 : ratio <= RatioBudget;
@@ -82,6 +94,18 @@ public sealed class WindowBench : IBenchCommand
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    static bool CopyStore(string from, string to)
+    {
+        if (!File.Exists(Path.Combine(from, "store.db")))
+        {
+            Console.Error.WriteLine($"window: no saved game in {from}");
+            return false;
+        }
+        foreach (var name in new[] { "store.db", "store.db-wal" })
+            if (File.Exists(Path.Combine(from, name))) File.Copy(Path.Combine(from, name), Path.Combine(to, name));
+        return true;
     }
 
     static void Build(Scene scene, int objects)

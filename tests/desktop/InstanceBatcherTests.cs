@@ -41,10 +41,10 @@ public sealed class InstanceBatcherTests
             for (int i = 0; i < 100; i++) b.Add(PrimitiveMesh.Box, m, At(i, 0, 0), false);
             if (frame == 0) b.Add(PrimitiveMesh.Box, gone, At(0, 0, 0), false);
         }
-        var array = b.batches[0].transforms;
+        var buffer = b.instances;
         b.Begin();
         for (int i = 0; i < 100; i++) b.Add(PrimitiveMesh.Box, m, At(i, 0, 0), false);
-        Assert.Same(array, b.batches[0].transforms);
+        Assert.Same(buffer, b.instances);
         Assert.Equal(100, b.batches[0].count);
         Assert.Equal(0, b.batches[1].count);
 
@@ -152,5 +152,34 @@ public sealed class InstanceBatcherTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var fx in effects) { Frames(fx, 1); Frames(null, InstanceBatcher.DropAfterIdleFrames + 2); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_reserved_scene_shows_its_groups_and_objects_for_the_first_time_without_allocating()
+    {
+        var b = new InstanceBatcher { cameraPosition = new Vector3(0, 0, -5) };
+        var mats = Enumerable.Range(0, 30).Select(i => new Material("m" + i)).ToArray();
+        PrimitiveMesh[] meshes = [PrimitiveMesh.Box, PrimitiveMesh.Cylinder, PrimitiveMesh.Quad];
+        var renderers = mats.SelectMany(m => meshes.Select(mesh => (mesh, (Material?)m))).ToList();
+        b.Reserve(renderers, 2000);
+        b.Begin();
+        b.Sort();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.Begin();
+        // near and far (both levels of detail), the groups interleaved, with shadows
+        for (int i = 0; i < 2000; i++)
+            b.Add(meshes[i % 3], mats[i % 30], At(i % 4, 0, i % 2 == 0 ? 0 : 400, 0.3f), i % 5 == 0);
+        b.Sort();
+        b.OrderSmallFirst();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // each group's transforms, in the order added, side by side in the shared buffer
+        var first = b.batches.Single(x => x.count > 0 && x.material == mats[0] && x.mesh == PrimitiveMesh.Box && !x.lowDetail);
+        var xs = first.transforms.ToArray().Select(m => m.M14).ToArray();
+        Assert.Equal(Enumerable.Range(0, 67).Select(k => (float)(30 * k % 4)), xs);
+        int total = 0;
+        foreach (var batch in b.batches) total += batch.count;
+        Assert.Equal(2000, total);
     }
 }

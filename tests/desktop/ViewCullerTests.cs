@@ -66,4 +66,25 @@ public sealed class ViewCullerTests
         Assert.Equal(new Vector3(2, 0, 10), centre);
         Assert.Equal(8 * MeshRenderer.UnitMeshRadius, radius, 4);
     }
+
+    [Theory]
+    [InlineData("a label ahead", 0f, 10f, "$700", true)]
+    [InlineData("a label far to the side", 40f, 10f, "$700", false)]
+    [InlineData("a long label whose text reaches into view from outside", 14f, 10f, "FASTER EATING FASTER EATING", true)]
+    [InlineData("a label behind", 0f, -5f, "$700", false)]
+    public void World_labels_out_of_view_are_left_out_counting_text_that_runs_past_their_box(string what, float x, float z, string text, bool drawn)
+    {
+        var culler = Looking();
+        culler.margin = 0f;
+        var label = GameObject.Create("label");
+        var rt = label.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(100, 40);
+        // canvas units are a hundredth of a world unit, as the game's world canvases are
+        label.transform.position = new Vector3(x, 0, z);
+        label.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var t = label.AddComponent<Text>();
+        t.fontSize = 60;
+        t.text = text;
+        Assert.True(drawn == UIRenderer.InView(t, culler), what);
+    }
 }

@@ -54,6 +54,7 @@ internal sealed class SimulateCommand : ICommand
         using var stop = new CancellationTokenSource();
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+        if (context.GetEnv(ParallelRuns.StopWithParentEnv) == "1") StopWhenInputCloses(stop);
 
         bool own = o.DataDir.Length == 0;
         var dataDir = own ? Directory.CreateTempSubdirectory("pizzeria-simulate-").FullName : o.DataDir;
@@ -93,8 +94,28 @@ internal sealed class SimulateCommand : ICommand
         var outcome = p.Finished ? "every stage bought" : stop.IsCancellationRequested ? "stopped" : "time limit reached";
         context.Out.WriteLine($"seed {o.Seed}: {ProgressionFiles.Clock(p.Seconds)} of play ({outcome}) in {p.WallSeconds:0.0} s, {p.Seconds / Math.Max(p.WallSeconds, 1e-3):0} game seconds per second");
         context.Out.Write(ProgressionTable.Format(p));
+        context.Out.WriteLine(SpeedByStage(p));
         context.Out.WriteLine($"report in {o.Out}");
         context.Out.Flush();
         return ExitCodes.Done;
     }
+
+    // a run started by --runs: its parent closes the input to stop it, and the input closes too when the parent dies
+    static void StopWhenInputCloses(CancellationTokenSource stop)
+    {
+        var input = Console.OpenStandardInput();
+        new Thread(() =>
+        {
+            var buffer = new byte[64];
+            try { while (input.Read(buffer, 0, buffer.Length) > 0) { } }
+            catch (IOException) { }
+            try { stop.Cancel(); } catch (ObjectDisposedException) { }
+        })
+        { IsBackground = true, Name = "stop with parent" }.Start();
+    }
+
+    /// <summary>Game seconds per wall second in each stage, e.g. "speed by stage (game seconds per second): 1 820, 2 1000".</summary>
+    internal static string SpeedByStage(Progression p) =>
+        "speed by stage (game seconds per second): " + string.Join(", ", p.Stages.Select(v =>
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{v.Stage} {(v.LeftAt - v.ReachedAt) / Math.Max(v.WallSeconds, 1e-3):0}")));
 }

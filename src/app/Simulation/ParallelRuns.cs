@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Pizzeria.App.Simulation;
@@ -8,6 +9,13 @@ namespace Pizzeria.App.Simulation;
 internal static class ParallelRuns
 {
     public const string SpreadCsv = "spread.csv";
+    /// <summary>
+    /// Set for a child run: it stops (writing the report of what it played) when its standard input closes, which
+    /// happens when the parent stops it or when the parent ends in any way, even killed.
+    /// </summary>
+    public const string StopWithParentEnv = "PIZZERIA_STOP_WITH_PARENT";
+    /// <summary>How long a child stopped by its parent may take to write its report before it is killed.</summary>
+    static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(20);
 
     public static int Run(SimulateCommand.Options o, CommandContext context)
     {
@@ -16,15 +24,25 @@ internal static class ParallelRuns
         var dirs = seeds.Select(s => Path.Combine(o.Out, "seed-" + s.ToString(CultureInfo.InvariantCulture))).ToArray();
         var codes = new int[seeds.Length];
         var wall = Stopwatch.StartNew();
+        using var stop = new CancellationTokenSource();
+        // the children do not see a signal sent to this process alone: they are stopped through their input
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
         using var slots = new SemaphoreSlim(Math.Max(1, Environment.ProcessorCount - 1));
         var runs = seeds.Select((seed, i) => Task.Run(async () =>
         {
-            await slots.WaitAsync();
-            try { codes[i] = await RunChild(program, seed, dirs[i], o.Hours); }
+            try { await slots.WaitAsync(stop.Token); }
+            catch (OperationCanceledException) { codes[i] = ExitCodes.Failure; return; }
+            try { codes[i] = await RunChild(program, seed, dirs[i], o.Hours, stop.Token); }
             finally { slots.Release(); }
-            lock (context.Out) { context.Out.WriteLine($"seed {seed}: {(codes[i] == 0 ? "done" : "failed (exit " + codes[i] + ")")}, report in {dirs[i]}"); context.Out.Flush(); }
+            lock (context.Out) { context.Out.WriteLine($"seed {seed}: {(stop.IsCancellationRequested ? "stopped" : codes[i] == 0 ? "done" : "failed (exit " + codes[i] + ")")}, report in {dirs[i]}"); context.Out.Flush(); }
         })).ToArray();
         Task.WaitAll(runs);
+        if (stop.IsCancellationRequested)
+        {
+            context.Error.WriteLine("pizzeria: stopped; the runs begun have written what they played in their folders");
+            return ExitCodes.Failure;
+        }
 
         var done = seeds.Select((s, i) => (s, i)).Where(x => codes[x.i] == 0 && File.Exists(Path.Combine(dirs[x.i], ProgressionFiles.MilestonesCsv))).ToArray();
         if (done.Length == 0)
@@ -41,17 +59,26 @@ internal static class ParallelRuns
         return done.Length == seeds.Length ? ExitCodes.Done : ExitCodes.Failure;
     }
 
-    static async Task<int> RunChild(string program, int seed, string dir, double? hours)
+    static async Task<int> RunChild(string program, int seed, string dir, double? hours, CancellationToken stop)
     {
         Directory.CreateDirectory(dir);
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(program) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment[StopWithParentEnv] = "1";
         foreach (var a in new[] { "simulate", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--out", dir }) psi.ArgumentList.Add(a);
         if (hours is { } h) { psi.ArgumentList.Add("--hours"); psi.ArgumentList.Add(h.ToString(CultureInfo.InvariantCulture)); }
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync();
-        await File.WriteAllTextAsync(Path.Combine(dir, "output.txt"), await stdout + await stderr);
+        // the output is read to its end and saved even when the run is stopped
+        var stdout = p.StandardOutput.ReadToEndAsync(CancellationToken.None);
+        var stderr = p.StandardError.ReadToEndAsync(CancellationToken.None);
+        try { await p.WaitForExitAsync(stop); }
+        catch (OperationCanceledException)
+        {
+            p.StandardInput.Close();
+            using var grace = new CancellationTokenSource(StopGrace);
+            try { await p.WaitForExitAsync(grace.Token); }
+            catch (OperationCanceledException) { p.Kill(entireProcessTree: true); await p.WaitForExitAsync(CancellationToken.None); }
+        }
+        await File.WriteAllTextAsync(Path.Combine(dir, "output.txt"), await stdout + await stderr, CancellationToken.None);
         return p.ExitCode;
     }
 

@@ -21,6 +21,8 @@ internal sealed record StageVisit(int Stage, double ReachedAt)
     public int Unlocks { get; set; }
     public double LongestWait { get; set; }
     public double LongestWaitAfterSettling { get; set; }
+    /// <summary>Wall-clock seconds the run spent in the stage (how fast the stage simulates).</summary>
+    public double WallSeconds { get; set; }
 }
 
 /// <summary>Everything a simulation recorded.</summary>

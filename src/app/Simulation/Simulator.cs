@@ -52,6 +52,7 @@ internal sealed class Simulator : IGameHost
         double? waitFrom = null;
         int waitStage = 0;
         StageVisit? visit = null;
+        double visitWall = 0;
         long limit = (long)Math.Ceiling(_limitSeconds - 1e-9);
         while (seconds < limit)
         {
@@ -70,7 +71,8 @@ internal sealed class Simulator : IGameHost
             {
                 if (waitFrom is { } from && visit is not null) CloseWait(result, visit, waitStage, from, seconds);
                 waitFrom = null;
-                if (visit is not null) visit.LeftAt = seconds;
+                if (visit is not null) { visit.LeftAt = seconds; visit.WallSeconds = wall.Elapsed.TotalSeconds - visitWall; }
+                visitWall = wall.Elapsed.TotalSeconds;
                 visit = new StageVisit(probe.Stage, seconds);
                 result.Stages.Add(visit);
             }
@@ -91,7 +93,7 @@ internal sealed class Simulator : IGameHost
             if (_untilDone && probe.Stage == RunOptions.StageCount && probe.ChainBought) { result.Finished = true; break; }
         }
         if (waitFrom is { } last && visit is not null) CloseWait(result, visit, waitStage, last, seconds);
-        if (visit is not null) visit.LeftAt = seconds;
+        if (visit is not null) { visit.LeftAt = seconds; visit.WallSeconds = wall.Elapsed.TotalSeconds - visitWall; }
         result.Seconds = seconds;
         result.WallSeconds = wall.Elapsed.TotalSeconds;
         return new(true, seconds * FramesPerSecond, seconds);

@@ -38,7 +38,7 @@ internal sealed unsafe class MusicPlayer : IDisposable
         {
             _stage = stage;
             Unload();
-            if (stage > 0) { _makingStage = stage; _making = Task.Run(() => SoundSynth.Music(stage)); }
+            if (stage > 0) Make(stage);
         }
         if (_making is not null && _making.IsCompleted)
         {
@@ -55,6 +55,13 @@ internal sealed unsafe class MusicPlayer : IDisposable
         }
         if (!Raylib.IsMusicStreamPlaying(_music)) Raylib.ResumeMusicStream(_music);
         Raylib.UpdateMusicStream(_music);
+    }
+
+    // kept apart from Update: a lambda there would capture its locals at every call, not only when a stage changes
+    void Make(int stage)
+    {
+        _makingStage = stage;
+        _making = Task.Run(() => SoundSynth.Music(stage));
     }
 
     void Load(short[] pcm)

@@ -29,6 +29,15 @@ internal sealed class CharacterRig
         public float speed, phase;
         public int variant;
         public int lastFrame = -10;
+
+        public void Reset()
+        {
+            kind = default; seated = false;
+            shirt = skin = hair = eye = white = cap = null;
+            stack = moneyStack = null;
+            lastPosition = default; hasLast = false;
+            speed = phase = 0f; variant = 0; lastFrame = -10;
+        }
     }
 
     int _frame;
@@ -41,12 +50,30 @@ internal sealed class CharacterRig
         _frame++;
         satDown = 0;
         cookCarries = false;
+        if (_frame % ForgetAfterFrames == 0) ForgetUnseen();
     }
+
+    void ForgetUnseen()
+    {
+        foreach (var (t, f) in _figures)
+        {
+            if (f.lastFrame >= _frame - ForgetAfterFrames) continue;
+            _figures.Remove(t);
+            _spare.Push(f);
+        }
+    }
+
+    /// <summary>Figures known now (for tests).</summary>
+    internal int knownFigures => _figures.Count;
 
     /// <summary>Whether the cook carried anything in the frame drawn last.</summary>
     public bool cookCarries { get; private set; }
 
-    readonly Dictionary<Transform, Figure> _figures = new(64);
+    readonly Dictionary<Transform, Figure> _figures = new(256);
+    // figures of objects gone (guests who left) are kept for the next ones instead of made anew
+    readonly Stack<Figure> _spare = new(64);
+    /// <summary>Figures not drawn for this many frames are forgotten (looked at every this many frames).</summary>
+    public const int ForgetAfterFrames = 120;
     readonly LookNames _names;
     readonly PoseNames _poses;
 
@@ -89,6 +116,7 @@ internal sealed class CharacterRig
     /// <summary>Forgets figures (a new scene).</summary>
     public void Clear()
     {
+        foreach (var f in _figures.Values) _spare.Push(f);
         _figures.Clear();
         _quietUntil = _frame + 1; // the figures already seated in a new scene sat down before it showed
     }
@@ -103,7 +131,7 @@ internal sealed class CharacterRig
     {
         if (!_figures.TryGetValue(t, out var f))
         {
-            if (_figures.Count > 1024) _figures.Clear();
+            if (_figures.Count > 1024) Clear();
             f = Describe(t, anim);
             _figures.Add(t, f);
         }
@@ -160,7 +188,9 @@ internal sealed class CharacterRig
 
     Figure Describe(Transform t, Animator? anim)
     {
-        var f = new Figure { variant = (int)((uint)t.GetHashCode() % 5) };
+        var f = _spare.Count > 0 ? _spare.Pop() : new Figure();
+        f.Reset();
+        f.variant = (int)((uint)t.GetHashCode() % 5);
         var go = t.gameObject;
         // the figure or the nearest animated object above it tells who it is
         var tagged = go;

@@ -4,10 +4,11 @@ using Pizzeria.Platform;
 namespace Pizzeria.Desktop;
 
 /// <summary>
-/// Groups the frame's renderers by mesh and material so each group is one instanced draw. Batches and their
-/// transform arrays are kept from frame to frame; a frame only refills them (arrays grow by doubling, never shrink).
-/// A batch left unused long enough is dropped, and kept with its array for the next new group, so groups that come
-/// and go (an effect now and then) allocate nothing once the batcher is warm.
+/// Groups the frame's renderers by mesh and material so each group is one instanced draw. All batches share one
+/// transform buffer: a frame appends its renderers in any order and <see cref="Sort"/> lays each batch's out side by
+/// side, so the buffers only grow with the number of objects on screen, never with the number of groups. A batch
+/// left unused long enough is dropped and kept for the next new group; <see cref="Reserve"/> makes the groups and
+/// room of a scene before its first frame, so a warm batcher allocates nothing while things come and go.
 /// </summary>
 internal sealed class InstanceBatcher
 {
@@ -17,16 +18,22 @@ internal sealed class InstanceBatcher
         /// <summary>Drawn with the mesh's low-vertex version (objects small on screen).</summary>
         public bool lowDetail;
         public Material material = null!;
-        public Matrix4x4[] transforms = new Matrix4x4[64];
+        /// <summary>Where this batch's instances begin in <see cref="instances"/> once the frame is sorted.</summary>
+        public int start;
         public int count;
-        internal int idleFrames;
+        internal int idleFrames, filled;
+        internal InstanceBatcher owner = null!;
         /// <summary>Squared world size of the largest object in the batch this frame (floors and walls are large).</summary>
         public float largest;
 
-        public void Add(in Matrix4x4 m)
+        /// <summary>This frame's transforms of the batch (raylib-space matrices).</summary>
+        public ReadOnlySpan<Matrix4x4> transforms
         {
-            if (count == transforms.Length) Array.Resize(ref transforms, transforms.Length * 2);
-            transforms[count++] = m;
+            get
+            {
+                owner.Sort();
+                return owner._sorted.AsSpan(start, count);
+            }
         }
     }
 
@@ -47,6 +54,11 @@ internal sealed class InstanceBatcher
     readonly Stack<Batch> _free = new();
     Batch? _last;
     int[] _order = new int[64];
+    // this frame's transforms in the order added, whose batch each is, and the same sorted by batch
+    Matrix4x4[] _added = new Matrix4x4[256], _sorted = new Matrix4x4[256];
+    Batch[] _addedTo = new Batch[256];
+    int _addedCount;
+    bool _sortedValid = true;
 
     /// <summary>Drawn for renderers without a material.</summary>
     public Material fallbackMaterial { get; } = new("Default");
@@ -74,6 +86,7 @@ internal sealed class InstanceBatcher
                 if (_last == b) _last = null;
                 b.material = null!;
                 b.idleFrames = 0;
+                b.count = 0;
                 _free.Push(b);
                 continue;
             }
@@ -81,6 +94,9 @@ internal sealed class InstanceBatcher
             b.count = 0;
             b.largest = 0f;
         }
+        Array.Clear(_addedTo, 0, _addedCount);
+        _addedCount = 0;
+        _sortedValid = true;
         shadowCount = 0;
         objectCount = 0;
         _groupDepth = 0;
@@ -116,24 +132,90 @@ internal sealed class InstanceBatcher
         var batch = _last;
         if (batch is null || batch.mesh != mesh || batch.lowDetail != low || !ReferenceEquals(batch.material, material))
         {
-            var key = new Key(mesh, low, material);
-            if (!_byKey.TryGetValue(key, out batch))
-            {
-                batch = _free.Count > 0 ? _free.Pop() : new Batch();
-                batch.mesh = mesh;
-                batch.lowDetail = low;
-                batch.material = material;
-                _byKey.Add(key, batch);
-                _batches.Add(batch);
-            }
+            batch = BatchOf(mesh, low, material);
             _last = batch;
         }
-        batch.Add(CoordinateMirror.ToRaylib(world));
+        if (_addedCount == _added.Length)
+        {
+            Array.Resize(ref _added, _added.Length * 2);
+            Array.Resize(ref _addedTo, _added.Length);
+        }
+        _added[_addedCount] = CoordinateMirror.ToRaylib(world);
+        _addedTo[_addedCount++] = batch;
+        batch.count++;
+        _sortedValid = false;
         float size2 = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
             MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
         if (size2 > batch.largest) batch.largest = size2;
         objectCount++;
         if (blobShadow) AddShadow(world);
+    }
+
+    Batch BatchOf(PrimitiveMesh mesh, bool low, Material material)
+    {
+        var key = new Key(mesh, low, material);
+        if (_byKey.TryGetValue(key, out var batch)) return batch;
+        batch = _free.Count > 0 ? _free.Pop() : new Batch { owner = this };
+        batch.mesh = mesh;
+        batch.lowDetail = low;
+        batch.material = material;
+        _byKey.Add(key, batch);
+        _batches.Add(batch);
+        return batch;
+    }
+
+    /// <summary>
+    /// Makes room before a scene's first frame: the groups of renderers that exist (shown or not, in both levels of
+    /// detail) and buffers for <paramref name="objects"/> renderers and shadows.
+    /// </summary>
+    public void Reserve(IEnumerable<(PrimitiveMesh mesh, Material? material)> renderers, int objects)
+    {
+        foreach (var (mesh, material) in renderers)
+        {
+            var m = material ?? fallbackMaterial;
+            BatchOf(mesh, false, m);
+            if (HasLowDetail(mesh)) BatchOf(mesh, true, m);
+        }
+        int n = _added.Length;
+        while (n < objects) n *= 2;
+        if (n > _added.Length)
+        {
+            Array.Resize(ref _added, n);
+            Array.Resize(ref _addedTo, n);
+            _sorted = new Matrix4x4[n];
+        }
+        if (shadows.Length < n) Array.Resize(ref shadows, n);
+        if (_order.Length < _batches.Count * 2) _order = new int[_batches.Count * 2];
+        // groups unused for a while move to the spare stack: room for all of them, and for as many coming back
+        _free.EnsureCapacity(_batches.Count * 2);
+        _batches.Capacity = Math.Max(_batches.Capacity, _batches.Count * 2);
+        _byKey.EnsureCapacity(_batches.Count * 2);
+    }
+
+    /// <summary>The shared buffer the batches' transforms lie in after <see cref="Sort"/>.</summary>
+    public Matrix4x4[] instances
+    {
+        get { Sort(); return _sorted; }
+    }
+
+    /// <summary>Lays the frame's transforms out batch by batch (each batch's in the order they were added).</summary>
+    public void Sort()
+    {
+        if (_sortedValid) return;
+        _sortedValid = true;
+        if (_sorted.Length < _added.Length) _sorted = new Matrix4x4[_added.Length];
+        int at = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            b.start = at;
+            b.filled = at;
+            at += b.count;
+        }
+        var added = _added;
+        var to = _addedTo;
+        var sorted = _sorted;
+        for (int i = 0; i < _addedCount; i++) sorted[to[i].filled++] = added[i];
     }
 
     /// <summary>

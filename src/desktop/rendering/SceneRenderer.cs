@@ -23,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
     readonly ViewCuller _culler = new();
+    /// <summary>This frame's view volume (world UI elements are tested against it too).</summary>
+    public ViewCuller culler => _culler;
     /// <summary>Leave out renderers outside the camera's view (on by default).</summary>
     public bool culling { get => _culler.enabled; set => _culler.enabled = value; }
     // how far an animated pose may move a part from where its transform puts it
@@ -130,7 +132,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scenes = Engine.Current.Scenes;
         _time = Engine.Current.Time.time;
         _dt = Engine.Current.Time.deltaTime;
-        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene)) { _rig.Clear(); _pop.Reset(_time); _guide.Reset(); _arrowMaterial = null; _riggedScene = scenes.ActiveScene; }
+        if (!ReferenceEquals(_riggedScene, scenes.ActiveScene))
+        {
+            _rig.Clear(); _pop.Reset(_time); _guide.Reset(); _arrowMaterial = null; _riggedScene = scenes.ActiveScene;
+            ReserveFor(scenes.ActiveScene.Roots, scenes.PersistentScene.Roots);
+        }
         _pop.Scan(scenes.ActiveScene.Roots, _time);
         _rig.NextFrame();
         _pop.DrawPuffs(_batcher, _time);
@@ -139,6 +145,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         roots = scenes.PersistentScene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
         StepGuide();
+    }
+
+    /// <summary>Makes the batches of every renderer of a newly opened scene, shown or not, before its first frame.</summary>
+    void ReserveFor(IReadOnlyList<GameObject> roots, IReadOnlyList<GameObject> persistent)
+    {
+        var found = new List<(PrimitiveMesh, Material?)>();
+        void Walk(Transform t)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is MeshRenderer r) found.Add((r.mesh, r.sharedMaterial));
+            for (int i = 0; i < t.Children.Count; i++) Walk(t.Children[i]);
+        }
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i].transform);
+        for (int i = 0; i < persistent.Count; i++) Walk(persistent[i].transform);
+        // the rigs' own parts and the puffs come on top of the scene's renderers
+        _batcher.Reserve(found, found.Count * 3 / 2 + 256);
     }
 
     /// <summary>The guide's own arrow over its step's target, in place of the game's while the path runs.</summary>
@@ -269,6 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawRenderers()
     {
         Collect();
+        _batcher.Sort();
         lastCulledCount = _culler.culled;
 
         UpdateLight();
@@ -312,8 +335,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // a solid colour needs no blending: the software renderer then writes pixels without reading them back
             bool solid = color.a >= 0.999f;
             if (solid) Rlgl.DisableColorBlend();
-            fixed (Matrix4x4* m = b.transforms)
+            fixed (Matrix4x4* m = &_batcher.instances[b.start])
                 Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lite, m, b.count);
+            if (solid) Rlgl.EnableColorBlend();
+            return;
+        }
+        if (tex is not null && _lite.texturedReady && ToonShaderLite.IsFlat(b.mesh))
+        {
+            var e = _textures.Get(tex);
+            var lit = _lite.flatTextured;
+            var albedo = &lit.Maps[(int)MaterialMapIndex.Albedo];
+            albedo->Texture = e.texture;
+            albedo->Color = ColorConvert.ToRaylib(color);
+            _lite.SetSurface(lit, ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
+                mat.GetFloat(Material.RampProp));
+            _lite.SetTiling(e.worldTiled ? patternTiling : 0f);
+            bool solid = color.a >= 0.999f && e.opaque;
+            if (solid) Rlgl.DisableColorBlend();
+            fixed (Matrix4x4* m = &_batcher.instances[b.start])
+                Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lit, m, b.count);
             if (solid) Rlgl.EnableColorBlend();
             return;
         }
@@ -329,7 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Color = ColorConvert.ToRaylib(color);
         _shader.SetSurface(ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
             mat.GetFloat(Material.RampProp), tile);
-        fixed (Matrix4x4* m = b.transforms)
+        fixed (Matrix4x4* m = &_batcher.instances[b.start])
             Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), _shader.material, m, b.count);
     }
 

@@ -12,7 +12,8 @@ namespace Pizzeria.Desktop;
 /// </summary>
 internal sealed class TextureLibrary : IDisposable
 {
-    internal readonly record struct Entry(Texture2D texture, bool worldTiled);
+    /// <summary>A texture, whether it tiles in world space, and whether every texel is opaque (drawn without blending).</summary>
+    internal readonly record struct Entry(Texture2D texture, bool worldTiled, bool opaque = false);
 
     public static readonly string[] PatternNames = ["checker", "wood", "tiles", "stripes", "noise", "planks", "plaster", "cross"];
 
@@ -22,7 +23,8 @@ internal sealed class TextureLibrary : IDisposable
 
     public TextureLibrary()
     {
-        foreach (var name in PatternNames) _byName[name] = new Entry(Own(Pattern(name)), true);
+        // the generated patterns are opaque
+        foreach (var name in PatternNames) _byName[name] = new Entry(Own(Pattern(name)), true, true);
     }
 
     public Entry Get(Platform.Texture texture)

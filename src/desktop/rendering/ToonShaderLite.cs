@@ -6,8 +6,8 @@ namespace Pizzeria.Desktop;
 /// <summary>
 /// Cheaper forms of the toon shading for untextured surfaces, where the software renderer's cost is mostly per pixel:
 /// flat meshes (boxes, quads, discs: one normal per face) are lit once per vertex, which gives each face exactly the
-/// colour the per-pixel shader would; round meshes keep per-pixel lighting but skip the texture fetch. Same formula
-/// and uniforms as <see cref="ToonShader"/>.
+/// colour the per-pixel shader would (textured ones then only fetch their texture per pixel); round meshes keep
+/// per-pixel lighting but skip the texture fetch. Same formula and uniforms as <see cref="ToonShader"/>.
 /// </summary>
 internal sealed unsafe class ToonShaderLite : IDisposable
 {
@@ -58,6 +58,47 @@ internal sealed unsafe class ToonShaderLite : IDisposable
         void main() { finalColor = litColor; }
         """;
 
+    // textured flat faces: lit per vertex as above; the texture (tiled in world space where the pattern asks for
+    // it, by the face's main axis) is the only thing left per pixel
+    const string FlatTexturedVertex = "#version 330\n" + Lighting + Normal + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float worldTile;
+        out vec4 litColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(worldNormal(instanceTransform, vertexNormal));
+            litColor = toon(n);
+            vec2 uv = vertexTexCoord;
+            if (worldTile > 0.0)
+            {
+                vec3 a = abs(n);
+                uv = (a.y >= a.x && a.y >= a.z) ? world.xz : (a.x >= a.z ? world.zy : world.xy);
+                uv *= worldTile;
+            }
+            fragTexCoord = uv;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string FlatTexturedFragment = """
+        #version 330
+        in vec4 litColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(t.rgb * litColor.rgb, t.a * litColor.a);
+        }
+        """;
+
     const string PlainVertex = "#version 330\n" + Normal + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -77,18 +118,22 @@ internal sealed unsafe class ToonShaderLite : IDisposable
         void main() { finalColor = toon(normalize(fragNormal)); }
         """;
 
-    readonly Program _flat, _plain;
+    readonly Program _flat, _plain, _flatTextured;
 
     /// <summary>For untextured flat meshes.</summary>
     public Material flat => _flat.material;
     /// <summary>For untextured round meshes.</summary>
     public Material plain => _plain.material;
+    /// <summary>For textured flat meshes (floors, walls, boards).</summary>
+    public Material flatTextured => _flatTextured.material;
     public bool isReady => _flat.ready && _plain.ready;
+    public bool texturedReady => _flatTextured.ready;
 
     public ToonShaderLite()
     {
         _flat = new Program(FlatVertex, FlatFragment);
         _plain = new Program(PlainVertex, PlainFragment);
+        _flatTextured = new Program(FlatTexturedVertex, FlatTexturedFragment);
     }
 
     /// <summary>Meshes whose faces are flat (one normal per face), so lighting per vertex is exact.</summary>
@@ -99,22 +144,27 @@ internal sealed unsafe class ToonShaderLite : IDisposable
     {
         _flat.SetLight(raylibDirection, color, ambient);
         _plain.SetLight(raylibDirection, color, ambient);
+        _flatTextured.SetLight(raylibDirection, color, ambient);
     }
 
     public void SetSurface(Material target, Vector4 highlight, Vector4 shadow, float ramp) =>
-        (target.Shader.Id == _flat.shader.Id ? _flat : _plain).SetSurface(highlight, shadow, ramp);
+        (target.Shader.Id == _flat.shader.Id ? _flat : target.Shader.Id == _flatTextured.shader.Id ? _flatTextured : _plain).SetSurface(highlight, shadow, ramp);
+
+    /// <summary>Texture repeats per world unit on the textured program (0: the mesh's own coordinates).</summary>
+    public void SetTiling(float tile) => _flatTextured.SetTiling(tile);
 
     public void Dispose()
     {
         _flat.Dispose();
         _plain.Dispose();
+        _flatTextured.Dispose();
     }
 
     sealed class Program : IDisposable
     {
         public Shader shader;
         public Material material;
-        readonly int _hColor, _sColor, _ramp, _lightDir, _lightColor, _ambient;
+        readonly int _hColor, _sColor, _ramp, _lightDir, _lightColor, _ambient, _tile;
 
         public Program(string vertex, string fragment)
         {
@@ -126,6 +176,7 @@ internal sealed unsafe class ToonShaderLite : IDisposable
             _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
             _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            _tile = Raylib.GetShaderLocation(shader, "worldTile");
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
         }
@@ -145,6 +196,11 @@ internal sealed unsafe class ToonShaderLite : IDisposable
             Raylib.SetShaderValue(shader, _hColor, &highlight, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, _sColor, &shadow, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, _ramp, &ramp, ShaderUniformDataType.Float);
+        }
+
+        public void SetTiling(float tile)
+        {
+            if (_tile >= 0) Raylib.SetShaderValue(shader, _tile, &tile, ShaderUniformDataType.Float);
         }
 
         public void Dispose() => Raylib.UnloadShader(shader);

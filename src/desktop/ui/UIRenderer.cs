@@ -28,25 +28,56 @@ internal sealed unsafe class UIRenderer
         _defaultFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
     }
 
-    /// <summary>World canvases, called inside 3D mode: see-through over the scene, depth-tested against it.</summary>
-    public void DrawWorld(UISystem ui)
+    /// <summary>
+    /// World canvases, called inside 3D mode: see-through over the scene, depth-tested against it. Elements outside
+    /// the camera's view (<paramref name="view"/>) are left out.
+    /// </summary>
+    public void DrawWorld(UISystem ui, ViewCuller? view = null)
     {
         var items = ui.worldItems;
         if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < items.Count; i++) if (items[i].graphic is not Text) Draw(items[i].graphic, true);
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].graphic is not Text && InView(items[i].graphic, view)) Draw(items[i].graphic, true);
         Rlgl.DrawRenderBatchActive();
         // labels over everything in the world (heads, bubbles, piles), outlined to read on any floor
         Rlgl.DisableDepthTest();
         _outlined = true;
-        for (int i = 0; i < items.Count; i++) if (items[i].graphic is Text) Draw(items[i].graphic, true);
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].graphic is Text && InView(items[i].graphic, view)) Draw(items[i].graphic, true);
         _outlined = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether a world element may show: a sphere round its rectangle (a label's text may run past it) against the view.</summary>
+    internal static bool InView(Graphic g, ViewCuller? view)
+    {
+        if (view is null || !view.enabled) return true;
+        var rt = g.rectTransform;
+        var r = rt.rect;
+        float w = r.width, h = r.height;
+        if (g is Text t)
+        {
+            // at most a font size per character across, and the lines' height
+            var s = t.characters;
+            int lines = 1, longest = 0, run = 0;
+            for (int i = 0; i < s.Length; i++)
+            {
+                if (s[i] == '\n') { lines++; run = 0; continue; }
+                if (++run > longest) longest = run;
+            }
+            w = MathF.Max(w, longest * t.fontSize);
+            h = MathF.Max(h, lines * t.fontSize * 1.2f);
+        }
+        var m = rt.transform.localToWorldMatrix;
+        var centre = Vector3.Transform(new Vector3(r.x + r.width * 0.5f, r.y + r.height * 0.5f, 0f), m);
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length());
+        return view.InView(centre, 0.5f * MathF.Sqrt(w * w + h * h) * scale);
     }
 
     bool _outlined;
@@ -173,15 +204,20 @@ internal sealed unsafe class UIRenderer
         var fill = ColorConvert.ToRaylib(color);
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(_font.Texture.Id);
-        // bold: the glyphs once more, nudged sideways (the font has no bold face); outlined: first eight dark copies around
-        int boldPasses = t.bold ? 2 : 1, outlinePasses = _outlined ? 8 : 0;
-        float edge = size * 0.07f;
+        var edgeColour = new Raylib_cs.Color(Outline.R, Outline.G, Outline.B, fill.A);
+        bool baked = _outlined && outlineOffset > 0;
+        // bold: the glyphs once more, nudged sideways (the font has no bold face); outlined: the baked edge under the
+        // fill, or eight dark copies round it until that is ready
+        int boldPasses = t.bold ? 2 : 1, outlinePasses = baked ? 1 : _outlined ? 8 : 0;
+        float edge = size * FontLibrary.OutlineShare;
         for (int pass = 0; pass < outlinePasses + boldPasses; pass++)
         {
-            bool outline = pass < outlinePasses;
-            float nudge = outline ? MathF.Cos(pass * MathF.PI / 4f) * edge : (pass - outlinePasses) * size * 0.035f;
-            float lift = outline ? MathF.Sin(pass * MathF.PI / 4f) * edge : 0f;
-            var c = outline ? new Raylib_cs.Color(Outline.R, Outline.G, Outline.B, fill.A) : fill;
+            bool isOutline = pass < outlinePasses;
+            float nudge = isOutline ? baked ? 0f : MathF.Cos(pass * MathF.PI / 4f) * edge : (pass - outlinePasses) * size * 0.035f;
+            float lift = isOutline && !baked ? MathF.Sin(pass * MathF.PI / 4f) * edge : 0f;
+            var c = isOutline ? edgeColour : fill;
+            float pad = isOutline && baked ? OutlinePadding : _font.GlyphPadding;
+            float atlasRow = isOutline && baked ? outlineOffset : 0f;
             int start = 0;
             float lineTop = top + lift;
             for (int line = 0; line < lines; line++)
@@ -195,9 +231,9 @@ internal sealed unsafe class UIRenderer
                 {
                     int cp = s[i];
                     if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(s[i], s[i + 1]); i++; }
-                    x += Glyph(plane, cp, x, lineTop, scale, c) + spacing;
+                    x += Glyph(plane, cp, x, lineTop, scale, c, pad, atlasRow) + spacing;
                 }
-                if (caret && last) Glyph(plane, '|', x, lineTop, scale, c);
+                if (caret && last) Glyph(plane, '|', x, lineTop, scale, c, pad, atlasRow);
                 start = end + 1;
                 lineTop -= lineHeight;
             }
@@ -205,6 +241,11 @@ internal sealed unsafe class UIRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>How far below each glyph of the font's texture its baked outline lies (0: not baked yet, drawn as copies round the glyph instead).</summary>
+    public int outlineOffset;
+    // the baked edge reaches the outline's width past the glyph, plus a pixel for the filtering
+    float OutlinePadding => MathF.Min(FontLibrary.AtlasPadding, MathF.Ceiling(FontLibrary.OutlineShare * _font.BaseSize) + 1.5f);
 
     float LineWidth(ReadOnlySpan<char> s, int start, int end, float scale, float spacing)
     {
@@ -218,29 +259,42 @@ internal sealed unsafe class UIRenderer
         return w > 0 ? w - spacing : 0;
     }
 
+    // the font's glyph of each Latin-1 character, looked up once (raylib searches the glyph list on every call)
+    int[]? _latin1;
+
+    int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint >= 256) return Raylib.GetGlyphIndex(_font, codepoint);
+        if (_latin1 is null)
+        {
+            _latin1 = new int[256];
+            for (int c = 0; c < 256; c++) _latin1[c] = Raylib.GetGlyphIndex(_font, c);
+        }
+        return _latin1[codepoint];
+    }
+
     float CaretWidth(float scale, float spacing) => Advance('|', scale) + spacing;
 
     float Advance(int codepoint, float scale)
     {
-        int idx = Raylib.GetGlyphIndex(_font, codepoint);
+        int idx = GlyphIndex(codepoint);
         var glyph = _font.Glyphs[idx];
         return (glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[idx].Width) * scale;
     }
 
     /// <summary>One glyph quad with its top at <paramref name="top"/> (local units, y up); returns its advance.</summary>
-    float Glyph(in Plane plane, int codepoint, float x, float top, float scale, Raylib_cs.Color c)
+    float Glyph(in Plane plane, int codepoint, float x, float top, float scale, Raylib_cs.Color c, float pad, float row = 0f)
     {
-        int idx = Raylib.GetGlyphIndex(_font, codepoint);
+        int idx = GlyphIndex(codepoint);
         var glyph = _font.Glyphs[idx];
         var rec = _font.Recs[idx];
         float advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
         if (codepoint == ' ' || codepoint == '\t') return advance;
-        float pad = _font.GlyphPadding;
         float x0 = x + (glyph.OffsetX - pad) * scale;
         float y0 = top - (glyph.OffsetY - pad) * scale;
         float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
         float tw = _font.Texture.Width, th = _font.Texture.Height;
-        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y + row - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + row + rec.Height + pad) / th;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(plane, x0, y0, u0, v0);

@@ -21,6 +21,12 @@ internal sealed class FrameMeter
         _runStart = runStart;
     }
 
+    long _stepStart, _stepBytes, _stepBytesStart;
+
+    /// <summary>Around the engine's step: what it allocates is the game's, the rest of the frame the window's.</summary>
+    public void BeginStep() => _stepStart = GC.GetAllocatedBytesForCurrentThread();
+    public void EndStep() => _stepBytes += GC.GetAllocatedBytesForCurrentThread() - _stepStart;
+
     /// <summary>Real seconds since the run's loop began.</summary>
     public double seconds => _clock.Elapsed.TotalSeconds;
 
@@ -31,7 +37,9 @@ internal sealed class FrameMeter
         _lastFrameStart = seconds;
         _framesBefore = _report.frames;
         _allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        _stepBytesBefore = _stepBytes;
     }
+    long _stepBytesBefore;
 
     public void BeginPresent()
     {
@@ -39,9 +47,17 @@ internal sealed class FrameMeter
         _swapStart = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame()
+    /// <summary>Ends a frame; one that saved a screenshot (its encoding is no frame cost) is left out of the longest.</summary>
+    public void EndFrame(bool savedScreenshot = false)
     {
-        _swapTotal += Stopwatch.GetElapsedTime(_swapStart).TotalMilliseconds;
+        double swap = Stopwatch.GetElapsedTime(_swapStart).TotalMilliseconds;
+        _swapTotal += swap;
+        // a stall (something made or uploaded on first use) shows as one long frame once play runs
+        if (_rateStartFrame > 0 && !savedScreenshot)
+        {
+            double frame = Stopwatch.GetElapsedTime(_workStart).TotalMilliseconds;
+            if (frame > _report.longestFrameMs) { _report.longestFrameMs = frame; _report.longestFrameAt = seconds; }
+        }
         _report.frames++;
         if (_report.frames == 1)
         {
@@ -54,6 +70,7 @@ internal sealed class FrameMeter
             _rateStartFrame = _report.frames;
             _rateStartTime = seconds;
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _stepBytesStart = _stepBytes;
         }
     }
 
@@ -66,7 +83,11 @@ internal sealed class FrameMeter
             ? (_framesBefore - _rateStartFrame) / (_lastFrameStart - _rateStartTime)
             : _report.frames / Math.Max(1e-9, real);
         if (_framesBefore > _rateStartFrame && _rateStartFrame > 0)
-            _report.bytesPerFrame = (_allocBefore - _allocStart) / (double)(_framesBefore - _rateStartFrame);
+        {
+            int n = _framesBefore - _rateStartFrame;
+            _report.bytesPerFrame = (_allocBefore - _allocStart) / (double)n;
+            _report.windowBytesPerFrame = (_allocBefore - _allocStart - (_stepBytesBefore - _stepBytesStart)) / (double)n;
+        }
         _report.meanFrameWorkMs = _report.frames > 0 ? _workTotal / _report.frames : 0;
         _report.meanPresentMs = _report.frames > 0 ? _swapTotal / _report.frames : 0;
     }

@@ -135,7 +135,7 @@ internal sealed class WindowRun : IDisposable
 
         _meter.BeginPresent();
         Raylib.EndDrawing();
-        _meter.EndFrame();
+        _meter.EndFrame(_stopAfterThisFrame && _options.screenshotPath is not null);
     }
 
     /// <summary>Esc first ends an edit in a text field, else opens or closes the menu; then the menu's buttons.</summary>
@@ -173,7 +173,9 @@ internal sealed class WindowRun : IDisposable
         _dialogs.Update(_meter.seconds);
         _input.Feed(mouse, typing, _options.hotkeys);
         if (_engine.Clock is ManualClock mc) mc.Advance(_frameSeconds);
+        _meter.BeginStep();
         _engine.Step(_frameSeconds);
+        _meter.EndStep();
         _audio.Update();
         if (_options.seconds > 0 && _engine.Time.unscaledTimeAsDouble - _startUnscaled >= _options.seconds - 1e-6)
         {
@@ -186,9 +188,11 @@ internal sealed class WindowRun : IDisposable
     void Draw(Vector2 mouse, int w, int h, bool capture)
     {
         double now = _meter.seconds;
+        _fonts.Update();
+        _uiRenderer.outlineOffset = _fonts.outlineOffset;
         Raylib.BeginDrawing();
         _renderer.Begin3D();
-        if (_renderer.hasCamera) _uiRenderer.DrawWorld(_input.ui);
+        if (_renderer.hasCamera) _uiRenderer.DrawWorld(_input.ui, _renderer.culler);
         _renderer.End3D();
         _hud.Update(_input.ui, now);
         _uiRenderer.hidden = _hud.moneyBar;

@@ -90,6 +90,16 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
         if (leaving is not null) leaving._onNow = false;
     }
 
+    // helpers sell here all the time on a busy stage: each of the few lines there can be is made once
+    readonly string?[] _soldMessages = new string?[3];
+
+    string SoldMessage(int taken) =>
+        taken < _soldMessages.Length
+            ? _soldMessages[taken] ??= SoldText(taken)
+            : SoldText(taken);
+
+    string SoldText(int taken) => $"A helper sold {taken} side item(s) at {name}; the bills are on its pile.";
+
     IEnumerator ReturnMoneyStackObject_ForNPC()
     {
         var d = DelayManager.Get;
@@ -101,7 +111,7 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
             var worker = npc;
             if (main is null || worker is null || stackObjects.Count == 0 || !enableCheck || !main.SupportStackChecer(worker) || taken >= 2)
             {
-                if (!SideMenuType && taken > 0) Log.Info($"A helper sold {taken} side item(s) at {name}; the bills are on its pile.");
+                if (!SideMenuType && taken > 0) Log.Info(SoldMessage(taken));
                 enableCheck = false;
                 _onPopStack = false;
                 if (worker is not null) worker._onNow = false;

@@ -11,6 +11,8 @@ public sealed class GameObject : Object
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal Scene? _scene;
+    /// <summary>The place among the scene's roots found last time (checked before it is used).</summary>
+    internal int _rootHint;
     internal int _routineCount;
 
     /// <summary>Makes a detached object; it joins the live world through <see cref="Scene.Add"/> or by parenting under a live object.</summary>

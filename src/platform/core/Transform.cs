@@ -139,7 +139,17 @@ public sealed class Transform : Component
         return false;
     }
 
-    public int GetSiblingIndex() => _parent is not null ? _parent._children.IndexOf(this) : gameObject._scene?.RootIndex(gameObject) ?? 0;
+    public int GetSiblingIndex()
+    {
+        if (_parent is null) return gameObject._scene?.RootIndex(gameObject) ?? 0;
+        // the place found last time is checked first: sorting by hierarchy order asks again and again
+        var list = _parent._children;
+        int hint = _siblingHint;
+        if ((uint)hint < (uint)list.Count && ReferenceEquals(list[hint], this)) return hint;
+        return _siblingHint = list.IndexOf(this);
+    }
+
+    int _siblingHint;
 
     public void SetSiblingIndex(int index)
     {

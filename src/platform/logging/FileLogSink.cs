@@ -67,16 +67,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         OpenWriter();
     }
 
+    // "2026-12-24 13:38:28.123 [Info] message": written from a buffer of this sink, so a line makes no new objects
+    char[] _line = new char[256];
+
     public void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        var now = DateTime.Now;
         lock (_lock)
         {
             if (_writer is null) return;
             try
             {
+                var line = Format(now, level, message);
                 if (_length > 0 && _length + line.Length >= MaxBytes) Rotate();
-                _writer!.WriteLine(line);
+                _writer!.Write(line);
+                _writer.WriteLine();
                 _length += Encoding.UTF8.GetByteCount(line) + 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -90,6 +95,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
         }
     }
+
+    ReadOnlySpan<char> Format(DateTime now, LogLevel level, string message)
+    {
+        var name = LevelName(level);
+        int need = 32 + name.Length + message.Length;
+        if (_line.Length < need) _line = new char[Math.Max(need, _line.Length * 2)];
+        var span = _line.AsSpan();
+        now.TryFormat(span, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        span[n++] = '[';
+        name.CopyTo(span[n..]); n += name.Length;
+        span[n++] = ']';
+        span[n++] = ' ';
+        message.CopyTo(span[n..]); n += message.Length;
+        return span[..n];
+    }
+
+    // the levels are numbered from 0 up, so a level's number is its place among the names
+    static readonly string[] LevelNames = Enum.GetNames<LogLevel>();
+
+    static string LevelName(LogLevel level) => (uint)level < (uint)LevelNames.Length ? LevelNames[(int)level] : level.ToString();
 
     public void Dispose()
     {

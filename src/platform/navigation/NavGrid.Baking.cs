@@ -52,6 +52,7 @@ internal sealed partial class NavGrid
         }
         CloseBorder();
         LabelRegions();
+        BuildJumpTable();
     }
 
     // the search reads the neighbours of open cells unchecked: the outer ring (outside every floor) stays closed

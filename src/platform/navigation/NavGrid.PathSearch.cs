@@ -142,7 +142,7 @@ internal sealed partial class NavGrid
     int Jump(int c, int dx, int dz, int goal)
     {
         int w = W;
-        if (dx == 0 || dz == 0) return Straight(c, dx + dz * w, dx != 0 ? w : 1, goal);
+        if (dx == 0 || dz == 0) return Straight(c, dx + dz * w, goal);
         var open = _open;
         int sx = dx, sz = dz * w;
         while (true)
@@ -150,37 +150,9 @@ internal sealed partial class NavGrid
             if (open[c + sx] == 0 || open[c + sz] == 0 || open[c + sx + sz] == 0) return -1;
             c += sx + sz;
             if (c == goal) return c;
-            if (Straight(c, sx, w, goal) >= 0 || Straight(c, sz, 1, goal) >= 0) return c;
+            if (Straight(c, sx, goal) >= 0 || Straight(c, sz, goal) >= 0) return c;
         }
     }
-
-    // a straight run by step s; t is the step to either side
-    int Straight(int c, int s, int t, int goal)
-    {
-        var open = _open;
-        while (true)
-        {
-            if (t != 1 && Skip8(open, c, s, t, goal)) { c += 8 * s; continue; }
-            if (open[c + s] == 0) return -1;
-            c += s;
-            if (c == goal) return c;
-            if ((open[c + t] != 0 && open[c + t - s] == 0) || (open[c - t] != 0 && open[c - t - s] == 0)) return c;
-        }
-    }
-
-    const ulong AllOpen = 0x0101010101010101UL;
-
-    // Along a row, eight cells at a time: they are all open, none is the goal, and each row beside is either
-    // closed all along or open all along (from the cell behind them), so no blocked cell ends beside them.
-    static bool Skip8(byte[] open, int c, int s, int w, int goal)
-    {
-        int a = s > 0 ? c + 1 : c - 8;
-        if ((uint)a > (uint)(open.Length - 8) || (uint)(goal - a) < 8u || Eight(open, a) != AllOpen) return false;
-        ulong up = Eight(open, a + w), down = Eight(open, a - w);
-        return (up == 0 || up == AllOpen && open[c + w] != 0) && (down == 0 || down == AllOpen && open[c - w] != 0);
-    }
-
-    static ulong Eight(byte[] open, int i) => System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(open.AsSpan(i, 8));
 
     int Steps(int from, int to)
     {

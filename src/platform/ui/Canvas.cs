@@ -54,6 +54,23 @@ public sealed class Canvas : Behaviour
     /// <summary>A render root is drawn as its own layer: a root canvas or an override-sorting nested canvas.</summary>
     internal bool isRenderRoot => overrideSorting || isRootCanvas;
 
+    /// <summary>
+    /// <see cref="isRenderRoot"/> and <see cref="isVisible"/> together, with the <see cref="rootCanvas"/>, in one walk
+    /// up the hierarchy (the layout asks it of every canvas every frame).
+    /// </summary>
+    internal bool RenderRoot(out Canvas root)
+    {
+        root = this;
+        if (!isActiveAndEnabled) return false;
+        for (var t = transform.parent; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c)
+            {
+                if (!c.enabled) return false;
+                root = c;
+            }
+        return overrideSorting || root == this;
+    }
+
     internal RectTransform EnsureRect() => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     protected override void OnEnable() => UISystem.Current.Register(this);

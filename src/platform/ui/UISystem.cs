@@ -39,6 +39,7 @@ public sealed class UISystem : EngineSystem
     readonly PointerSlot[] _pointers = new PointerSlot[MaxPointers];
     InputField? _focused;
     Selectable? _hover;
+    readonly CanvasOrder _order = new();
 
     /// <summary>The UI system of the current engine, added to it on first use.</summary>
     public static UISystem Current => For(Engine.Current);
@@ -54,7 +55,21 @@ public sealed class UISystem : EngineSystem
     /// <summary>Screen-space graphics back to front, as of the last layout.</summary>
     public IReadOnlyList<UIDrawItem> overlayItems => _overlayItems;
     /// <summary>World-space graphics grouped by canvas, each canvas back to front.</summary>
-    public IReadOnlyList<UIDrawItem> worldItems => _worldItems;
+    public IReadOnlyList<UIDrawItem> worldItems
+    {
+        get
+        {
+            // only drawing reads them (world canvases take no pointers): listed when asked, a headless run never is
+            if (_worldItemsStale)
+            {
+                _worldItemsStale = false;
+                _worldItems.Clear();
+                for (int i = 0; i < _worldRoots.Count; i++) Collect(_worldRoots[i].transform, _worldRoots[i], _worldItems, true);
+            }
+            return _worldItems;
+        }
+    }
+    bool _worldItemsStale;
     /// <summary>Visible screen-space render roots, back to front.</summary>
     public IReadOnlyList<Canvas> overlayCanvases => _overlayRoots;
     public IReadOnlyList<Canvas> worldCanvases => _worldRoots;
@@ -253,20 +268,19 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.IsDestroyed || !c.isRenderRoot || !c.isVisible) continue;
-            (c.rootCanvas.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
+            if (c.IsDestroyed || !c.RenderRoot(out var root)) continue;
+            (root.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
         }
-        SortByOrder(_overlayRoots);
-        SortByOrder(_worldRoots);
+        _order.Sort(_overlayRoots);
+        _order.Sort(_worldRoots);
 
         // lay out from each root canvas down
         for (int i = 0; i < _overlayRoots.Count; i++) if (_overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
         for (int i = 0; i < _worldRoots.Count; i++) if (_worldRoots[i].isRootCanvas) PlaceWorldCanvas(_worldRoots[i]);
 
         _overlayItems.Clear();
-        _worldItems.Clear();
         for (int i = 0; i < _overlayRoots.Count; i++) Collect(_overlayRoots[i].transform, _overlayRoots[i], _overlayItems, true);
-        for (int i = 0; i < _worldRoots.Count; i++) Collect(_worldRoots[i].transform, _worldRoots[i], _worldItems, true);
+        _worldItemsStale = true;
     }
 
     void PlaceScreenCanvas(Canvas c, float w, float h)
@@ -329,25 +343,4 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.activeSelf) Collect(children[i], root, into, false);
     }
-
-    // insertion sort: stable and allocation-free for a few dozen canvases
-    static void SortByOrder(List<Canvas> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = x;
-        }
-    }
-
-    static int Compare(Canvas a, Canvas b)
-    {
-        int oa = EffectiveOrder(a), ob = EffectiveOrder(b);
-        if (oa != ob) return oa.CompareTo(ob);
-        return HierarchyOrder.Compare(a.transform, b.transform);
-    }
-
-    static int EffectiveOrder(Canvas c) => c.sortingOrder;
 }

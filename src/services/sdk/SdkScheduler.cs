@@ -35,6 +35,8 @@ public sealed class SdkScheduler : EngineSystem
     public static void RemoveTicker(Action<double> tick) => Current._tickers.Remove(tick);
 
     public int PendingJobs => _jobs.Count;
+    /// <summary>Delayed jobs run so far (a frame that ran one did work of its own, e.g. an ad loading).</summary>
+    public long JobsRun { get; private set; }
 
     public override void BeforeUpdate()
     {
@@ -47,6 +49,7 @@ public sealed class SdkScheduler : EngineSystem
                 _dueNow.Add(_jobs[i].job);
                 _jobs.RemoveAt(i--);
             }
+            JobsRun += _dueNow.Count;
             for (int i = 0; i < _dueNow.Count; i++) Safe(_dueNow[i]);
             _dueNow.Clear();
         }

@@ -52,6 +52,51 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.True(png.Length > 10_000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
     }
 
+    // a signal to the parent alone (a service manager, a kill): no run may go on playing without it
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("KILL")]
+    public async Task Runs_end_with_their_parent_however_it_is_stopped(string signal)
+    {
+        using var parent = Process.Start(CliRun.StartInfo("simulate", "--hours", "5", "--runs", "2", "--seed", "5", "--out", _dir))!;
+        var stdout = parent.StandardOutput.ReadToEndAsync();
+        var stderr = parent.StandardError.ReadToEndAsync();
+        int[] children = [];
+        for (int i = 0; i < 200 && children.Length < 2; i++)
+        {
+            await Task.Delay(50);
+            children = Children(parent.Id);
+        }
+        Assert.True(children.Length == 2, "the runs did not start");
+        var watched = children.Select(Process.GetProcessById).ToArray();
+        await Task.Delay(500); // the runs are playing
+
+        using (var kill = Process.Start("kill", ["-s", signal, parent.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        foreach (var child in watched) await child.WaitForExitAsync(limit.Token);
+        await parent.WaitForExitAsync(limit.Token);
+        if (signal == "TERM")
+        {
+            Assert.Equal(1, parent.ExitCode);
+            Assert.Contains("stopped", await stderr);
+            // each run stopped as a single run does: with the report of what it played
+            Assert.True(File.Exists(Path.Combine(_dir, "seed-5", ProgressionFiles.MilestonesCsv)), await stdout);
+        }
+        foreach (var child in watched) child.Dispose();
+    }
+
+    // each thread lists the processes it started
+    static int[] Children(int pid)
+    {
+        try
+        {
+            return Directory.GetDirectories($"/proc/{pid}/task")
+                .SelectMany(t => File.ReadAllText(Path.Combine(t, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Select(int.Parse).ToArray();
+        }
+        catch (IOException) { return []; }
+    }
+
     [Fact]
     public async Task Several_runs_play_in_their_own_folders_and_print_the_spread()
     {

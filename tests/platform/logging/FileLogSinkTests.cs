@@ -32,6 +32,25 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Matches(stamp + @"\[Info\] second run$", lines[5]);
     }
 
+    // busy stages log a line every second or so; a line costs no garbage, and a long one still comes out whole
+    [Fact]
+    public void A_line_makes_no_garbage_and_a_long_one_is_written_whole()
+    {
+        var longer = new string('y', 700);
+        using (var sink = FileLogSink.TryOpen(_dir)!)
+        {
+            sink.Write(LogLevel.Info, "warm");
+            sink.Write(LogLevel.Warning, longer);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) sink.Write(LogLevel.Info, "A helper sold 2 side item(s) at Side_Sale; the bills are on its pile.");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(52, lines.Length);
+        Assert.EndsWith(" [Warning] " + longer, lines[1]);
+        Assert.EndsWith(" [Info] A helper sold 2 side item(s) at Side_Sale; the bills are on its pile.", lines[^1]);
+    }
+
     [Fact]
     public void The_log_rotates_and_stays_bounded()
     {

@@ -7,15 +7,31 @@ public class NavGridTests
 {
     // the search skips cells of straight runs: it must still find the shortest way (checked against a plain
     // search of every cell) and a path whose legs all stay on open cells
+    // (a second bake with more obstacles must not walk through them on what the first bake knew)
     [Theory]
-    [InlineData(3, 40)]
-    [InlineData(7, 120)]
-    public void Search_finds_the_shortest_way_through_a_cluttered_floor(int seed, int obstacles)
+    [InlineData(3, 40, 0)]
+    [InlineData(7, 120, 0)]
+    [InlineData(5, 20, 60)]
+    public void Search_finds_the_shortest_way_through_a_cluttered_floor(int seed, int obstacles, int addedLater)
     {
         var e = new Engine(new ManualClock());
         var floor = GameObject.Create("floor");
         floor.AddComponent(new NavWalkable { size = new Vector3(16, 0, 16) });
         var rng = new Random(seed);
+        AddObstacles(rng, obstacles);
+        NavMesh.Rebuild(new NavMeshBuildSettings { agentRadius = 0.25f, agentHeight = 2f, stepHeight = 0.05f, cellSize = 0.1f });
+        CheckPaths(rng);
+        if (addedLater > 0)
+        {
+            AddObstacles(rng, addedLater);
+            NavMesh.Rebuild(new NavMeshBuildSettings { agentRadius = 0.25f, agentHeight = 2f, stepHeight = 0.05f, cellSize = 0.1f });
+            CheckPaths(rng);
+        }
+        GC.KeepAlive(e);
+    }
+
+    static void AddObstacles(Random rng, int obstacles)
+    {
         for (int i = 0; i < obstacles; i++)
         {
             var o = GameObject.Create("obstacle");
@@ -23,7 +39,10 @@ public class NavGridTests
             o.transform.rotation = MathX.Euler(0, rng.Next(0, 180), 0);
             o.AddComponent(new BoxCollider { size = new Vector3(0.3f + rng.NextSingle() * 1.5f, 1f, 0.3f + rng.NextSingle()), center = new Vector3(0, 0.5f, 0) });
         }
-        NavMesh.Rebuild(new NavMeshBuildSettings { agentRadius = 0.25f, agentHeight = 2f, stepHeight = 0.05f, cellSize = 0.1f });
+    }
+
+    static void CheckPaths(Random rng)
+    {
         var g = NavMesh.Grid;
         var corners = new Vector2[8];
         int checkedPairs = 0;
@@ -47,7 +66,6 @@ public class NavGridTests
             }
         }
         Assert.True(checkedPairs >= 30);
-        GC.KeepAlive(e);
     }
 
     // every cell, eight neighbours, diagonals only past two open sides

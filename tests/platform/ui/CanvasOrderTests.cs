@@ -54,4 +54,49 @@ public class CanvasOrderTests
         Assert.Empty(ui.overlayItems);
         Assert.False(ui.IsPointerOverUI(new Vector2(640, 360)));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Many_root_canvases_enabled_in_any_order_sort_by_order_then_hierarchy(int seed)
+    {
+        Screen.SetSize(1280, 720);
+        var engine = new Engine(new ManualClock());
+        var ui = UISystem.Current;
+        var random = new Random(seed);
+        var holders = new List<Transform>();
+        for (int i = 0; i < 6; i++)
+        {
+            var holder = GameObject.Create("holder" + i, i % 2 == 1 ? holders[i - 1] : null).transform;
+            holders.Add(holder);
+        }
+        var canvases = new List<Canvas>();
+        for (int i = 0; i < 40; i++)
+        {
+            var c = UIBuild.Canvas("c" + i, random.Next(3), holders[random.Next(holders.Count)]);
+            c.gameObject.SetActive(false);
+            canvases.Add(c);
+        }
+        foreach (var c in canvases.OrderBy(_ => random.Next())) c.gameObject.SetActive(true);
+        // a later sibling moved to the front changes the hierarchy order
+        canvases[^1].transform.SetSiblingIndex(0);
+        engine.Step(1 / 60f);
+
+        static List<int> Path(Transform t)
+        {
+            var path = new List<int>();
+            for (var x = t; x is not null; x = x.parent) path.Insert(0, x.GetSiblingIndex());
+            return path;
+        }
+        int ByPath(Canvas a, Canvas b)
+        {
+            List<int> pa = Path(a.transform), pb = Path(b.transform);
+            for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++) if (pa[i] != pb[i]) return pa[i].CompareTo(pb[i]);
+            return pa.Count.CompareTo(pb.Count);
+        }
+        var expected = canvases.ToList();
+        expected.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : ByPath(a, b));
+        Assert.Equal(expected.Select(c => c.name), ui.overlayCanvases.Select(c => c.name));
+    }
 }
