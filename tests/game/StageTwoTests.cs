@@ -72,11 +72,26 @@ public class StageTwoTests
         Assert.Equal("Upgrade_Packing_2_2", SubUpgradeManager.KeyOf(spot._myBodyType, spot._myBodyCnt, 2));
     }
 
-    [Fact]
-    public void Fifteen_minutes_of_autopilot_buy_the_whole_chain_and_leave_nothing_stuck()
+    /// <summary>The cook's lines at their last levels, as a player has them on leaving the first restaurant.</summary>
+    internal static void CookLinesBought(MemoryStore store)
     {
-        Rng.Seed(4);   // one fixed game; over seeds 1 to 6 the chain is complete after 8.5 to 11 minutes
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("IsTruelyFirst", 1);
+        store.SetInt("StageSize", 1);
+        store.SetInt("Upgrade_Player_MoveSpeed", 8);
+        store.SetInt("Upgrade_Player_MaxStackSize", 10);
+        store.SetInt("Upgrade_Player_PizzaPrice", 10);
+    }
+
+    internal const int ChainMinutes = 40;
+
+    [Fact]
+    public void With_the_first_restaurant_s_upgrades_the_autopilot_buys_the_whole_chain_within_forty_minutes_and_leaves_nothing_stuck()
+    {
+        Rng.Seed(4);   // one fixed game; over seeds 1 to 6 the chain is complete after 31 to 32 minutes
         var store = new MemoryStore();
+        CookLinesBought(store);
         var engine = TestEngine.Fresh();
         Prefs.Store = store;
         var sink = new MemoryLogSink();
@@ -94,7 +109,7 @@ public class StageTwoTests
         int rides = 0, carried = 0, sold = 0, collected = 0, shipped = 0;
         int lastCarry = 0, lastSale = 0, lastSalePile = 0, lastBikePile = 0;
         bool away = false;
-        for (int f = 0; f < 15 * 60 * 60; f++)
+        for (int f = 0; f < ChainMinutes * 60 * 60; f++)
         {
             engine.Run(1f / 60f);
             if (!bike._activeCheck && !away) rides++;
@@ -116,7 +131,8 @@ public class StageTwoTests
 
         // nothing piles up where nobody takes it
         var packing = main.packingMachines[0];
-        Assert.True(packing.stackObjects.Count < 36, $"packing input {packing.stackObjects.Count}");
+        // helpers bring pizzas while fewer than 36 wait there, each its whole load
+        Assert.True(packing.stackObjects.Count < 36 + main.support_MaxStackSize, $"packing input {packing.stackObjects.Count}");
         Assert.True(bike.moneyTable!.moneyObjects.Count < ExpressSupportManager.MaxBills, "the bike's pile is full: nobody collects it");
         foreach (var t in main.tables) Assert.True(t.moneyTable.moneyObjects.Count < 150, $"{t.name}'s pile is not collected");
         Assert.True(carried > 0, "no helper took drinks to the tables");

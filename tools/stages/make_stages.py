@@ -166,6 +166,24 @@ class Stage:
     def price(self, base):
         return int(round(base ** self.curve * self.scale / 10.0)) * 10
 
+    # the levels of a station's upgrade spot as its template has them
+    UPGRADE_PRICES = {"Table": [250, 700, 1600], "Table_Double": [250, 700, 1600], "Oven": [300, 800, 2000],
+                      "PackingMachine": [400, 1000, 2200]}
+
+    def price_station_upgrades(self):
+        """Station upgrade levels cost the template's prices times the plan's upgradeScale: bought between the
+        unlock spots, they keep a stage's later stretches from being one long saving."""
+        k = self.p.get("upgradeScale")
+        if not k:
+            return
+        for o in self.tables + self.machines:
+            base = self.UPGRADE_PRICES.get(o["template"])
+            if base is None:
+                continue
+            prices = [int(round(b * k / 10.0)) * 10 for b in base]
+            up = o.setdefault("set", {}).setdefault("Upgrade", {})
+            up.setdefault("SubUpgradeManager", {})["basePrice"] = prices
+
     # -- stations --
     def table(self, name, kind, x, z, active, pile_back=False):
         t = {"template": {"table": "Table", "double": "Table_Double", "counter": "CounterTable", "rv": "Table_RV"}[kind],
@@ -401,6 +419,7 @@ class Stage:
             base = int(base * 1.4)
         if self.kitchen_on:
             self.kitchen_spots(base)
+        self.price_station_upgrades()
         # the free worker and the speed bonus by the front wall
         fz = zf + 2.35
         self.spot("Spot_Free_Worker", xl + 3.9, fz, self.price(300), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)

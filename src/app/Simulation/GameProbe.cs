@@ -17,6 +17,7 @@ internal sealed class GameProbe
     readonly HashSet<string> _boughtSpots = new(StringComparer.Ordinal);
     readonly Dictionary<string, double> _spotPrices = new(StringComparer.Ordinal);
     readonly List<SubUpgradeManager> _spots = new();
+    readonly List<float> _fullPrices = new();
     int _stagesOwned = -1;
     int _playerLevels;
 
@@ -107,10 +108,12 @@ internal sealed class GameProbe
             int level = s._upgradeLevel;
             total += level;
             var station = s.transform.parent!;
-            Level(bought, "station", station.gameObject.name + " #" + station.GetSiblingIndex(), level, s.basePrice);
-            if (!s.useCheck && level < s.basePrice.Count) cheapest = Math.Min(cheapest, s.basePrice[level]);
+            // the price list falls while a level is paid for; half of each full price is kept beside it
+            _fullPrices.Clear();
+            for (int i = 0; i < s.oneCntPrice.Count; i++) _fullPrices.Add(2 * s.oneCntPrice[i]);
+            Level(bought, "station", station.gameObject.name + " #" + station.GetSiblingIndex(), level, _fullPrices.Count > 0 ? _fullPrices : s.basePrice);
+            if (s.gameObject.activeInHierarchy && !s.useCheck && level < s.basePrice.Count) cheapest = Math.Min(cheapest, s.basePrice[level]);
         }
-        // a maxed station spot hides itself: its levels stay counted
         _upgradesPerStage[Stage] = Math.Max(total, _upgradesPerStage.GetValueOrDefault(Stage));
         _playerLevels = Math.Max(_playerLevels, player);
     }
@@ -131,8 +134,9 @@ internal sealed class GameProbe
         {
             var station = t.GetChild(i);
             if (!station.gameObject.activeInHierarchy) continue;
+            // a spot that reached its last level hides itself: it is still read, so that level is seen too
             for (int k = 0; k < station.childCount; k++)
-                if (station.GetChild(k).gameObject.GetComponent<SubUpgradeManager>() is { } s && s.gameObject.activeInHierarchy) _spots.Add(s);
+                if (station.GetChild(k).gameObject.GetComponent<SubUpgradeManager>() is { } s) _spots.Add(s);
         }
     }
 

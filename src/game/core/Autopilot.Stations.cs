@@ -9,6 +9,8 @@ public sealed partial class Autopilot
 {
     /// <summary>Pizzas kept waiting at a packing machine: more go to the tables.</summary>
     const int PackingInputWanted = 3;
+    /// <summary>Pizzas a packing machine is given at most in one visit.</summary>
+    const int PackingFill = 12;
     /// <summary>Boxes worth a trip to the bike (or a counter that is full).</summary>
     const int BoxesWorthFetching = 4;
 
@@ -63,7 +65,8 @@ public sealed partial class Autopilot
         string top = main.playerCharcterController.stackObjects.Peek().stackObjectKey;
         return _station switch
         {
-            PackingStackCreator p => !p.gameObject.activeInHierarchy || p.useKey != top,
+            // the machine takes the whole stack: the bot walks off once it holds enough to pack for a while
+            PackingStackCreator p => !p.gameObject.activeInHierarchy || p.useKey != top || p.stackObjects.Count >= PackingFill,
             ExpressSupportManager b => !b.gameObject.activeInHierarchy || b.useKey != top || !b._activeCheck,
             _ => true,
         };

@@ -12,7 +12,8 @@ namespace Pizzeria.Game;
 public sealed partial class Autopilot : Behaviour
 {
     // Hand: give the carried items to a station that is not a table (see the other parts of this class)
-    enum Goal { None, Collect, Fetch, Deliver, Unlock, Upgrade, Hand }
+    // StepOut: leave a counter table's or packing machine's zone, where standing still would unload the whole stack
+    enum Goal { None, Collect, Fetch, Deliver, Unlock, Upgrade, Hand, StepOut }
 
     const float BodyRadius = 0.4f;
     NavMeshAgent? _pathfinder;
@@ -105,6 +106,15 @@ public sealed partial class Autopilot : Behaviour
         if (_upgrades.PressButtons(main, dt)) { Stand(stick); return; }
         if (_stages.Tick(main, dt)) { Stand(stick); return; }
 
+        _goalFor += dt;
+        if (_goal != Goal.None && _goal != Goal.Fetch && _goalFor > GoalPatience)
+        {
+            // out of reach (blocked, or nothing happens there): leave it alone for a while
+            _shunned = _station;
+            _shunnedUntil = Time.time + ShunSeconds;
+            _goal = Goal.None;
+        }
+        if (_shunned is not null && Time.time > _shunnedUntil) _shunned = null;
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
 
@@ -152,7 +162,10 @@ public sealed partial class Autopilot : Behaviour
                 _waitFor = 0f;
                 return false;
             case Goal.Deliver:
-                return carried == 0 || _station is not TableManager t || !Takes(t, main);
+                // a counter table takes all that is carried: the bot walks off once it holds a few
+                return carried == 0 || _station is not TableManager t || (t.MODE_SWITCH_2 ? t.stackObjects.Count >= CounterFill : !Takes(t, main));
+            case Goal.StepOut:
+                return Vector3.Distance(Flat(main.body_Player.transform.position), Flat(_target)) < 0.4f;
             case Goal.Unlock:
                 // money spent elsewhere on the way (an upgrade spot crossed): earn it again first
                 return _station is not UnlockManager u || !u.gameObject.activeInHierarchy || u.useCheck || u.basePrice > main.money + 0.01;
@@ -165,17 +178,29 @@ public sealed partial class Autopilot : Behaviour
         }
     }
 
+    /// <summary>Seconds any goal but a fetch may take before it is given up.</summary>
+    const float GoalPatience = 45f;
+    const float ShunSeconds = 60f;
+    float _goalFor, _shunnedUntil;
+    Component? _shunned;
+
     void Choose(MainSystem main, int carried, Vector3 player)
     {
         _goal = Goal.None;
+        _goalFor = 0f;
         _station = null;
         _waitFor = 0f;
         _backingOff = false;
         _unloadStall = 0f;
-        var spot = AffordableSpot(main, player);
+        var helper = _upgrades.Helper(main, _shunned);
+        if (helper is not null) { Go(Goal.Upgrade, helper); return; }
+        var spot = AffordableSpot(main, player, _shunned);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
-        var upgrade = _upgrades.Choose(main, player);
+        var upgrade = _upgrades.Choose(main, player, _shunned);
         if (upgrade is not null) { Go(Goal.Upgrade, upgrade); return; }
+        // a pile near its cap loses the bills that follow: it is emptied before the carrying goes on
+        var full = NearestPile(main, player, PileNearlyFull, _shunned);
+        if (full is not null) { Go(Goal.Collect, full); return; }
         if (ChooseStationWork(main, carried, player)) return;
         bool loaded = carried > 0 && (carried >= main.player_MaxStackSize || Counter(main)?.moneyObjects.Count == 0);
         if (loaded)
@@ -186,13 +211,15 @@ public sealed partial class Autopilot : Behaviour
         // money is picked up when the hands are empty, or while the tables are too full to take more
         if (carried == 0 || loaded)
         {
-            var pile = NearestPile(main, player);
+            var pile = NearestPile(main, player, 1, _shunned);
             if (pile is not null) { Go(Goal.Collect, pile); return; }
         }
         var counter = Counter(main);
         if (counter is not null && (carried < main.player_MaxStackSize)) { Go(Goal.Fetch, counter); return; }
         var any = BestTable(main, player);
-        if (any is not null && carried > 0) Go(Goal.Deliver, any);
+        if (any is not null && carried > 0) { Go(Goal.Deliver, any); return; }
+        var zone = UnloadingZoneAt(main, player);
+        if (zone is not null && carried > 0) { _goal = Goal.StepOut; _station = null; SetTarget(Outside(zone, player)); }
     }
 
     void Go(Goal goal, Component station)
@@ -214,6 +241,8 @@ public sealed partial class Autopilot : Behaviour
         _replanIn -= dt;
         if (_replanIn <= 0f || _path.Count == 0)
         {
+            // a station still growing in after its unlock has its zone somewhere else by now
+            if (_station is not null && !_backingOff && _goal != Goal.StepOut) _target = Center(_station);
             Plan(player);
             _pathIndex = 0;
             _replanIn = 1f;
@@ -264,7 +293,22 @@ public sealed partial class Autopilot : Behaviour
         var stack = main.playerCharcterController.stackObjects;
         if (stack.Count == 0 || !t.useKey.Contains(stack.Peek().stackObjectKey)) return false;
         // a table still holding plenty is left to eat first, as a player would
-        return (t.MODE_SWITCH_2 || t._onTableMan) && t.stackObjects.Count < 10;
+        return t.MODE_SWITCH_2 ? t.stackObjects.Count < CounterFill : t._onTableMan && t.stackObjects.Count < 10;
+    }
+
+    /// <summary>Pizzas a counter table is given at most: it eats one at a time, the rest would wait there.</summary>
+    const int CounterFill = 8;
+    /// <summary>Bills on a table's pile that send the bot to collect it first (a pile holds 180, later bills are lost).</summary>
+    const int PileNearlyFull = 100;
+
+    /// <summary>A counter table or packing machine whose zone the player stands in: both take all that is carried.</summary>
+    static Component? UnloadingZoneAt(MainSystem main, Vector3 player)
+    {
+        foreach (var t in main.tables)
+            if (t.MODE_SWITCH_2 && t.gameObject.activeInHierarchy && Inside(t, player, BodyRadius)) return t;
+        foreach (var p in main.packingMachines)
+            if (p.gameObject.activeInHierarchy && Inside(p, player, BodyRadius)) return p;
+        return null;
     }
 
     TableManager? BestTable(MainSystem main, Vector3 player)
@@ -273,7 +317,7 @@ public sealed partial class Autopilot : Behaviour
         float bestScore = float.MaxValue;
         foreach (var t in main.tables)
         {
-            if (!Takes(t, main)) continue;
+            if (t == _shunned || !Takes(t, main)) continue;
             // seated guests still waiting for their order come first
             float score = Vector3.Distance(player, t.transform.position) + (t.MODE_SWITCH_2 ? 20f : t._takePizzaCnt >= t._wantPizzaCnt ? 10f : 0f);
             // a guest bored of waiting with an empty table comes before nearer ones, the longer it waits the more,
@@ -287,7 +331,7 @@ public sealed partial class Autopilot : Behaviour
 
     // Unlock spots bought with money: the nearest one whose remaining price the balance covers. The bot stands
     // still on it until it completes; rewarded spots are left alone (they would ask for an ad).
-    static UnlockManager? AffordableSpot(MainSystem main, Vector3 player)
+    static UnlockManager? AffordableSpot(MainSystem main, Vector3 player, Component? shunned)
     {
         var parent = main.body_Unlockers;
         if (parent is null) return null;
@@ -297,7 +341,7 @@ public sealed partial class Autopilot : Behaviour
         for (int i = 0; i < t.childCount; i++)
         {
             var u = t.GetChild(i).gameObject.GetComponent<UnlockManager>();
-            if (u is null || u.mode_RV || u.useCheck || !u.gameObject.activeInHierarchy || u.basePrice > main.money) continue;
+            if (u is null || u == shunned || u.mode_RV || u.useCheck || !u.gameObject.activeInHierarchy || u.basePrice > main.money) continue;
             float d = Vector3.Distance(player, u.transform.position);
             if (d < bestD) { bestD = d; best = u; }
         }
@@ -314,13 +358,13 @@ public sealed partial class Autopilot : Behaviour
         return Time.time - since;
     }
 
-    static MoneyTableManager? NearestPile(MainSystem main, Vector3 player)
+    static MoneyTableManager? NearestPile(MainSystem main, Vector3 player, int atLeast, Component? shunned)
     {
         MoneyTableManager? best = null;
         float bestD = float.MaxValue;
         void Consider(MoneyTableManager? p)
         {
-            if (p is null || !p.gameObject.activeInHierarchy || p.moneyObjects.Count == 0) return;
+            if (p is null || p == shunned || !p.gameObject.activeInHierarchy || p.moneyObjects.Count < atLeast) return;
             float d = Vector3.Distance(player, Center(p));
             if (d < bestD) { bestD = d; best = p; }
         }

@@ -33,7 +33,10 @@ public sealed class AutopilotUpgrades
         if (clock?.popupUI is { activeInHierarchy: true } && clock.onPlayBtn?.GetComponent<Button>() is { } play && Press(play)) return true;
         var shop = main.upgradeManager;
         if (shop is null || _bought) return false;
-        var line = CheapestLine(main, shop, PanelOpen(shop.UI_PlayerUpgrade), PanelOpen(shop.UI_SupportUpgrade), out int price);
+        bool supportOpen = PanelOpen(shop.UI_SupportUpgrade);
+        var line = CheapestLine(main, shop, PanelOpen(shop.UI_PlayerUpgrade), supportOpen, out int price);
+        // in the helpers' panel a new helper comes before the cheaper lines
+        if (supportOpen && HelperPrice(main, shop) is int helper && helper <= main.money) (line, price) = (shop.SupportBtn_C, helper);
         if (line?.myBtn is not null && price <= main.money && Press(line.myBtn)) { _bought = true; return true; }
         return false;
     }
@@ -58,8 +61,11 @@ public sealed class AutopilotUpgrades
 
     static bool PanelOpen(GameObject? panel) => panel is { activeInHierarchy: true };
 
-    /// <summary>A corner or station spot worth walking to now, or null. Unlock spots the bot is saving for come first.</summary>
-    public Component? Choose(MainSystem main, Vector3 player)
+    /// <summary>
+    /// A corner or station spot worth walking to now, or null. Upgrades wait while the money is kept for the cheapest
+    /// unlock spot, unless they cost little next to it.
+    /// </summary>
+    public Component? Choose(MainSystem main, Vector3 player, Component? shunned = null)
     {
         float reserve = SavingFor(main);
         var shop = main.upgradeManager;
@@ -68,21 +74,47 @@ public sealed class AutopilotUpgrades
         if (shop is not null)
         {
             CheapestLine(main, shop, true, false, out int p);
-            if (p < bestPrice) { bestPrice = p; best = Corner(true); }
+            if (p < bestPrice && Corner(true) is { } cook && cook != shunned) { bestPrice = p; best = cook; }
             CheapestLine(main, shop, false, true, out int s);
-            if (s < bestPrice) { bestPrice = s; best = Corner(false); }
+            if (s < bestPrice && Corner(false) is { } helpers && helpers != shunned) { bestPrice = s; best = helpers; }
         }
         foreach (var spot in Spots(main))
         {
             int level = spot._upgradeLevel;
-            if (spot.useCheck || level >= spot.basePrice.Count) continue;
+            if (spot == shunned || spot.useCheck || level >= spot.basePrice.Count) continue;
             double left = spot.basePrice[level];
             if (left < bestPrice) { bestPrice = left; best = spot; }
         }
-        if (best is null || bestPrice + reserve > main.money) return null;
+        if (best is null || bestPrice > main.money) return null;
+        if (bestPrice + reserve > main.money && bestPrice > CheapShare * reserve) return null;
+        return Going(best);
+    }
+
+    /// <summary>The helpers' corner when the next helper is affordable: hired before anything else, it carries for the rest of the stage.</summary>
+    public Component? Helper(MainSystem main, Component? shunned = null)
+    {
+        var shop = main.upgradeManager;
+        if (shop is null || HelperPrice(main, shop) is not int helper || helper > main.money) return null;
+        return Corner(false) is { } support && support != shunned ? Going(support) : null;
+    }
+
+    /// <summary>An upgrade this cheap next to the unlock spot being saved for is bought without waiting.</summary>
+    const float CheapShare = 0.6f;
+
+    Component Going(Component target)
+    {
         _bought = false;
         _inCorner = 0f;
-        return best;
+        return target;
+    }
+
+    /// <summary>Price of the next helper, or null when the line is full.</summary>
+    static int? HelperPrice(MainSystem main, StatusUpgradeManager shop)
+    {
+        if (shop.SupportBtn_C is null) return null;
+        int level = StatusUpgradeManager.LevelOf(main.upgradeCount, StatusUpgradeManager.SupportCount);
+        var list = StatusUpgradeManager.PricesOf(main.prices, StatusUpgradeManager.SupportCount);
+        return level < list.Count ? list[level] : null;
     }
 
     /// <summary>Whether the walk to <paramref name="target"/> has served its purpose.</summary>

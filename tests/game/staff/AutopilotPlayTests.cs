@@ -1,0 +1,50 @@
+using Pizzeria.Platform;
+
+namespace Pizzeria.Game.Tests;
+
+/// <summary>The autopilot on a later stage, entered with the first restaurant's upgrades and some money.</summary>
+public class AutopilotPlayTests
+{
+    [Fact]
+    public void On_a_new_stage_it_hires_every_helper_first_feeds_the_counter_a_little_at_a_time_and_keeps_earning()
+    {
+        Rng.Seed(2);
+        var store = new MemoryStore();
+        StageTwoTests.CookLinesBought(store);
+        store.SetInt("StageSize", 2);
+        store.SetInt("money", 15000);
+        var engine = TestEngine.Fresh();
+        Prefs.Store = store;
+        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        StandardSystems.AddTo(engine);
+        engine.Scenes.AddSource(new ContentSceneSource());
+        Autopilot.Attach(engine);
+        engine.Scenes.LoadSceneNow("onPlay_3");
+        var main = MainSystem.inst!;
+        engine.Run(0.5f);
+        var counter = GameObject.FindObjectsOfType<TableManager>(true).Single(t => t.MODE_SWITCH_2);
+        var held = main.playerCharcterController.stackObjects;
+        int given = 0, mostGiven = 0, lastHeld = 0;
+        var earnedByMinute = new List<double>();
+        MoneyTally.Reset();
+        for (int f = 0; f < 12 * 60 * 60; f++)
+        {
+            engine.Run(1f / 60f);
+            // what the player hands over in one visit to the counter (helpers bring theirs as well)
+            if (counter.enableCheck && held.Count < lastHeld) given += lastHeld - held.Count;
+            if (!counter.enableCheck) given = 0;
+            mostGiven = Math.Max(mostGiven, given);
+            lastHeld = held.Count;
+            if (f % 3600 == 0) earnedByMinute.Add(MoneyTally.earned);
+        }
+
+        // the helpers cost less than the first spot of the chain and carry for the rest of the stage
+        Assert.Equal(5, store.GetInt("Upgrade_Support_Count_3"));
+        Assert.True(main.ActiveSupporters() >= 5, $"{main.ActiveSupporters()} helpers at work");
+        // the counter eats one pizza at a time: a whole carried stack would wait there
+        Assert.True(mostGiven is > 0 and <= 12, $"{mostGiven} pizzas given to the counter table in one visit");
+        // no stretch of minutes without money collected (a goal it could not reach held it up before)
+        for (int m = 3; m < earnedByMinute.Count; m++)
+            Assert.True(earnedByMinute[m] > earnedByMinute[m - 3], $"nothing earned from minute {m - 3} to {m}");
+    }
+}
