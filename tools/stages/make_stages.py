@@ -619,7 +619,7 @@ class Stage:
         ch.append(wall("Wall_Back", (0, 1.5, depth / 2 + 0.15), (rw + 0.3, 3, 0.3)))
         ch.append(wall("Wall_Side", (out * (rw / 2 + 0.15), 1.5, 0), (0.3, 3, depth + 0.6)))
         ch.append(wall("Wall_Front", (0, 0.55, -depth / 2 - 0.15), (rw + 0.3, 1.1, 0.3)))
-        ch.append({"name": "Rug", "children": [mesh("Mesh", "Box", m["rug"], (0, 0.012, 0), (rw * 0.55, 0.02, depth * 0.55))]})
+        ch.append({"name": "Rug", "children": [mesh("Mesh", "Box", m["rug"], (0, 0.012, 0), (rw * 0.55, 0.01, depth * 0.55))]})
         ch.append({"name": "Arrow", "tag": "Arrow", "active": False, "position": [0, 3.4, depth / 2 - 2.0],
                    "children": [mesh("Cone", "Cone", "deco/arrow", (0, 0, 0), (0.7, 0.9, 0.7), rot=(180, 0, 0))]})
         return {"name": r["name"], "active": False, "position": r2((r["cx"], 0, r["cz"])), "scale": [0, 0, 0], "children": ch}
