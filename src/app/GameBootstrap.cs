@@ -111,6 +111,16 @@ internal sealed class GameBootstrap : IDisposable
     /// <summary>Loads the first scene between the launch hooks.</summary>
     public Scene Boot()
     {
+        CheckFirstScene();
+        return BootFirstScene();
+    }
+
+    /// <summary>
+    /// What can stop a run before its first scene loads: broken tuning data, a stage that is not in the content.
+    /// Cheap; a window host calls it before its window opens and <see cref="BootFirstScene"/> while it opens.
+    /// </summary>
+    public void CheckFirstScene()
+    {
         // broken tuning data stops the run before any scene has written to the store
         DataManager.CheckDataAssets(ContentStages());
         var name = Options.FirstScene;
@@ -120,7 +130,12 @@ internal sealed class GameBootstrap : IDisposable
             if (Options.Stage is not null) throw new UsageException($"--stage: the stage scene '{name}' is not in the content (stages are 1 to {RunOptions.StageCount})");
             MissingSceneFallback.Register(Engine.Scenes, name);
         }
-        FirstScene = Engine.Boot(name, GameAssemblies.Hooks);
+    }
+
+    /// <summary>Loads the first scene (checked by <see cref="CheckFirstScene"/>) between the launch hooks.</summary>
+    public Scene BootFirstScene()
+    {
+        FirstScene = Engine.Boot(Options.FirstScene, GameAssemblies.Hooks);
         return FirstScene;
     }
 

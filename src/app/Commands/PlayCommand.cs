@@ -20,8 +20,7 @@ internal static class PlayCommand
         {
             var host = createHost(options);
             game = GameBootstrap.Start(options, host);
-            game.Boot();
-            var result = host.Run(game, stop.Token);
+            var result = host.BootAndRun(game, stop.Token);
             game.Shutdown();
             if (stop.IsCancellationRequested) Log.Info("Stopped by a signal; the store is saved.");
             if (result.EndedBySeconds)

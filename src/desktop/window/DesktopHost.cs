@@ -52,8 +52,32 @@ public sealed class DesktopHost
         string? settingsDir = options.remember ? Application.persistentDataPath : null;
         var settings = DesktopSettings.Load(settingsDir);
         bool msaa = options.remember ? settings.WantsMsaa() : options.msaa;
-        if (!GameWindow.Open(options, settings, msaa)) return 1;
-        var run = new WindowRun(engine, options, report, pauseActions, settings, settingsDir, msaa);
+        // the first scene loads and the sound device opens while the window opens (the audio side of raylib has
+        // its own state); a failure to load the scene ends the run as it would without a window
+        var boot = BootThread.Start(options.boot);
+        SoundBank? sounds = null;
+        var audio = BootThread.Start(() => sounds = new SoundBank(options.audio, options.synthesizedSounds));
+        bool open = false;
+        try
+        {
+            open = GameWindow.Open(options, settings, msaa);
+        }
+        finally
+        {
+            var soundFailure = audio!.Wait();
+            if ((boot?.Wait() ?? soundFailure) is { } failure)
+            {
+                sounds?.Dispose();
+                if (open) Raylib_cs.Raylib.CloseWindow();
+                failure.Throw();
+            }
+        }
+        if (!open)
+        {
+            sounds!.Dispose();
+            return 1;
+        }
+        var run = new WindowRun(engine, options, report, pauseActions, settings, settingsDir, msaa, sounds!);
         try
         {
             return run.Loop(runStart);

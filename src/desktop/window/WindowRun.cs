@@ -42,7 +42,7 @@ internal sealed class WindowRun : IDisposable
     bool _stopAfterThisFrame, _shotTaken;
 
     public WindowRun(Engine engine, HostOptions options, HostReport report, PauseMenuActions pauseActions,
-        DesktopSettings settings, string? settingsDir, bool msaa)
+        DesktopSettings settings, string? settingsDir, bool msaa, SoundBank sounds)
     {
         _engine = engine;
         _options = options;
@@ -54,7 +54,7 @@ internal sealed class WindowRun : IDisposable
         _wasHeadless = Application.isHeadless;
         Application.isHeadless = false;
 
-        _sounds = new SoundBank(options.audio, options.synthesizedSounds);
+        _sounds = sounds;
         report.audioAvailable = _sounds.available;
         _audio = new RaylibAudioBackend(_sounds) { effectsVolume = settings.effectsVolume, throttle = new SoundThrottle(options.look.throttledSounds) };
         _music = new MusicPlayer(_sounds) { stagePrefix = options.look.stagePrefix };
