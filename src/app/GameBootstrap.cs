@@ -111,29 +111,29 @@ internal sealed class GameBootstrap : IDisposable
     /// <summary>Loads the first scene between the launch hooks.</summary>
     public Scene Boot()
     {
+        CheckData();
         CheckFirstScene();
-        return BootFirstScene();
+        return LoadFirstScene();
     }
 
+    /// <summary>Broken tuning data stops the run before any scene has written to the store.</summary>
+    public void CheckData() => DataManager.CheckDataAssets(ContentStages());
+
     /// <summary>
-    /// What can stop a run before its first scene loads: broken tuning data, a stage that is not in the content.
-    /// Cheap; a window host calls it before its window opens and <see cref="BootFirstScene"/> while it opens.
+    /// A stage that is not in the content is a wrong argument; another missing scene gets a stand-in. Cheap: a window
+    /// host asks it before its window opens, and checks the data and loads the scene while the window opens.
     /// </summary>
     public void CheckFirstScene()
     {
-        // broken tuning data stops the run before any scene has written to the store
-        DataManager.CheckDataAssets(ContentStages());
         var name = Options.FirstScene;
-        if (!Engine.Scenes.Exists(name))
-        {
-            // a stage is one of the shipped restaurants: a missing one is a wrong argument, not an empty run
-            if (Options.Stage is not null) throw new UsageException($"--stage: the stage scene '{name}' is not in the content (stages are 1 to {RunOptions.StageCount})");
-            MissingSceneFallback.Register(Engine.Scenes, name);
-        }
+        if (Engine.Scenes.Exists(name)) return;
+        // a stage is one of the shipped restaurants: a missing one is a wrong argument, not an empty run
+        if (Options.Stage is not null) throw new UsageException($"--stage: the stage scene '{name}' is not in the content (stages are 1 to {RunOptions.StageCount})");
+        MissingSceneFallback.Register(Engine.Scenes, name);
     }
 
-    /// <summary>Loads the first scene (checked by <see cref="CheckFirstScene"/>) between the launch hooks.</summary>
-    public Scene BootFirstScene()
+    /// <summary>Loads the first scene (see <see cref="CheckFirstScene"/>) between the launch hooks.</summary>
+    public Scene LoadFirstScene()
     {
         FirstScene = Engine.Boot(Options.FirstScene, GameAssemblies.Hooks);
         return FirstScene;

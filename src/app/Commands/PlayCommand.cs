@@ -8,6 +8,8 @@ internal static class PlayCommand
 {
     public static int Run(IReadOnlyList<string> args, CommandContext context, Func<RunOptions, IGameHost> createHost)
     {
+        // the store's library gets ready while the options are read and the host and logs are set up
+        SqliteStore.WarmUp();
         var options = RunOptionsParser.Parse(args, context.GetEnv);
 
         using var stop = new CancellationTokenSource();

@@ -22,7 +22,8 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
         game.CheckFirstScene();
         return Run(game, () =>
         {
-            game.BootFirstScene();
+            game.CheckData();
+            game.LoadFirstScene();
             game.ShowSaveProblems();
         }, stop);
     }
