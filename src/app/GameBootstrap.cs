@@ -111,16 +111,31 @@ internal sealed class GameBootstrap : IDisposable
     /// <summary>Loads the first scene between the launch hooks.</summary>
     public Scene Boot()
     {
-        // broken tuning data stops the run before any scene has written to the store
-        DataManager.CheckDataAssets(ContentStages());
+        CheckData();
+        CheckFirstScene();
+        return LoadFirstScene();
+    }
+
+    /// <summary>Broken tuning data stops the run before any scene has written to the store.</summary>
+    public void CheckData() => DataManager.CheckDataAssets(ContentStages());
+
+    /// <summary>
+    /// A stage that is not in the content is a wrong argument; another missing scene gets a stand-in. Cheap: a window
+    /// host asks it before its window opens, and checks the data and loads the scene while the window opens.
+    /// </summary>
+    public void CheckFirstScene()
+    {
         var name = Options.FirstScene;
-        if (!Engine.Scenes.Exists(name))
-        {
-            // a stage is one of the shipped restaurants: a missing one is a wrong argument, not an empty run
-            if (Options.Stage is not null) throw new UsageException($"--stage: the stage scene '{name}' is not in the content (stages are 1 to {RunOptions.StageCount})");
-            MissingSceneFallback.Register(Engine.Scenes, name);
-        }
-        FirstScene = Engine.Boot(name, GameAssemblies.Hooks);
+        if (Engine.Scenes.Exists(name)) return;
+        // a stage is one of the shipped restaurants: a missing one is a wrong argument, not an empty run
+        if (Options.Stage is not null) throw new UsageException($"--stage: the stage scene '{name}' is not in the content (stages are 1 to {RunOptions.StageCount})");
+        MissingSceneFallback.Register(Engine.Scenes, name);
+    }
+
+    /// <summary>Loads the first scene (see <see cref="CheckFirstScene"/>) between the launch hooks.</summary>
+    public Scene LoadFirstScene()
+    {
+        FirstScene = Engine.Boot(Options.FirstScene, GameAssemblies.Hooks);
         return FirstScene;
     }
 

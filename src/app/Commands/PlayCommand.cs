@@ -8,6 +8,8 @@ internal static class PlayCommand
 {
     public static int Run(IReadOnlyList<string> args, CommandContext context, Func<RunOptions, IGameHost> createHost)
     {
+        // the store's library gets ready while the options are read and the host and logs are set up
+        SqliteStore.WarmUp();
         var options = RunOptionsParser.Parse(args, context.GetEnv);
 
         using var stop = new CancellationTokenSource();
@@ -20,8 +22,7 @@ internal static class PlayCommand
         {
             var host = createHost(options);
             game = GameBootstrap.Start(options, host);
-            game.Boot();
-            var result = host.Run(game, stop.Token);
+            var result = host.BootAndRun(game, stop.Token);
             game.Shutdown();
             if (stop.IsCancellationRequested) Log.Info("Stopped by a signal; the store is saved.");
             if (result.EndedBySeconds)

@@ -10,6 +10,13 @@ internal interface IGameHost
     bool IsHeadless { get; }
     /// <summary>Runs frames until the requested seconds are over, the game quits or <paramref name="stop"/> fires.</summary>
     HostResult Run(GameBootstrap game, CancellationToken stop);
+
+    /// <summary>Loads the game's first scene, then runs it as <see cref="Run"/> does; a host may load it while it gets ready itself.</summary>
+    HostResult BootAndRun(GameBootstrap game, CancellationToken stop)
+    {
+        game.Boot();
+        return Run(game, stop);
+    }
 }
 
 /// <summary>How a run ended.</summary>

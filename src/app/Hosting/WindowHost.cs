@@ -13,6 +13,23 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
     public HostResult Run(GameBootstrap game, CancellationToken stop)
     {
         game.ShowSaveProblems();
+        return Run(game, null, stop);
+    }
+
+    /// <summary>Opens the window while the first scene loads on another thread (both take tens of milliseconds).</summary>
+    public HostResult BootAndRun(GameBootstrap game, CancellationToken stop)
+    {
+        game.CheckFirstScene();
+        return Run(game, () =>
+        {
+            game.CheckData();
+            game.LoadFirstScene();
+            game.ShowSaveProblems();
+        }, stop);
+    }
+
+    HostResult Run(GameBootstrap game, Action? boot, CancellationToken stop)
+    {
         var host = new DesktopHost { pauseActions = GamePauseActions.Create() };
         var code = host.Run(game.Engine, new HostOptions
         {
@@ -24,6 +41,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             // a run bounded by --seconds is scripted (tests, recordings): another window taking focus must not stall it
             pauseOnFocusLoss = options.Seconds is null,
             stop = stop,
+            boot = boot,
             poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, work = AnimatorNames.Work, arm = AnimatorNames.ArmPart },
             // the stage menu: M on the keyboard, Select (Back) on a gamepad
             hotkeys = { new HostHotkey('m', HostPadButton.Select, () => StageChangeManager.inst?.ToggleOption()) },

@@ -48,12 +48,46 @@ public sealed class DesktopHost
     int RunWindow(Engine engine, HostOptions options)
     {
         long runStart = Stopwatch.GetTimestamp();
+        // the first scene loads and the sound device opens while the window opens (the audio side of raylib has
+        // its own state); a failure to load the scene ends the run as it would without a window
+        var boot = BootThread.Start(options.boot);
+        SoundBank? sounds = null;
+        var audio = BootThread.Start(() => sounds = new SoundBank(options.audio, options.synthesizedSounds))!;
         RaylibLog.Install();
         string? settingsDir = options.remember ? Application.persistentDataPath : null;
         var settings = DesktopSettings.Load(settingsDir);
         bool msaa = options.remember ? settings.WantsMsaa() : options.msaa;
-        if (!GameWindow.Open(options, settings, msaa)) return 1;
-        var run = new WindowRun(engine, options, report, pauseActions, settings, settingsDir, msaa);
+        bool open = false;
+        FontLibrary? fonts = null;
+        SceneRenderer? renderer = null;
+        try
+        {
+            open = GameWindow.Open(options, settings, msaa);
+            // what the window draws with needs no scene: it is made while the scene may still be loading
+            if (open)
+            {
+                fonts = new FontLibrary();
+                renderer = new SceneRenderer(options.look, options.poses);
+            }
+        }
+        finally
+        {
+            var soundFailure = audio.Wait();
+            if ((boot?.Wait() ?? soundFailure) is { } failure)
+            {
+                renderer?.Dispose();
+                fonts?.Dispose();
+                sounds?.Dispose();
+                if (open) Raylib_cs.Raylib.CloseWindow();
+                failure.Throw();
+            }
+        }
+        if (!open)
+        {
+            sounds!.Dispose();
+            return 1;
+        }
+        var run = new WindowRun(engine, options, report, pauseActions, settings, settingsDir, msaa, sounds!, fonts!, renderer!);
         try
         {
             return run.Loop(runStart);

@@ -36,6 +36,11 @@ public sealed class HostOptions
     public List<HostHotkey> hotkeys = new();
     /// <summary>The content names the look follows: figures, piles, HUD, pop-ins, music (none by default).</summary>
     public LookNames look = new();
+    /// <summary>
+    /// Loads the game's first scene; run on a thread of its own while the window opens, before the first frame
+    /// (null: the engine is ready already). What it throws is thrown by <see cref="DesktopHost.Run"/> once the window is closed.
+    /// </summary>
+    public Action? boot;
     /// <summary>Ends the run from outside (the program's stop signal).</summary>
     public CancellationToken stop;
 }

@@ -26,7 +26,7 @@ internal sealed class WindowRun : IDisposable
     readonly SoundThrottle _cues = new(SoundSynth.PayName, SoundSynth.UnlockName, SoundSynth.MaxName, SoundSynth.SitName, SoundSynth.OfferName);
     readonly IAudioBackend _previousBackend;
     readonly SceneRenderer _renderer;
-    readonly FontLibrary _fonts = new();
+    readonly FontLibrary _fonts;
     readonly UIRenderer _uiRenderer;
     readonly HudOverlay _hud;
     readonly DialogQueue _dialogs;
@@ -42,7 +42,7 @@ internal sealed class WindowRun : IDisposable
     bool _stopAfterThisFrame, _shotTaken;
 
     public WindowRun(Engine engine, HostOptions options, HostReport report, PauseMenuActions pauseActions,
-        DesktopSettings settings, string? settingsDir, bool msaa)
+        DesktopSettings settings, string? settingsDir, bool msaa, SoundBank sounds, FontLibrary fonts, SceneRenderer renderer)
     {
         _engine = engine;
         _options = options;
@@ -54,14 +54,15 @@ internal sealed class WindowRun : IDisposable
         _wasHeadless = Application.isHeadless;
         Application.isHeadless = false;
 
-        _sounds = new SoundBank(options.audio, options.synthesizedSounds);
+        _sounds = sounds;
         report.audioAvailable = _sounds.available;
         _audio = new RaylibAudioBackend(_sounds) { effectsVolume = settings.effectsVolume, throttle = new SoundThrottle(options.look.throttledSounds) };
         _music = new MusicPlayer(_sounds) { stagePrefix = options.look.stagePrefix };
         _previousBackend = AudioListener.backend;
         AudioListener.backend = _audio;
 
-        _renderer = new SceneRenderer(options.look, options.poses);
+        _fonts = fonts;
+        _renderer = renderer;
         // the desktop's own device services replace the headless stand-ins (a test or the game may have set others)
         if (Device.Haptics is CountingHaptics) Device.Haptics = new ScreenShakeHaptics();
         if (Device.Url is RecordingUrlOpener) Device.Url = new DesktopUrlOpener();

@@ -168,6 +168,25 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(before, Dump(_dir));
     }
 
+    [DisplayFact]
+    public void Broken_content_ends_a_window_run_as_it_ends_a_headless_one_though_the_scene_loads_while_the_window_opens()
+    {
+        Seed(_dir);
+        var before = Dump(_dir);
+        var root = BrokenContent(root => File.WriteAllText(Path.Combine(root, "Data", "PlayerData.json"), "{ not json"));
+        var data = CliRun.InProcess(["--seconds", "2", "--stage", "1", "--data-dir", _dir]);
+        Assert.Equal(2, data.code);
+        Assert.StartsWith("pizzeria: the game content is broken: Data/PlayerData.json: the file is not valid JSON", OneLine(data.stderr));
+        Assert.Equal(before, Dump(_dir));
+
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "Data", "PlayerData.json"), Path.Combine(root, "Data", "PlayerData.json"), true);
+        File.WriteAllText(Path.Combine(root, "scenes", "onPlay_1.json"), "{ \"roots\": [ { \"name\": 5 } ]");
+        var scene = CliRun.InProcess(["--seconds", "2", "--stage", "1", "--data-dir", _dir]);
+        Assert.Equal(2, scene.code);
+        Assert.StartsWith("pizzeria: the game content is broken: scenes/onPlay_1.json", OneLine(scene.stderr));
+        Assert.Equal("", scene.stdout);
+    }
+
     [Fact]
     public void Whole_numbers_written_with_a_fraction_of_zero_are_accepted()
     {

@@ -1,0 +1,25 @@
+#!/bin/sh
+# Warm launches to the first frame: each round starts every build in turn on a copy of a prepared data dir (see
+# unlocked-stage.sh; any data dir of a stage will do) for a second, and prints log.txt's launch-to-first-frame time.
+# The first launch of each build only warms the page cache and is left out. Medians at the end.
+#   tools/perf/launch-rounds.sh DIR STAGE ROUNDS PIZZERIA [PIZZERIA...]
+set -eu
+dir=$1; stage=$2; rounds=$3; shift 3
+work=$(mktemp -d)
+launch() {
+  rm -rf "$work/d" && cp -r "$dir" "$work/d"
+  (cd "$work" && xvfb-run -a -s "-screen 0 1280x720x24" "$1" --stage "$stage" --data-dir "$work/d" --seconds 1 \
+    >/dev/null 2>&1) || true
+  grep "window run:" "$work/d/log.txt" | tail -1 | sed 's/.*(\([0-9]*\) ms from launch).*/\1/'
+}
+for game in "$@"; do launch "$game" >/dev/null; done
+r=1
+while [ "$r" -le "$rounds" ]; do
+  for game in "$@"; do echo "$game $(launch "$game")" >>"$work/ms"; done
+  r=$((r + 1))
+done
+for game in "$@"; do
+  grep "^$game " "$work/ms" | cut -d' ' -f2 | sort -n | tr '\n' ' ' | awk -v g="$game" \
+    '{ printf "%s: median %s ms of", g, $(int((NF + 1) / 2)); for (i = 1; i <= NF; i++) printf " %s", $i; print "" }'
+done
+rm -rf "$work"
