@@ -26,6 +26,7 @@ public sealed partial class SqliteStore
             {
                 // the real open reports it
             }
-        }) { IsBackground = true, Name = "store warm-up" }.Start();
+        })
+        { IsBackground = true, Name = "store warm-up" }.Start();
     }
 }
