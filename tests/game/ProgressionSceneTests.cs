@@ -178,13 +178,7 @@ public class ProgressionSceneTests
         var log = new MemoryLogSink();
         Log.SetSinks(log);
         Rng.Seed(3);
-        var engine = TestEngine.Fresh();
-        Prefs.Store = store;
-        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        StandardSystems.AddTo(engine);
-        engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow("onPlay_1");
+        var engine = ShippedStage.Open(store, "onPlay_1");
         engine.Run(150f);
 
         Assert.True(log.Contains("Welcome bonus collected"));

@@ -161,13 +161,7 @@ public class AutopilotStageTests
         store.SetInt("PlayerCheck", 2);
         store.SetInt("StartCheck", 2);
         store.SetInt("money", 200000);
-        var engine = TestEngine.Fresh();
-        Prefs.Store = store;
-        Application.contentPath = StageContent.Root;
-        StandardSystems.AddTo(engine);
-        engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow("onPlay_1");
+        var engine = ShippedStage.Open(store, "onPlay_1");
         for (int s = 0; s < 240 && store.GetInt("StageSize") < 2; s++) engine.Run(1f);
         engine.Run(6f);
         Assert.True(store.GetInt("StageSize") >= 2, $"StageSize {store.GetInt("StageSize")}");

@@ -148,13 +148,7 @@ public class AutopilotTests
     public void The_autopilot_earns_money_through_the_tables()
     {
         var store = new MemoryStore();
-        var engine = TestEngine.Fresh();
-        Prefs.Store = store;
-        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        StandardSystems.AddTo(engine);
-        engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow("onPlay_1");
+        var engine = ShippedStage.Open(store, "onPlay_1");
         var main = MainSystem.inst!;
         int served = 0;
         for (int s = 0; s < 120; s++)

@@ -92,15 +92,9 @@ public class StageTwoTests
         Rng.Seed(4);   // one fixed game; over seeds 1 to 6 the chain is complete after 31 to 32 minutes
         var store = new MemoryStore();
         CookLinesBought(store);
-        var engine = TestEngine.Fresh();
-        Prefs.Store = store;
         var sink = new MemoryLogSink();
         Log.SetSinks(sink);
-        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        StandardSystems.AddTo(engine);
-        engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow("onPlay_2");
+        var engine = ShippedStage.Open(store, "onPlay_2");
         var main = MainSystem.inst!;
         var bike = GameObject.FindObjectOfType<ExpressSupportManager>(true)!;
         engine.Run(0.1f);

@@ -11,13 +11,7 @@ public class FrameAllocationTests
 {
     static Engine Open(MemoryStore store, bool autopilot, int stage)
     {
-        var engine = TestEngine.Fresh();
-        Prefs.Store = store;
-        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        StandardSystems.AddTo(engine);
-        engine.Scenes.AddSource(new ContentSceneSource());
-        if (autopilot) Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow("onPlay_" + stage);
+        var engine = ShippedStage.Open(store, "onPlay_" + stage, autopilot);
         engine.Step(1f / 60f);
         return engine;
     }

@@ -67,13 +67,7 @@ public class StoreKeyCatalogueTests
     public void Everything_a_played_stage_saves_is_in_the_catalogue_with_its_type(string scene)
     {
         var store = new MemoryStore();
-        var engine = TestEngine.Fresh();
-        Prefs.Store = store;
-        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        StandardSystems.AddTo(engine);
-        engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow(scene);
+        var engine = ShippedStage.Open(store, scene);
         for (int s = 0; s < 300; s++) engine.Run(1f);
         Prefs.Save();
 

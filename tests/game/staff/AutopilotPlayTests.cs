@@ -13,13 +13,7 @@ public class AutopilotPlayTests
         StageTwoTests.CookLinesBought(store);
         store.SetInt("StageSize", 2);
         store.SetInt("money", 15000);
-        var engine = TestEngine.Fresh();
-        Prefs.Store = store;
-        Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        StandardSystems.AddTo(engine);
-        engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
-        engine.Scenes.LoadSceneNow("onPlay_3");
+        var engine = ShippedStage.Open(store, "onPlay_3");
         var main = MainSystem.inst!;
         engine.Run(0.5f);
         var counter = GameObject.FindObjectsOfType<TableManager>(true).Single(t => t.MODE_SWITCH_2);
