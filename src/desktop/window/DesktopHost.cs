@@ -73,7 +73,9 @@ public sealed class DesktopHost
         finally
         {
             var soundFailure = audio.Wait();
-            if ((boot?.Wait() ?? soundFailure) is { } failure)
+            // the scene's failure comes first: it is the one that names broken content
+            var failure = boot?.Wait() ?? soundFailure;
+            if (failure is not null)
             {
                 renderer?.Dispose();
                 fonts?.Dispose();

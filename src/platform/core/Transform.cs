@@ -139,16 +139,10 @@ public sealed class Transform : Component
         return false;
     }
 
-    public int GetSiblingIndex()
-    {
-        if (_parent is null) return gameObject._scene?.RootIndex(gameObject) ?? 0;
-        // the place found last time is checked first: sorting by hierarchy order asks again and again
-        var list = _parent._children;
-        int hint = _siblingHint;
-        if ((uint)hint < (uint)list.Count && ReferenceEquals(list[hint], this)) return hint;
-        return _siblingHint = list.IndexOf(this);
-    }
+    public int GetSiblingIndex() =>
+        _parent is not null ? HintedIndex.Of(_parent._children, this, ref _siblingHint) : gameObject._scene?.RootIndex(gameObject) ?? 0;
 
+    /// <summary>The place among the parent's children found last time (checked before it is used).</summary>
     int _siblingHint;
 
     public void SetSiblingIndex(int index)

@@ -25,12 +25,7 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndex(GameObject go)
-    {
-        int hint = go._rootHint;
-        if ((uint)hint < (uint)_roots.Count && ReferenceEquals(_roots[hint], go)) return hint;
-        return go._rootHint = _roots.IndexOf(go);
-    }
+    internal int RootIndex(GameObject go) => HintedIndex.Of(_roots, go, ref go._rootHint);
 
     internal void SetRootIndex(GameObject go, int index)
     {
