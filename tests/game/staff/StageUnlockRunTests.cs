@@ -27,6 +27,7 @@ public class StageUnlockRunTests
     [Fact]
     public void The_autopilot_ends_the_start_sequence_serves_guests_and_buys_spots_that_a_restart_restores_silently()
     {
+        Rng.Seed(12);   // one fixed game: the draws otherwise depend on which tests ran before
         var store = new MemoryStore();
         var engine = Open(store, autopilot: true);
         var main = MainSystem.inst!;
@@ -48,9 +49,10 @@ public class StageUnlockRunTests
                 lastPile[i] = pile;
             }
         }
-        // leaving guests reach the exit and go back to the pool instead of piling up outside
+        // leaving guests reach the exit and go back to the pool instead of piling up outside: no more
+        // can be on their way than there are tables (seeds 1 to 30 end with 1 to 3)
         int leaving = main.guestStation!.GetComponentsInChildren<GuestCharacterManager>(false).Count(g => g.target == main.guestStation.endPoint);
-        Assert.True(leaving <= 3, $"{leaving} guests still on their way out");
+        Assert.True(leaving <= main.tables.Count, $"{leaving} guests still on their way out, {main.tables.Count} tables");
         var bought = BoughtKeys(store);
         Assert.True(store.GetInt("StartCheck") >= 2, $"StartCheck {store.GetInt("StartCheck")}");
         Assert.True(seated >= 3, $"guests seated {seated}");
