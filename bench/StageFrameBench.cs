@@ -62,6 +62,10 @@ public sealed class StageFrameBench : IBenchCommand
             using var tracer = traceAllocs ? new AllocationTracer() : null;
             tracer?.Start();
             double money0 = stage.Main.money;
+            var grown0 = stage.PoolGrowth();
+            var counterTable = stage.Main.tables.FirstOrDefault(t => t.MODE_SWITCH_2);
+            int counterMost = 0;
+            var spans = traceAllocs ? new (DateTime From, DateTime To)[frames] : null;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1);
             for (int i = 0; i < frames; i++)
@@ -69,12 +73,15 @@ public sealed class StageFrameBench : IBenchCommand
                 if (i % CollectEvery == 0) stage.CollectBills();
                 var before = stage.Moment();
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
+                var from = spans is null ? default : DateTime.UtcNow;
                 long t0 = Stopwatch.GetTimestamp();
                 stage.Step();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                if (spans is not null) spans[i] = (from, DateTime.UtcNow);
                 frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
                 var after = stage.Moment();
                 if (after.breaks != before.breaks) breakAt = i;
+                if (counterTable is not null && counterTable.stackObjects.Count > counterMost) counterMost = counterTable.stackObjects.Count;
                 // a break's interstitial and the ad loading after it come a little after the break began
                 playFrame[i] = before.PlayGoesOn(after) && i - breakAt > AfterBreakFrames;
             }
@@ -94,8 +101,10 @@ public sealed class StageFrameBench : IBenchCommand
             Console.WriteLine($"µs per frame: mean {mean:0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {p99:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}");
             Console.WriteLine($"bytes allocated per frame: {perFrame:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
             Console.WriteLine($"bytes per frame of play: {perPlayFrame:0.##} over {plays} frames (frames with a break, a purchase or an ad loading left out: {frames - plays})");
+            var grown = stage.PoolGrowth().Select(kv => (kv.Key, n: kv.Value - grown0.GetValueOrDefault(kv.Key))).Where(g => g.n > 0).ToList();
+            Console.WriteLine($"pool grew while measured: {(grown.Count == 0 ? "no" : string.Join(", ", grown.Select(g => $"{g.Key} +{g.n}")))}; counter table's pile at most {counterMost}");
             if (fingerprint) Console.WriteLine($"fingerprint: money {stage.Main.money:0}, frames {stage.Frames}, poses {stage.Fingerprint():x16}");
-            if (traceAllocs) ReportAllocations(frameBytes, tracer!);
+            if (traceAllocs) ReportAllocations(frameBytes, tracer!, Enumerable.Range(0, frames).Where(i => playFrame[i]).Select(i => spans![i]).ToList());
             var missed = new List<string>();
             if (mean > MeanBudget) missed.Add($"mean {mean:0.0} µs > {MeanBudget} µs");
             if (p99 > P99Budget) missed.Add($"p99 {p99:0.0} µs > {P99Budget} µs");
@@ -109,7 +118,7 @@ public sealed class StageFrameBench : IBenchCommand
         }
     }
 
-    static void ReportAllocations(long[] frameBytes, AllocationTracer tracer)
+    static void ReportAllocations(long[] frameBytes, AllocationTracer tracer, List<(DateTime, DateTime)> playSpans)
     {
         Thread.Sleep(500); // the listener gets its events a little late
         tracer.Stop();
@@ -118,6 +127,8 @@ public sealed class StageFrameBench : IBenchCommand
             + string.Join(", ", allocating.GroupBy(b => b).OrderByDescending(g => g.Count()).Take(12).Select(g => $"{g.Key}×{g.Count()}")));
         Console.WriteLine($"types allocated on the game thread (count, bytes):");
         foreach (var (type, count, bytes) in tracer.Report().Take(40)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
+        Console.WriteLine($"of them in frames of play:");
+        foreach (var (type, count, bytes) in tracer.ReportWithin(playSpans).Take(20)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
     }
 }
 
@@ -326,6 +337,9 @@ public sealed class StageWorld : IDisposable
         }
         foreach (var pile in GameObject.FindObjectsOfType<MoneyTableManager>()) Collect(pile);
     }
+
+    /// <summary>Objects the pool has made so far because a key ran dry, by key.</summary>
+    public Dictionary<string, int> PoolGrowth() => PoolManager.inst is { } pool ? new(pool.grown) : new();
 
     public int Count<T>() where T : Component
     {
