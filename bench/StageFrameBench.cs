@@ -323,10 +323,8 @@ public sealed class StageWorld : IDisposable
     }
 
     /// <summary>
-    /// Stops the autopilot: the player stands aside and the workers keep the stage busy. The autopilot walking
-    /// through the counter table's zone on its way to a table drops pizzas there without end (the pile passes a
-    /// hundred), so the ovens keep making new pooled pizzas; with the player aside nothing grows. Breaks are ended
-    /// as soon as they begin.
+    /// Stops the autopilot: the player stands aside and the workers keep the stage busy. Breaks are ended as soon as
+    /// they begin.
     /// </summary>
     public void PlayerAside()
     {
