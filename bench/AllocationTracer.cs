@@ -15,6 +15,7 @@ public sealed class AllocationTracer : EventListener
     const EventKeywords SampledAllocationHigh = (EventKeywords)0x200000;
 
     readonly ConcurrentDictionary<nint, (long Count, long Bytes)> _byType = new();
+    readonly ConcurrentQueue<(DateTime At, nint Type, long Bytes)> _events = new();
     volatile bool _on;
     long _gameThread = -1;
 
@@ -44,6 +45,31 @@ public sealed class AllocationTracer : EventListener
         long count = Convert.ToInt64(p[2]);
         long bytes = Convert.ToInt64(p[3]);
         _byType.AddOrUpdate(type, (count, bytes), (_, v) => (v.Count + count, v.Bytes + bytes));
+        _events.Enqueue((eventData.TimeStamp.ToUniversalTime(), type, bytes));
+    }
+
+    /// <summary>
+    /// Types allocated inside the given spans of time (frames of play, say), by bytes, most first. The events carry the
+    /// time they were raised, so an allocation is matched to its frame however late the listener got it.
+    /// </summary>
+    public IEnumerable<(string Type, long Count, long Bytes)> ReportWithin(IReadOnlyList<(DateTime From, DateTime To)> spans)
+    {
+        var byType = new Dictionary<nint, (long Count, long Bytes)>();
+        foreach (var (at, type, bytes) in _events)
+        {
+            int lo = 0, hi = spans.Count - 1, found = -1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (spans[mid].To < at) lo = mid + 1;
+                else if (spans[mid].From > at) hi = mid - 1;
+                else { found = mid; break; }
+            }
+            if (found < 0) continue;
+            var v = byType.GetValueOrDefault(type);
+            byType[type] = (v.Count + 1, v.Bytes + bytes);
+        }
+        foreach (var (mt, v) in byType.OrderByDescending(kv => kv.Value.Bytes)) yield return (NameOf(mt), v.Count, v.Bytes);
     }
 
     /// <summary>Types by bytes allocated, most first.</summary>

@@ -19,6 +19,13 @@ public sealed class StageFrameBench : IBenchCommand
     public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
 
     const double WarmupSeconds = 2.0;
+    /// <summary>
+    /// Game minutes of play before the measured frames: the autopilot buys the upgrade lines with what it earns (a
+    /// larger carried stack, faster and larger helpers), and the pools grow to what the fully upgraded stage holds.
+    /// </summary>
+    public const int WarmupMinutes = 45;
+    /// <summary>Frames without a new pooled object that end the warm-up (15 game minutes), and the most it may take (3 game hours).</summary>
+    const int QuietFrames = 15 * 60 * 60, MaxWarmupFrames = 3 * 60 * 60 * 60;
     /// <summary>Frames between two collections of the bills left lying (outside the timed frames).</summary>
     const int CollectEvery = 600;
     /// <summary>Frames after a break began that still belong to it (its interstitial shows a second in).</summary>
@@ -31,7 +38,7 @@ public sealed class StageFrameBench : IBenchCommand
     public int Run(string[] args)
     {
         int frames = BenchArgs.Int(args, "--frames", 6000);
-        int warmup = BenchArgs.Int(args, "--warmup", 1200);
+        int warmup = BenchArgs.Int(args, "--warmup", WarmupMinutes * 60 * 60);
         int play = BenchArgs.Int(args, "--play", 900);
         int seed = BenchArgs.Int(args, "--seed", 1);
         bool memoryStore = args.Contains("--memory-store");
@@ -49,10 +56,18 @@ public sealed class StageFrameBench : IBenchCommand
             // a fingerprint needs the same frames in every run: the warm-up is then counted in frames only
             bool fingerprint = args.Contains("--fingerprint");
             var warm = Stopwatch.StartNew();
-            for (int i = 0; i < warmup || !fingerprint && warm.Elapsed.TotalSeconds < WarmupSeconds; i++)
+            // after the minutes asked for, the warm-up goes on until the pools have made nothing for a while: a stage
+            // whose piles grow without end never gets there and is measured still growing
+            int warmed = 0, quietSince = 0, madeBefore = stage.PoolMade();
+            for (; warmed < warmup || !fingerprint && (warm.Elapsed.TotalSeconds < WarmupSeconds || warmed - quietSince < QuietFrames && warmed < MaxWarmupFrames); warmed++)
             {
                 stage.Step();
-                if (i % CollectEvery == 0) stage.CollectBills();
+                if (warmed % CollectEvery == 0)
+                {
+                    stage.CollectBills();
+                    int made = stage.PoolMade();
+                    if (made != madeBefore) (madeBefore, quietSince) = (made, warmed);
+                }
             }
 
             var times = new double[frames];
@@ -62,6 +77,10 @@ public sealed class StageFrameBench : IBenchCommand
             using var tracer = traceAllocs ? new AllocationTracer() : null;
             tracer?.Start();
             double money0 = stage.Main.money;
+            var grown0 = stage.PoolGrowth();
+            var counterTable = stage.Main.tables.FirstOrDefault(t => t.MODE_SWITCH_2);
+            int counterMost = 0;
+            var spans = traceAllocs ? new (DateTime From, DateTime To)[frames] : null;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1);
             for (int i = 0; i < frames; i++)
@@ -69,12 +88,15 @@ public sealed class StageFrameBench : IBenchCommand
                 if (i % CollectEvery == 0) stage.CollectBills();
                 var before = stage.Moment();
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
+                var from = spans is null ? default : DateTime.UtcNow;
                 long t0 = Stopwatch.GetTimestamp();
                 stage.Step();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                if (spans is not null) spans[i] = (from, DateTime.UtcNow);
                 frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
                 var after = stage.Moment();
                 if (after.breaks != before.breaks) breakAt = i;
+                if (counterTable is not null && counterTable.stackObjects.Count > counterMost) counterMost = counterTable.stackObjects.Count;
                 // a break's interstitial and the ad loading after it come a little after the break began
                 playFrame[i] = before.PlayGoesOn(after) && i - breakAt > AfterBreakFrames;
             }
@@ -90,12 +112,14 @@ public sealed class StageFrameBench : IBenchCommand
             Console.WriteLine(stage.Describe(memoryStore, seed));
             Console.WriteLine($"busy: {stage.Count<SupportCharacterController>()} workers, {stage.Count<GuestCharacterManager>()} guests active, {stage.Main.tables.Count} tables; "
                 + $"money earned while measured {earned:0}; routines {stage.Engine.Routines.Count}, tweens {stage.Engine.Tweens.Count}");
-            Console.WriteLine($"frames {frames} after {warmup}+ warm-up frames ({WarmupSeconds} s at least)");
+            Console.WriteLine($"frames {frames} after {warmed} warm-up frames ({warmed / 3600.0:0} game minutes; at least {warmup} frames and {WarmupSeconds} s, then until the pools made nothing for {QuietFrames / 3600} minutes)");
             Console.WriteLine($"µs per frame: mean {mean:0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {p99:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}");
             Console.WriteLine($"bytes allocated per frame: {perFrame:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
             Console.WriteLine($"bytes per frame of play: {perPlayFrame:0.##} over {plays} frames (frames with a break, a purchase or an ad loading left out: {frames - plays})");
+            var grown = stage.PoolGrowth().Select(kv => (kv.Key, n: kv.Value - grown0.GetValueOrDefault(kv.Key))).Where(g => g.n > 0).ToList();
+            Console.WriteLine($"pool grew while measured: {(grown.Count == 0 ? "no" : string.Join(", ", grown.Select(g => $"{g.Key} +{g.n}")))}; counter table's pile at most {counterMost}");
             if (fingerprint) Console.WriteLine($"fingerprint: money {stage.Main.money:0}, frames {stage.Frames}, poses {stage.Fingerprint():x16}");
-            if (traceAllocs) ReportAllocations(frameBytes, tracer!);
+            if (traceAllocs) ReportAllocations(frameBytes, tracer!, Enumerable.Range(0, frames).Where(i => playFrame[i]).Select(i => spans![i]).ToList());
             var missed = new List<string>();
             if (mean > MeanBudget) missed.Add($"mean {mean:0.0} µs > {MeanBudget} µs");
             if (p99 > P99Budget) missed.Add($"p99 {p99:0.0} µs > {P99Budget} µs");
@@ -109,7 +133,7 @@ public sealed class StageFrameBench : IBenchCommand
         }
     }
 
-    static void ReportAllocations(long[] frameBytes, AllocationTracer tracer)
+    static void ReportAllocations(long[] frameBytes, AllocationTracer tracer, List<(DateTime, DateTime)> playSpans)
     {
         Thread.Sleep(500); // the listener gets its events a little late
         tracer.Stop();
@@ -118,6 +142,8 @@ public sealed class StageFrameBench : IBenchCommand
             + string.Join(", ", allocating.GroupBy(b => b).OrderByDescending(g => g.Count()).Take(12).Select(g => $"{g.Key}×{g.Count()}")));
         Console.WriteLine($"types allocated on the game thread (count, bytes):");
         foreach (var (type, count, bytes) in tracer.Report().Take(40)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
+        Console.WriteLine($"of them in frames of play:");
+        foreach (var (type, count, bytes) in tracer.ReportWithin(playSpans).Take(20)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
     }
 }
 
@@ -220,6 +246,8 @@ public sealed class StageWorld : IDisposable
             Console.Error.WriteLine($"{Scene}: only {_unlocked} of {UnlockSpots} unlock spots bought after {playSeconds} s of play");
             return false;
         }
+        // every later stage counts as bought: the autopilot plays on here instead of buying the next one
+        Prefs.SetInt(StoreKeys.StageSize, Math.Max(Prefs.GetInt(StoreKeys.StageSize), (FirstTimeManager.inst?.stageCnt ?? 12) - 1));
         HireWorkers(load.workers);
         if (load.guests > 0) GameObject.Create("[BenchWalkers]").AddComponent<BenchWalkers>().wanted = load.guests;
         // a few seconds for the new workers and guests to get going
@@ -295,10 +323,8 @@ public sealed class StageWorld : IDisposable
     }
 
     /// <summary>
-    /// Stops the autopilot: the player stands aside and the workers keep the stage busy. The autopilot walking
-    /// through the counter table's zone on its way to a table drops pizzas there without end (the pile passes a
-    /// hundred), so the ovens keep making new pooled pizzas; with the player aside nothing grows. Breaks are ended
-    /// as soon as they begin.
+    /// Stops the autopilot: the player stands aside and the workers keep the stage busy. Breaks are ended as soon as
+    /// they begin.
     /// </summary>
     public void PlayerAside()
     {
@@ -326,6 +352,17 @@ public sealed class StageWorld : IDisposable
         }
         foreach (var pile in GameObject.FindObjectsOfType<MoneyTableManager>()) Collect(pile);
     }
+
+    /// <summary>Objects the pool has made so far because a key ran dry.</summary>
+    public int PoolMade()
+    {
+        int n = 0;
+        if (PoolManager.inst is { } pool) foreach (var kv in pool.grown) n += kv.Value;
+        return n;
+    }
+
+    /// <summary>Objects the pool has made so far because a key ran dry, by key.</summary>
+    public Dictionary<string, int> PoolGrowth() => PoolManager.inst is { } pool ? new(pool.grown) : new();
 
     public int Count<T>() where T : Component
     {

@@ -48,7 +48,7 @@ public class ProgressionSceneTests
             main.body_Player.transform.position = corner.transform.position;
             engine.Run(0.2f);
             Assert.True((corner.type ? shop.UI_PlayerUpgrade : shop.UI_SupportUpgrade).activeSelf);
-            main.body_Player.transform.position = new Vector3(0, 0, -1);
+            main.body_Player.transform.position = new Vector3(0, 0, -1.8f);
             engine.Run(0.2f);
             Assert.False(shop.UI_PlayerUpgrade.activeSelf || shop.UI_SupportUpgrade.activeSelf);
         }

@@ -78,6 +78,41 @@ public class StageContentTests
         Assert.True(faults.Count == 0, $"onPlay_{stage}:\n" + string.Join("\n", faults));
     }
 
+    // A cook stopping at one table (to unload, to collect its bills) stands in no other table's zone: above all not
+    // in the counter table's, which takes the whole carried stack. The zones of the fully built stage lie more than
+    // a body width apart.
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Table_zones_lie_more_than_a_body_width_apart(int stage)
+    {
+        var store = Returning(stage);
+        int count = Build(stage, out _).First(r => r.name == "Unlockers").transform.childCount;
+        for (int k = 0; k < count; k++) store.SetInt(UnlockManager.KeyOf(k, false, stage), 1);
+        var engine = StageSceneTests.OpenStage(store, "onPlay_" + stage);
+        engine.Run(4f); // unlocked stations grow in
+        var main = MainSystem.inst!;
+        float body = 2 * Templates.Get("Player")!.GetComponent<CapsuleCollider>()!.radius;
+        var zones = new List<(string name, Vector3 lo, Vector3 hi)>();
+        foreach (var t in main.tables)
+        {
+            Assert.True(t.gameObject.activeInHierarchy, $"{t.gameObject.name} is not open with every spot bought");
+            var zone = t.gameObject.GetComponents<BoxCollider>().Single(c => c.isTrigger);
+            var (lo, hi) = zone.bounds;
+            Assert.True(hi.X - lo.X > 1f && hi.Z - lo.Z > 1f, $"{t.gameObject.name}'s zone has not grown in");
+            zones.Add((t.gameObject.name, lo, hi));
+        }
+        var crowded = new List<string>();
+        for (int i = 0; i < zones.Count; i++)
+            for (int j = i + 1; j < zones.Count; j++)
+            {
+                var (a, alo, ahi) = zones[i];
+                var (b, blo, bhi) = zones[j];
+                float gap = MathF.Max(MathF.Max(alo.X - bhi.X, blo.X - ahi.X), MathF.Max(alo.Z - bhi.Z, blo.Z - ahi.Z));
+                if (gap <= body + 0.05f) crowded.Add($"{a} and {b}: {gap:0.00} apart");
+            }
+        Assert.True(crowded.Count == 0, $"onPlay_{stage}, zones closer than {body:0.0}:\n" + string.Join("\n", crowded));
+    }
+
     static string Order(List<GameObject> roots, string parent) =>
         string.Join(" ", roots.First(r => r.name == parent).transform.Children.Select(c => c.gameObject.name));
 

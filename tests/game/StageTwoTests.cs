@@ -89,7 +89,7 @@ public class StageTwoTests
     [Fact]
     public void With_the_first_restaurant_s_upgrades_the_autopilot_buys_the_whole_chain_within_forty_minutes_and_leaves_nothing_stuck()
     {
-        Rng.Seed(4);   // one fixed game; over seeds 1 to 6 the chain is complete after 31 to 32 minutes
+        Rng.Seed(4);   // one fixed game; over seeds 1 to 6 the chain is complete after 31 to 33 minutes
         var store = new MemoryStore();
         CookLinesBought(store);
         var sink = new MemoryLogSink();

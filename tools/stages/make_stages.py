@@ -236,7 +236,7 @@ class Stage:
     def dining(self):
         return (self.xl + 0.1, self.zf + 4.9, self.xr - 0.1, self.zb - 5.2)
 
-    def fit(self, cands, clear=0.8):
+    def fit(self, cands, clear=0.8, zone_gap=1.0):
         x0, z0, x1, z1 = self.dining()
         zf, zb, xr = self.zf, self.zb, self.xr
         blocked = [(-1.8, zf + 4.9, 2.0, zf + 8.6),                  # the way in from the door and the player's start
@@ -251,6 +251,10 @@ class Stage:
                 continue
             grown = (rc[0] - clear, rc[1] - clear, rc[2] + clear, rc[3] + clear)
             if any(overlap(grown, self.table_rect(*o)) for o in out):
+                continue
+            # the zones themselves lie more than a body width apart: a cook stopping at one table is in no other's zone
+            near = rect_of(x, z, 3.2 + 2 * zone_gap, 3.2 + 2 * zone_gap)
+            if any(overlap(near, rect_of(o[0], o[1], 3.2, 3.2)) for o in out):
                 continue
             out.append((x, z, pile))
         return out
@@ -318,16 +322,17 @@ class Stage:
             z = z0 + 1.6
             while z + 1.6 <= z1:
                 out.append((x, z, "right"))
-                out.append((x, z + 4.0, "right"))
-                z += 8.0 + gap - 0.8
+                out.append((x, z + 4.2, "right"))
+                z += 8.2 + gap - 0.8
             x += 7.7 + gap
         return out
 
     def grid_slots(self):
         """Free places for guest tables in the hall, front row first, each row from the left."""
         xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
-        # a table takes its zone, its money pile at the right and its upgrade spot at the left
-        step_x, step_z = 8.5, 4.0
+        # a table takes its zone, its money pile at the right and its upgrade spot at the left; rows lie more than a
+        # body width apart
+        step_x, step_z = 8.5, 4.2
         counter_pile = (xr - 5.5, xr - 2.9, zb - 6.6)
         out = []
         z = zf + 4.9 + 1.6

@@ -142,10 +142,10 @@ PLANS = [
                     toppingScale=[0.12, 0.04, 0.05])),
 
     dict(stage=12, hallTables=15, title="a palace garden with hedges, columns and a fountain",
-         hall=(34, 29), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4", priceScale=1840, priceCurve=0.30, upgradeScale=7.82,
+         hall=(34, 30), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4", priceScale=1840, priceCurve=0.30, upgradeScale=7.82,
          ovens=5,
-         rooms=[dict(name="Room_Hall_East", side="east", size=(10, 29), tables=["table", "double", "table"], ovens=0),
-                dict(name="Room_Hall_West", side="west", size=(10, 29), tables=["double", "table", "table"], ovens=0)],
+         rooms=[dict(name="Room_Hall_East", side="east", size=(10, 30), tables=["table", "double", "table"], ovens=0),
+                dict(name="Room_Hall_West", side="west", size=(10, 30), tables=["double", "table", "table"], ovens=0)],
          materials=mats(12, leaves="s12/hedge", column="s12/marble", stone="s12/marble", water="s12/water", trunk="deco/wood", rock="s12/marble"),
          ground_deco=[("path", 0, -13, 3, 14), ("path", 0, -12.5, 40, 2.5)],
          decor=[("fountain", 0, -16, 1.0), ("column", -16, -7, 1.2), ("column", -16, 3, 1.2), ("column", -16, 13, 1.2),

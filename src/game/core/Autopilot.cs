@@ -103,8 +103,11 @@ public sealed partial class Autopilot : Behaviour
         if (patrol) { PatrolStep(main, player, dt); return; }
         int carried = main.playerCharcterController.stackObjects.Count;
         _hiring.Tick(main, dt);
-        if (_upgrades.PressButtons(main, dt)) { Stand(stick); return; }
-        if (_stages.Tick(main, dt)) { Stand(stick); return; }
+        // a press lets go of the stick, and a counter table or packing machine takes the whole stack from a cook
+        // standing in its zone: buttons wait until the bot has walked out of it
+        bool mayStand = MayStand(main, player, carried);
+        if (mayStand && _upgrades.PressButtons(main, dt)) { Stand(stick); return; }
+        if ((mayStand || _stages.Busy) && _stages.Tick(main, dt)) { Stand(stick); return; }
 
         _goalFor += dt;
         if (_goal != Goal.None && _goal != Goal.Fetch && _goalFor > GoalPatience)
@@ -117,12 +120,29 @@ public sealed partial class Autopilot : Behaviour
         if (_shunned is not null && Time.time > _shunnedUntil) _shunned = null;
         if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
         if (_goal == Goal.None) { Stand(stick); return; }
+        if (_goal is not (Goal.StepOut or Goal.Collect) && !MayStand(main, player, carried) && Standing(player) && UnloadingZoneAt(main, player) is { } zone)
+        {
+            // about to stop for something else inside a zone that would take the stack: out of it, and that goal
+            // is left alone for a while (it would only bring the bot back into the zone)
+            _shunned = _station;
+            _shunnedUntil = Time.time + ShunSeconds;
+            _goal = Goal.StepOut;
+            _station = null;
+            SetTarget(Outside(zone, player));
+        }
 
         // At a table the stick is let go the moment the body touches the zone, before the zone's first report:
         // a serving counter stops taking from a player it finds holding the stick.
         bool inside = _station is not null && Inside(_station, player, _goal == Goal.Deliver ? BodyRadius - 0.02f : -0.3f);
         if (inside && !_backingOff)
         {
+            if (_goal == Goal.Collect && !MayStand(main, player, carried))
+            {
+                // the counter table's own pile lies in its zone: a stop there would hand it the whole stack, so
+                // the bot walks to and fro across the pile, which is collected as it is walked over
+                Sweep(stick, player);
+                return;
+            }
             Stand(stick);
             if (_goal == Goal.Deliver)
             {
@@ -142,6 +162,36 @@ public sealed partial class Autopilot : Behaviour
         Walk(stick, player, dt);
         _lastCarried = carried;
     }
+
+    /// <summary>
+    /// False while the cook carries something and stands (or would stand) in a counter table's or packing machine's
+    /// zone that is not where it is giving its stack: there a stop for anything else hands the whole stack over.
+    /// </summary>
+    bool MayStand(MainSystem main, Vector3 player, int carried)
+    {
+        if (carried == 0) return true;
+        var zone = UnloadingZoneAt(main, player);
+        return zone is null || (_goal is Goal.Deliver or Goal.Hand) && zone == _station;
+    }
+
+    float _sweepSide = 1f;
+
+    void Sweep(ScriptedJoystickSource stick, Vector3 player)
+    {
+        var to = Center(_station!) + new Vector3(SweepReach * _sweepSide, 0, 0);
+        var d = Flat(to) - Flat(player);
+        if (d.LengthSquared() < 0.25f * 0.25f) { _sweepSide = -_sweepSide; d = -d; }
+        if (d.LengthSquared() < 1e-4f) d = new Vector3(_sweepSide, 0, 0);
+        d = Vector3.Normalize(d);
+        stick.Set(new Vector2(d.X, d.Z));
+    }
+
+    /// <summary>How far either side of a pile's centre the sweep turns: well inside the pile's zone.</summary>
+    const float SweepReach = 0.7f;
+
+    /// <summary>Where the bot would let go of the stick this frame: inside the zone of its goal.</summary>
+    bool Standing(Vector3 player) =>
+        _station is not null && !_backingOff && Inside(_station, player, _goal == Goal.Deliver ? BodyRadius - 0.02f : -0.3f);
 
     bool GoalDone(MainSystem main, int carried)
     {

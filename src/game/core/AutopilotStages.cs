@@ -27,6 +27,9 @@ internal sealed class AutopilotStages
     readonly List<string> _spotKeys = new();
     int _keysStage = -1;
 
+    /// <summary>A dialog or the menu is under way: the bot stands still until it is done.</summary>
+    public bool Busy => _pressed || _step != Step.Idle;
+
     /// <summary>True while the bot is busy with a dialog or the menu (it then stands still).</summary>
     public bool Tick(MainSystem main, float dt)
     {

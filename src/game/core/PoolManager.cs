@@ -8,6 +8,8 @@ public sealed class PoolManager : Behaviour
     public static PoolManager? inst;
     public List<PoolItem> objects = new();
     public Dictionary<string, Queue<GameObject>> items = new();
+    /// <summary>Objects made because a key's pool had run dry, by key: a stage that holds more and more items shows here.</summary>
+    public readonly Dictionary<string, int> grown = new();
     Queue<GameObject>? _buff;
     GameObject? _obj;
 
@@ -55,7 +57,13 @@ public sealed class PoolManager : Behaviour
         var pool = inst;
         if (pool is null) { Log.Error($"No object pool in the scene for '{key}'"); return null; }
         if (!pool.items.TryGetValue(key, out var queue)) { Log.Error($"The pool catalogue has no key '{key}'"); return null; }
-        var o = queue.Count > 0 ? queue.Dequeue() : pool.CreateObject(pool.ReturnListCount(key));
+        GameObject? o;
+        if (queue.Count > 0) o = queue.Dequeue();
+        else
+        {
+            o = pool.CreateObject(pool.ReturnListCount(key));
+            pool.grown[key] = pool.grown.GetValueOrDefault(key) + 1;
+        }
         pool._obj = o;
         return o;
     }

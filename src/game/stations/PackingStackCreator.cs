@@ -84,7 +84,7 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
             if (worker is null) return;
             support_EnableCheck = true;
             npc = worker;
-            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(CallNGetStackObject_ForNPC(worker));
+            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(nameof(CallNGetStackObject_ForNPC));
             else support_EnableCheck = false;
         }
     }
@@ -117,12 +117,17 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
         }
     }
 
-    IEnumerator CallNGetStackObject_ForNPC(SupportCharacterController worker)
+    // started by name for the worker that just came, npc: its iterator is reused, as workers unload here all the time
+    IEnumerator CallNGetStackObject_ForNPC()
     {
         var d = DelayManager.Get;
+        var worker = npc;
+        if (worker is null) { support_EnableCheck = false; yield break; }
         int n = worker.stackObjects.Count;
         for (int i = 0; i < n; i++)
         {
+            // the worker's pile can shrink between steps: stop instead of popping an empty stack
+            if (worker.stackObjects.Count == 0) break;
             try
             {
                 var item = worker.ReturnStack();

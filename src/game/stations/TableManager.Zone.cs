@@ -53,9 +53,15 @@ public sealed partial class TableManager
 
     bool StartTest()
     {
-        var player = MainSystem.inst?.playerCharcterController;
-        return !RV_Table && !enableCheck && player is not null && !player._nowUsed && StackCheck(player);
+        var main = MainSystem.inst;
+        var player = main?.playerCharcterController;
+        return !RV_Table && !enableCheck && player is not null && !player._nowUsed && StackCheck(player) && CounterHasRoom(main!);
     }
+
+    // A counter table never leaves and takes the whole carried stack wherever in its wide zone the cook stops, so it
+    // takes from the cook only while it has room by the rule the workers go by (at most 20 pizzas waiting): beyond
+    // that its pile would only grow, one pizza eaten a pass.
+    bool CounterHasRoom(MainSystem main) => !MODE_SWITCH_2 || main.TableStackChecker(this);
 
     bool StackCheck(PlayerCharcterController player) =>
         player.stackObjects.Count > 0 && useKey.Contains(player.stackObjects.Peek().stackObjectKey);
@@ -76,7 +82,7 @@ public sealed partial class TableManager
         int n = player.stackObjects.Count;
         for (int i = 0; i < n; i++)
         {
-            if (player.stackObjects.Count == 0) yield break;
+            if (player.stackObjects.Count == 0 || !CounterHasRoom(main)) yield break;
             ObjectStacker(player.ReturnStack());
             SFXController.inst?.SFX_AudioClip("SFX_POP");
             main.Vibelate(true);

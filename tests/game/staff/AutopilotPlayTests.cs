@@ -42,3 +42,42 @@ public class AutopilotPlayTests
             Assert.True(earnedByMinute[m] > earnedByMinute[m - 3], $"nothing earned from minute {m - 3} to {m}");
     }
 }
+
+/// <summary>The autopilot on a fully built stage: what the counter table is handed stays within what it has room for.</summary>
+public class CounterTableLoadTests
+{
+    // the first stage: its tables stand closest round the counter table
+    [Fact]
+    public void Played_for_half_an_hour_the_counter_table_never_holds_more_than_its_room_and_a_helper_s_load()
+    {
+        const int stage = 1;
+        Rng.Seed(1);
+        var store = new MemoryStore();
+        ShippedStage.Open(store, "onPlay_" + stage, autopilot: false).Step(1f / 60f);
+        var spots = MainSystem.inst!.body_Unlockers!.transform;
+        for (int i = 0; i < spots.childCount; i++)
+            if (spots.GetChild(i).gameObject.GetComponent<UnlockManager>() is { mode_RV: false } u) store.SetInt(u.SaveKey(), 1);
+        store.SetInt("StartCheck", 2);
+        // every later stage bought too, so the autopilot plays on here
+        store.SetInt("StageSize", 11);
+        var engine = ShippedStage.Open(store, "onPlay_" + stage);
+        engine.Step(1f / 60f);
+        var main = MainSystem.inst!;
+        main.support_Count_RV = 5;
+        main.SetSupporters();
+        var clock = DayTimeManager.inst;
+        var counter = main.tables.Single(t => t.MODE_SWITCH_2);
+        int most = 0, mostLoad = 0;
+        for (int f = 0; f < 30 * 60 * 60; f++)
+        {
+            engine.Step(1f / 60f);
+            if (clock?.popupUI?.activeSelf == true) clock.ReStart();
+            most = Math.Max(most, counter.stackObjects.Count);
+            mostLoad = Math.Max(mostLoad, main.support_MaxStackSize);
+        }
+        Assert.Equal(stage, main.stage);
+        Assert.True(counter._takePizzaCnt > 100, $"the counter table was handed {counter._takePizzaCnt} pizzas");
+        // the cook stops at 21; a helper sent while it had room brings its whole load on top
+        Assert.True(most <= 21 + mostLoad, $"{most} pizzas waited on the counter table (helpers carry {mostLoad})");
+    }
+}

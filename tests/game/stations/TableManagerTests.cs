@@ -215,6 +215,36 @@ public class TableManagerTests
         feed.inside = false;
     }
 
+    // A counter table takes from the cook while it holds at most 20 pizzas, however many are carried and however
+    // often the cook stops in its zone; a guest table takes the whole stack.
+    [Theory]
+    [InlineData(true, 0, 6, 6)]
+    [InlineData(true, 0, 30, 21)]
+    [InlineData(true, 18, 10, 3)]
+    [InlineData(true, 21, 5, 0)]
+    [InlineData(false, 0, 30, 30)]
+    public void A_counter_table_takes_from_the_cook_only_while_it_has_room(bool counter, int waiting, int carried, int taken)
+    {
+        var w = Ready();
+        var t = counter ? w.CounterTable : w.GuestTable;
+        if (!counter) Seat(t, 40);
+        for (int i = 0; i < waiting; i++) t.ObjectStacker(w.Pizza());
+        Carry(w, carried);
+        var feed = w.Feed(t.ZoneStay);
+        t.ZoneEnter(w.Player.gameObject);
+        // the counter's first pass eats at 0.5 s: until then only the unloading changes its pile
+        w.Run(counter ? 0.36f : 0.05f * carried + 0.2f);
+        // a tap of the stick and another stop: the unloading may start again
+        w.Main._nowControll = true;
+        w.Run(0.04f);
+        w.Main._nowControll = false;
+        w.Run(0.05f);
+        feed.inside = false;
+        if (counter) Assert.Equal(carried - taken, w.Player.stackObjects.Count);
+        else Assert.Empty(w.Player.stackObjects);
+        Assert.Equal(taken, t._takePizzaCnt - waiting);
+    }
+
     [Fact]
     public void A_worker_whose_pile_empties_mid_unloading_ends_the_visit_without_an_error()
     {
