@@ -21,7 +21,8 @@ internal static class PlayCommand
         try
         {
             var host = createHost(options);
-            game = GameBootstrap.Start(options, host);
+            // the saved game opens in the host's boot: a window host opens it while its window opens
+            game = GameBootstrap.Begin(options, host);
             var result = host.BootAndRun(game, stop.Token);
             game.Shutdown();
             if (stop.IsCancellationRequested) Log.Info("Stopped by a signal; the store is saved.");
