@@ -31,7 +31,8 @@ internal static class PlayCommand
                 context.Out.WriteLine(RunSummary.Of(game, result).ToJson());
                 context.Out.Flush();
             }
-            if (game.Store.HasUnsavedWrites)
+            // a host that failed before its boot never opened the saved game: nothing can be unsaved
+            if (game.StoreOpen && game.Store.HasUnsavedWrites)
             {
                 var why = game.Store.SaveProblem ?? "the store could not be written";
                 Log.Error($"The game ends with progress that was not saved: {why}.");
