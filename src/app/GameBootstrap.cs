@@ -12,31 +12,51 @@ namespace Pizzeria.App;
 internal sealed class GameBootstrap : IDisposable
 {
     bool _shutDown, _disposed;
+    SqliteStore? _store;
 
     public RunOptions Options { get; }
     public Engine Engine { get; }
-    public SqliteStore Store { get; }
+    /// <summary>The saved game; open once <see cref="OpenStore"/> has run (<see cref="Start"/> opens it).</summary>
+    public SqliteStore Store => _store ?? throw new InvalidOperationException("the saved game is not open yet");
+    public bool StoreOpen => _store is not null;
     public FileLogSink? LogFile { get; }
     public Scene? FirstScene { get; private set; }
 
-    GameBootstrap(RunOptions options, FileLogSink? logFile, SqliteStore store, Engine engine)
+    GameBootstrap(RunOptions options, FileLogSink? logFile, DataDirLock? dirLock, Engine engine)
     {
         Options = options;
         LogFile = logFile;
-        Store = store;
+        DirLock = dirLock;
         Engine = engine;
     }
 
     /// <summary>The content folder of a run (the one beside the program); tests point it elsewhere.</summary>
     internal static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    public DataDirLock? DirLock { get; private set; }
+    public DataDirLock? DirLock { get; }
 
     /// <summary>
-    /// Prepares a run; throws <see cref="GameStartException"/> when the data dir cannot be used, another game holds
-    /// it, or the saved game cannot be opened (the file is then left as it was).
+    /// Prepares a run with its saved game open; throws <see cref="GameStartException"/> when the data dir cannot be
+    /// used, another game holds it, or the saved game cannot be opened (the file is then left as it was).
     /// </summary>
     public static GameBootstrap Start(RunOptions options, IGameHost host)
+    {
+        var game = Begin(options, host);
+        try { game.OpenStore(); }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+        return game;
+    }
+
+    /// <summary>
+    /// The part of <see cref="Start"/> before the saved game opens: the data dir and its lock, the logs, the run's
+    /// settings and the engine. A window host opens the store on its loading thread while the window opens; whoever
+    /// calls this disposes the bootstrap, which gives the data dir back. Throws <see cref="GameStartException"/>.
+    /// </summary>
+    public static GameBootstrap Begin(RunOptions options, IGameHost host)
     {
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,30 +88,51 @@ internal sealed class GameBootstrap : IDisposable
         }
         if (options.Screenshot is not null && host.IsHeadless) Log.Warning("--screenshot needs a window; ignored in a headless run.");
 
-        SqliteStore? store = null;
         try
         {
-            store = SqliteStore.Open(options.DataDir);
-            store.IsFirstLaunchEntry = StoreKeys.IsFirstLaunchEntry;
-            Prefs.Store = store;
-            var game = new GameBootstrap(options, logFile, store, new Engine(host.Clock) { stopOnBrokenContent = true }) { DirLock = dirLock };
+            var game = new GameBootstrap(options, logFile, dirLock, new Engine(host.Clock) { stopOnBrokenContent = true });
             game.AddSceneSources();
             game.AddSystems();
             return game;
         }
         catch (Exception e)
         {
-            if (e is StoreOpenException) logFile?.Write(LogLevel.Error, e.Message + (e.InnerException is { } inner ? $" ({inner.Message})" : ""));
-            else logFile?.Write(LogLevel.Exception, e.ToString());
-            store?.Dispose();
-            if (ReferenceEquals(Prefs.Store, store)) Prefs.Store = new MemoryStore();
+            logFile?.Write(LogLevel.Exception, e.ToString());
             Log.SetSinks(new ConsoleLogSink());
             logFile?.Dispose();
             dirLock?.Dispose();
-            if (e is StoreOpenException) throw new GameStartException(e.Message);
-            var where = logFile is null ? "" : $" (details in {logFile.FilePath})";
-            throw new GameStartException($"the game cannot start: {e.Message.ReplaceLineEndings(" ")}{where}");
+            throw new GameStartException(CannotStart(e, logFile));
         }
+    }
+
+    /// <summary>
+    /// Opens the saved game (safe to call from a loading thread: it only writes to the log file). Throws
+    /// <see cref="GameStartException"/> when it cannot be opened; the file is then left as it was.
+    /// </summary>
+    public void OpenStore()
+    {
+        SqliteStore? store = null;
+        try
+        {
+            store = SqliteStore.Open(Options.DataDir);
+            store.IsFirstLaunchEntry = StoreKeys.IsFirstLaunchEntry;
+            Prefs.Store = store;
+            _store = store;
+        }
+        catch (Exception e)
+        {
+            if (e is StoreOpenException) LogFile?.Write(LogLevel.Error, e.Message + (e.InnerException is { } inner ? $" ({inner.Message})" : ""));
+            else LogFile?.Write(LogLevel.Exception, e.ToString());
+            store?.Dispose();
+            if (ReferenceEquals(Prefs.Store, store)) Prefs.Store = new MemoryStore();
+            throw new GameStartException(e is StoreOpenException ? e.Message : CannotStart(e, LogFile));
+        }
+    }
+
+    static string CannotStart(Exception e, FileLogSink? logFile)
+    {
+        var where = logFile is null ? "" : $" (details in {logFile.FilePath})";
+        return $"the game cannot start: {e.Message.ReplaceLineEndings(" ")}{where}";
     }
 
     /// <summary>Where scenes come from besides code: the content scene source (content/scenes/*.json), and the publisher's test scene.</summary>
@@ -155,7 +196,7 @@ internal sealed class GameBootstrap : IDisposable
     public void Pause(bool paused)
     {
         Engine.NotifyPause(paused);
-        if (paused) Store.Save();
+        if (paused) _store?.Save();
     }
 
     /// <summary>Tells the game it quits and saves the store; safe to call twice and after a failure.</summary>
@@ -164,15 +205,18 @@ internal sealed class GameBootstrap : IDisposable
         if (_shutDown) return;
         _shutDown = true;
         try { Engine.NotifyQuit(); }
-        finally { Store.Save(); }
+        finally { _store?.Save(); }
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        Store.Dispose();
-        if (ReferenceEquals(Prefs.Store, Store)) Prefs.Store = new MemoryStore();
+        if (_store is not null)
+        {
+            _store.Dispose();
+            if (ReferenceEquals(Prefs.Store, _store)) Prefs.Store = new MemoryStore();
+        }
         Log.SetSinks(new ConsoleLogSink());
         LogFile?.Dispose();
         DirLock?.Dispose();

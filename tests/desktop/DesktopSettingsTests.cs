@@ -46,4 +46,31 @@ public sealed class DesktopSettingsTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    // file -> width, music volume, msaa, full screen; a value of the wrong kind anywhere gives all the defaults
+    [InlineData("""{ "width": 900, "height": 700, "musicVolume": 0.5, "msaa": "off", "fullscreen": true }""", 900, 0.5f, "off", true)]
+    [InlineData("""{ "width": 900, "dpi": 2, "note": [1, 2] }""", 900, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "msaa": null }""", 900, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "musicVolume": 7 }""", 900, 1f, "auto", false)]
+    [InlineData("""{ "width": 900, "Width": 500 }""", 900, 0.6f, "auto", false)]
+    [InlineData("""{ "width": "900" }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900.5 }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "fullscreen": 1 }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "msaa": 4 }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "lastFrameMs": "fast" }""", 0, 0.6f, "auto", false)]
+    [InlineData("""[ 900 ]""", 0, 0.6f, "auto", false)]
+    [InlineData("null", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, }""", 0, 0.6f, "auto", false)]
+    public void A_settings_file_is_read_by_its_names_and_a_value_of_the_wrong_kind_gives_the_defaults(string json, int width, float music, string msaa, bool full)
+    {
+        var dir = Directory.CreateTempSubdirectory("pizzeria-settings-").FullName;
+        try
+        {
+            File.WriteAllText(DesktopSettings.PathIn(dir), json);
+            var s = DesktopSettings.Load(dir);
+            Assert.Equal((width, music, msaa, full), (s.width, s.musicVolume, s.msaa, s.fullscreen));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

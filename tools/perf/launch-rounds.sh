@@ -1,7 +1,9 @@
 #!/bin/sh
 # Warm launches to the first frame: each round starts every build in turn on a copy of a prepared data dir (see
 # unlocked-stage.sh; any data dir of a stage will do) for a second, and prints log.txt's launch-to-first-frame time.
-# The first launch of each build only warms the page cache and is left out. Medians at the end.
+# The first launch of each build only warms the page cache and is left out. Medians at the end, with the load
+# average before and after (the machine may be shared). A data dir that holds desktop.json (left by a window run)
+# measures what a returning player meets: the window's remembered size and multisampling choice.
 #   tools/perf/launch-rounds.sh DIR STAGE ROUNDS PIZZERIA [PIZZERIA...]
 set -eu
 dir=$1; stage=$2; rounds=$3; shift 3
@@ -12,6 +14,8 @@ launch() {
     >/dev/null 2>&1) || true
   grep "window run:" "$work/d/log.txt" | tail -1 | sed 's/.*(\([0-9]*\) ms from launch).*/\1/'
 }
+load() { cut -d' ' -f1-3 /proc/loadavg; }
+before=$(load)
 for game in "$@"; do launch "$game" >/dev/null; done
 r=1
 while [ "$r" -le "$rounds" ]; do
@@ -22,4 +26,5 @@ for game in "$@"; do
   grep "^$game " "$work/ms" | cut -d' ' -f2 | sort -n | tr '\n' ' ' | awk -v g="$game" \
     '{ printf "%s: median %s ms of", g, $(int((NF + 1) / 2)); for (i = 1; i <= NF; i++) printf " %s", $i; print "" }'
 done
+echo "load average: $before before, $(load) after"
 rm -rf "$work"

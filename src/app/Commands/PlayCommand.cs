@@ -21,7 +21,8 @@ internal static class PlayCommand
         try
         {
             var host = createHost(options);
-            game = GameBootstrap.Start(options, host);
+            // the saved game opens in the host's boot: a window host opens it while its window opens
+            game = GameBootstrap.Begin(options, host);
             var result = host.BootAndRun(game, stop.Token);
             game.Shutdown();
             if (stop.IsCancellationRequested) Log.Info("Stopped by a signal; the store is saved.");
@@ -30,7 +31,8 @@ internal static class PlayCommand
                 context.Out.WriteLine(RunSummary.Of(game, result).ToJson());
                 context.Out.Flush();
             }
-            if (game.Store.HasUnsavedWrites)
+            // a host that failed before its boot never opened the saved game: nothing can be unsaved
+            if (game.StoreOpen && game.Store.HasUnsavedWrites)
             {
                 var why = game.Store.SaveProblem ?? "the store could not be written";
                 Log.Error($"The game ends with progress that was not saved: {why}.");

@@ -11,9 +11,13 @@ internal interface IGameHost
     /// <summary>Runs frames until the requested seconds are over, the game quits or <paramref name="stop"/> fires.</summary>
     HostResult Run(GameBootstrap game, CancellationToken stop);
 
-    /// <summary>Loads the game's first scene, then runs it as <see cref="Run"/> does; a host may load it while it gets ready itself.</summary>
+    /// <summary>
+    /// Opens the saved game when <see cref="GameBootstrap.Begin"/> left it closed and loads the first scene, then runs
+    /// it as <see cref="Run"/> does; a host may do both while it gets ready itself.
+    /// </summary>
     HostResult BootAndRun(GameBootstrap game, CancellationToken stop)
     {
+        if (!game.StoreOpen) game.OpenStore();
         game.Boot();
         return Run(game, stop);
     }

@@ -16,16 +16,38 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
         return Run(game, null, stop);
     }
 
-    /// <summary>Opens the window while the first scene loads on another thread (both take tens of milliseconds).</summary>
+    /// <summary>
+    /// Opens the window while the saved game opens and the first scene loads on another thread (both take tens of
+    /// milliseconds); a failure there closes the window and is thrown here as it would be without one.
+    /// </summary>
     public HostResult BootAndRun(GameBootstrap game, CancellationToken stop)
     {
         game.CheckFirstScene();
+        ReadPublisherSettingsAside();
         return Run(game, () =>
         {
+            if (!game.StoreOpen) game.OpenStore();
             game.CheckData();
             game.LoadFirstScene();
             game.ShowSaveProblems();
         }, stop);
+    }
+
+    /// <summary>
+    /// The publisher package's settings are read with a JSON reader of their own, tens of milliseconds to get ready
+    /// on first use; read here beside the scene, the launch hook after the first scene finds them loaded. A failure is
+    /// left for that hook to meet and report as it would.
+    /// </summary>
+    static void ReadPublisherSettingsAside()
+    {
+        var reader = new Thread(() =>
+        {
+            try { _ = Kestrane.KestraneSettings.Instance; }
+            catch (Exception) { /* the launch hook reads them again and reports it */ }
+        });
+        reader.IsBackground = true;
+        reader.Name = "settings";
+        reader.Start();
     }
 
     HostResult Run(GameBootstrap game, Action? boot, CancellationToken stop)

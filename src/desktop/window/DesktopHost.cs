@@ -53,15 +53,17 @@ public sealed class DesktopHost
         var boot = BootThread.Start(options.boot);
         SoundBank? sounds = null;
         var audio = BootThread.Start(() => sounds = new SoundBank(options.audio, options.synthesizedSounds))!;
-        RaylibLog.Install();
         string? settingsDir = options.remember ? Application.persistentDataPath : null;
-        var settings = DesktopSettings.Load(settingsDir);
-        bool msaa = options.remember ? settings.WantsMsaa() : options.msaa;
-        bool open = false;
+        DesktopSettings settings = null!;
+        bool msaa = false, open = false;
         FontLibrary? fonts = null;
         SceneRenderer? renderer = null;
         try
         {
+            // inside: whatever ends the run here (no window library), the loading threads are waited for first
+            RaylibLog.Install();
+            settings = DesktopSettings.Load(settingsDir);
+            msaa = options.remember ? settings.WantsMsaa() : options.msaa;
             open = GameWindow.Open(options, settings, msaa);
             // what the window draws with needs no scene: it is made while the scene may still be loading
             if (open)

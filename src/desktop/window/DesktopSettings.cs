@@ -40,7 +40,8 @@ public sealed class DesktopSettings
         {
             var file = PathIn(dir);
             if (!File.Exists(file)) return new DesktopSettings();
-            var s = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(file), Json) ?? new DesktopSettings();
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var s = Read(doc.RootElement);
             s.musicVolume = Clamp01(s.musicVolume);
             s.effectsVolume = Clamp01(s.effectsVolume);
             return s;
@@ -51,6 +52,37 @@ public sealed class DesktopSettings
             return new DesktopSettings();
         }
     }
+
+    /// <summary>
+    /// Reads the file through the document model: the window waits for it before it opens, and the serializer would
+    /// first spend tens of milliseconds getting ready. The rules are the serializer's: names as it writes them,
+    /// each value of its property's type (else the file is unreadable), other names ignored.
+    /// </summary>
+    static DesktopSettings Read(JsonElement root)
+    {
+        var s = new DesktopSettings();
+        if (root.ValueKind == JsonValueKind.Null) return s;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
+        foreach (var p in root.EnumerateObject())
+        {
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case nameof(width): s.width = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var w) ? w : throw Unfit(p); break;
+                case nameof(height): s.height = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var h) ? h : throw Unfit(p); break;
+                case nameof(fullscreen): s.fullscreen = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Unfit(p); break;
+                case nameof(musicVolume): s.musicVolume = v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var m) ? m : throw Unfit(p); break;
+                case nameof(effectsVolume): s.effectsVolume = v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var e) ? e : throw Unfit(p); break;
+                // null reads as "auto", which is what a missing choice means
+                case nameof(msaa): s.msaa = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.ValueKind == JsonValueKind.Null ? "auto" : throw Unfit(p); break;
+                case nameof(lastFrameMs): s.lastFrameMs = v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var f) ? f : throw Unfit(p); break;
+                case nameof(lastMsaa): s.lastMsaa = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Unfit(p); break;
+            }
+        }
+        return s;
+    }
+
+    static JsonException Unfit(JsonProperty p) => new($"'{p.Name}' holds {p.Value.GetRawText()}, a value of the wrong kind");
 
     public void Save(string? dir)
     {

@@ -8,17 +8,14 @@ namespace Pizzeria.Game;
 /// </summary>
 public sealed class StoreKeyEntry
 {
-    readonly Regex _match;
+    // made on the first match: the list is built whenever the game touches its keys, matching is for store dump
+    Regex? _match;
 
     public StoreKeyEntry(string pattern, string type, string meaning)
     {
         this.pattern = pattern;
         this.type = type;
         this.meaning = meaning;
-        // {name} stands for a whole number, {text} (content-named keys) for any tail
-        var rx = Regex.Escape(pattern).Replace(@"\{text}", ".*", StringComparison.Ordinal);
-        rx = Regex.Replace(rx, @"\\\{[a-z]+}", "[0-9]+");
-        _match = new Regex("^" + rx + "$", RegexOptions.CultureInvariant);
     }
 
     public string pattern { get; }
@@ -26,7 +23,15 @@ public sealed class StoreKeyEntry
     public string type { get; }
     public string meaning { get; }
 
-    public bool Matches(string key) => _match.IsMatch(key);
+    public bool Matches(string key) => (_match ??= PatternOf(pattern)).IsMatch(key);
+
+    static Regex PatternOf(string pattern)
+    {
+        // {name} stands for a whole number, {text} (content-named keys) for any tail
+        var rx = Regex.Escape(pattern).Replace(@"\{text}", ".*", StringComparison.Ordinal);
+        rx = Regex.Replace(rx, @"\\\{[a-z]+}", "[0-9]+");
+        return new Regex("^" + rx + "$", RegexOptions.CultureInvariant);
+    }
 
     public override string ToString() => pattern + "\t" + type + "\t" + meaning;
 }

@@ -61,13 +61,16 @@ public sealed class ContentLibrary
         _givenRoot = root;
         Root = Path.GetFullPath(root);
         if (assemblies is null) _typesVersion = ComponentTypes.RegisteredVersion;
-        Types = new ComponentTypes(assemblies ?? ComponentTypes.RegisteredAssemblies());
+        var from = (assemblies ?? ComponentTypes.RegisteredAssemblies()).ToArray();
+        // the classes are looked up when content is first built: asking whether a scene exists needs only the folder
+        _types = new Lazy<ComponentTypes>(() => new ComponentTypes(from));
     }
 
     readonly string _givenRoot;
     readonly int? _typesVersion;
     public string Root { get; }
-    public ComponentTypes Types { get; }
+    readonly Lazy<ComponentTypes> _types;
+    public ComponentTypes Types => _types.Value;
 
     // ---- materials ----
 

@@ -187,6 +187,36 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal("", scene.stdout);
     }
 
+    [DisplayFact]
+    public void A_saved_game_that_cannot_be_opened_ends_a_window_run_as_it_ends_a_headless_one_though_it_opens_while_the_window_opens()
+    {
+        Seed(_dir);
+        var db = Path.Combine(_dir, SqliteStore.FileName);
+        var bytes = File.ReadAllBytes(db);
+        var before = Dump(_dir);
+        var lines = new List<string>();
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            holder.Open();
+            using (var cmd = holder.CreateCommand()) { cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE;"; cmd.ExecuteNonQuery(); }
+            foreach (var window in new[] { false, true })
+            {
+                string[] args = window ? ["--seconds", "2", "--stage", "1", "--data-dir", _dir] : ["--headless", "--seconds", "2", "--stage", "1", "--data-dir", _dir];
+                var (code, stdout, stderr) = CliRun.InProcess(args);
+                Assert.Equal(1, code);
+                Assert.Equal("", stdout);
+                lines.Add(OneLine(stderr));
+            }
+        }
+        Assert.Equal("pizzeria: cannot open the saved game: another program is using the file", lines[0]);
+        Assert.Equal(lines[0], lines[1]);
+        Assert.Equal(bytes, File.ReadAllBytes(db));
+        Assert.Empty(Directory.GetFiles(_dir, "store.db.broken-*"));
+        Assert.Equal(before, Dump(_dir));
+        // the failed run gave the data dir back
+        Assert.Equal(0, CliRun.InProcess(["--headless", "--seconds", "0.5", "--stage", "1", "--data-dir", _dir]).code);
+    }
+
     [Fact]
     public void Whole_numbers_written_with_a_fraction_of_zero_are_accepted()
     {
