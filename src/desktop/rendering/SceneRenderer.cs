@@ -91,10 +91,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         hasCamera = cam is not null;
         if (cam is null)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(40, 40, 48, 255));
+            FrameClear.Clear(new Raylib_cs.Color(40, 40, 48, 255));
             return;
         }
-        Raylib.ClearBackground(ColorConvert.ToRaylib(cam.backgroundColor));
+        FrameClear.Clear(ColorConvert.ToRaylib(cam.backgroundColor));
         int sh = Raylib.GetScreenHeight();
         view = CameraFraming.Frame(ViewOf(cam), sh > 0 ? Raylib.GetScreenWidth() / (float)sh : CameraFraming.ReferenceAspect);
         if (haptics is not null)
