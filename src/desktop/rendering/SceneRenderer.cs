@@ -325,6 +325,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mat = b.material;
         var tex = mat.GetTexture(Material.MainTexProp);
+        if (tex is not null && _textures.Get(tex).plain is Raylib_cs.Color plain)
+        {
+            // a texture of one colour is drawn as that colour: no texel fetched per pixel
+            color = new Platform.Color(color.r * plain.R / 255f, color.g * plain.G / 255f, color.b * plain.B / 255f, color.a);
+            tex = null;
+        }
         if (tex is null && _lite.isReady)
         {
             // untextured: the cheaper shading, lit per vertex where the faces are flat
