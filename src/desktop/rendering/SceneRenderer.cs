@@ -91,10 +91,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         hasCamera = cam is not null;
         if (cam is null)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(40, 40, 48, 255));
+            FrameClear.Clear(new Raylib_cs.Color(40, 40, 48, 255));
             return;
         }
-        Raylib.ClearBackground(ColorConvert.ToRaylib(cam.backgroundColor));
+        FrameClear.Clear(ColorConvert.ToRaylib(cam.backgroundColor));
         int sh = Raylib.GetScreenHeight();
         view = CameraFraming.Frame(ViewOf(cam), sh > 0 ? Raylib.GetScreenWidth() / (float)sh : CameraFraming.ReferenceAspect);
         if (haptics is not null)
@@ -325,6 +325,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mat = b.material;
         var tex = mat.GetTexture(Material.MainTexProp);
+        if (tex is not null && _textures.Get(tex).plain is Raylib_cs.Color plain)
+        {
+            // a texture of one colour is drawn as that colour: no texel fetched per pixel
+            color = new Platform.Color(color.r * plain.R / 255f, color.g * plain.G / 255f, color.b * plain.B / 255f, color.a);
+            tex = null;
+        }
         if (tex is null && _lite.isReady)
         {
             // untextured: the cheaper shading, lit per vertex where the faces are flat

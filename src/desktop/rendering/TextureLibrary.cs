@@ -12,8 +12,11 @@ namespace Pizzeria.Desktop;
 /// </summary>
 internal sealed class TextureLibrary : IDisposable
 {
-    /// <summary>A texture, whether it tiles in world space, and whether every texel is opaque (drawn without blending).</summary>
-    internal readonly record struct Entry(Texture2D texture, bool worldTiled, bool opaque = false);
+    /// <summary>
+    /// A texture, whether it tiles in world space, whether every texel is opaque (drawn without blending), and its
+    /// one colour when it is opaque and no texel strays visibly from it (drawn as that colour, without a texture).
+    /// </summary>
+    internal readonly record struct Entry(Texture2D texture, bool worldTiled, bool opaque = false, RColor? plain = null);
 
     public static readonly string[] PatternNames = ["checker", "wood", "tiles", "stripes", "noise", "planks", "plaster", "cross"];
 
@@ -24,7 +27,11 @@ internal sealed class TextureLibrary : IDisposable
     public TextureLibrary()
     {
         // the generated patterns are opaque
-        foreach (var name in PatternNames) _byName[name] = new Entry(Own(Pattern(name)), true, true);
+        foreach (var name in PatternNames)
+        {
+            var (tex, plain) = Pattern(name);
+            _byName[name] = new Entry(Own(tex), true, true, plain);
+        }
     }
 
     public Entry Get(Platform.Texture texture)
@@ -48,12 +55,15 @@ internal sealed class TextureLibrary : IDisposable
         string? file = FindFile(name);
         if (file is not null)
         {
-            var tex = Raylib.LoadTexture(file);
+            var img = Raylib.LoadImage(file);
+            var plain = PlainColour(img);
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
                 Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                return _byName[name] = new Entry(Own(tex), false);
+                return _byName[name] = new Entry(Own(tex), false, plain is not null, plain);
             }
         }
         var stem = Path.GetFileNameWithoutExtension(name);
@@ -76,25 +86,61 @@ internal sealed class TextureLibrary : IDisposable
 
     Texture2D Own(Texture2D t) { _owned.Add(t); return t; }
 
-    static Texture2D Pattern(string name)
+    /// <summary>How far (in 0..255 steps per channel) a texel may lie from the mean for the texture to count as one colour.</summary>
+    public const int PlainTolerance = 4;
+
+    /// <summary>The image's mean colour when every texel is opaque and within <see cref="PlainTolerance"/> of it; else null.</summary>
+    internal static unsafe RColor? PlainColour(Image img)
     {
-        Image img = name switch
+        if (img.Width <= 0 || img.Height <= 0) return null;
+        var colours = Raylib.LoadImageColors(img);
+        try { return PlainColour(new ReadOnlySpan<RColor>(colours, img.Width * img.Height)); }
+        finally { Raylib.UnloadImageColors(colours); }
+    }
+
+    /// <summary>
+    /// The mean of the texels when all are opaque and none strays more than <see cref="PlainTolerance"/> from it:
+    /// sampling such a texture per pixel costs the software renderer dearly and shows nothing a plain colour would not.
+    /// </summary>
+    internal static RColor? PlainColour(ReadOnlySpan<RColor> texels)
+    {
+        if (texels.IsEmpty) return null;
+        long r = 0, g = 0, b = 0;
+        foreach (var c in texels)
         {
-            "checker" => Raylib.GenImageChecked(128, 128, 64, 64, new RColor(235, 235, 235, 255), new RColor(190, 190, 195, 255)),
-            "tiles" => Tiles(),
-            "wood" => Wood(),
-            "stripes" => Stripes(),
-            "planks" => Planks(),
-            "plaster" => Plaster(),
-            "cross" => Cross(),
-            _ => Raylib.GenImagePerlinNoise(128, 128, 0, 0, 4f),
-        };
+            if (c.A != 255) return null;
+            r += c.R; g += c.G; b += c.B;
+        }
+        int n = texels.Length;
+        var mean = new RColor((byte)((r + n / 2) / n), (byte)((g + n / 2) / n), (byte)((b + n / 2) / n), (byte)255);
+        foreach (var c in texels)
+            if (Math.Abs(c.R - mean.R) > PlainTolerance || Math.Abs(c.G - mean.G) > PlainTolerance || Math.Abs(c.B - mean.B) > PlainTolerance) return null;
+        return mean;
+    }
+
+    /// <summary>The generated pattern's picture (made on the CPU: needs no window).</summary>
+    internal static Image PatternImage(string name) => name switch
+    {
+        "checker" => Raylib.GenImageChecked(128, 128, 64, 64, new RColor(235, 235, 235, 255), new RColor(190, 190, 195, 255)),
+        "tiles" => Tiles(),
+        "wood" => Wood(),
+        "stripes" => Stripes(),
+        "planks" => Planks(),
+        "plaster" => Plaster(),
+        "cross" => Cross(),
+        _ => Raylib.GenImagePerlinNoise(128, 128, 0, 0, 4f),
+    };
+
+    static (Texture2D, RColor?) Pattern(string name)
+    {
+        var img = PatternImage(name);
+        var plain = PlainColour(img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         // plain bilinear: mipmapped filtering costs the software renderer dearly on a full-screen floor
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        return tex;
+        return (tex, plain);
     }
 
     static Image Tiles()

@@ -10,9 +10,11 @@ namespace Pizzeria.Desktop;
 /// Draws the UI model: screen canvases over the frame in sort order, world canvases inside the 3D view (labels
 /// above objects, gauges and prices lying on the floor). Images are the sprite's shape cut to their fill; text is
 /// laid out glyph by glyph in the element's own plane, so it turns, scales and lies flat with its element.
-/// Buttons show their hover and pressed tint, and shrink a little while pressed.
+/// Buttons show their hover and pressed tint, and shrink a little while pressed. Large untextured images (a dialog's
+/// see-through dim over the whole frame, its panel) are drawn with a shader that fetches no texel: the software
+/// renderer pays per pixel for raylib's default one sampling its white texture.
 /// </summary>
-internal sealed unsafe class UIRenderer
+internal sealed unsafe class UIRenderer : IDisposable
 {
     const int Quads = 0x0007;
     readonly UIGeometry _geometry = new();
@@ -21,8 +23,30 @@ internal sealed unsafe class UIRenderer
     bool _defaultFont;
     double _time;
 
+    const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>Untextured images covering at least this share of the screen take the flat shader (each costs a batch break).</summary>
+    public const float FlatShare = 1f / 16f;
+    Shader _flat;
+    bool _flatReady, _flatWarm;
+
     public UIRenderer(TextureLibrary textures, Font font)
     {
+        _flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        _flatReady = _flat.Id != 0 && _flat.Id != Rlgl.GetShaderIdDefault();
         _textures = textures;
         _font = font;
         _defaultFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
@@ -91,6 +115,7 @@ internal sealed unsafe class UIRenderer
         if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        WarmFlat();
         for (int i = 0; i < items.Count; i++) Draw(items[i].graphic, false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -129,7 +154,7 @@ internal sealed unsafe class UIRenderer
         }
         if (color.a <= 0.001f) return;
         var plane = new Plane(m, r, world);
-        if (g is Image img) DrawImage(img, plane, color);
+        if (g is Image img) DrawImage(img, plane, color, world);
         else if (g is Text t) DrawText(t, plane, color);
     }
 
@@ -147,7 +172,7 @@ internal sealed unsafe class UIRenderer
         public Vector3 At(Vector2 uv) => Local(rect.x + uv.X * rect.width, rect.y + uv.Y * rect.height);
     }
 
-    void DrawImage(Image img, in Plane plane, PColor color)
+    void DrawImage(Image img, in Plane plane, PColor color, bool world)
     {
         var sprite = img.sprite;
         var shape = sprite?.shape ?? SpriteShape.Rect;
@@ -159,6 +184,8 @@ internal sealed unsafe class UIRenderer
         var tris = _geometry.triangles;
         if (tris.Count == 0) return;
         var c = ColorConvert.ToRaylib(color);
+        bool flat = !world && _flatReady && tex == Rlgl.GetTextureIdDefault() && IsLarge(plane);
+        if (flat) Raylib.BeginShaderMode(_flat);
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(tex);
         for (int i = 0; i + 2 < tris.Count; i += 3)
@@ -172,6 +199,39 @@ internal sealed unsafe class UIRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (flat) Raylib.EndShaderMode();
+    }
+
+    /// <summary>Whether the element covers at least <see cref="FlatShare"/> of the screen.</summary>
+    static bool IsLarge(in Plane plane)
+    {
+        var a = plane.At(Vector2.Zero);
+        var b = plane.At(Vector2.One);
+        return MathF.Abs((b.X - a.X) * (b.Y - a.Y)) >= FlatShare * Screen.width * Screen.height;
+    }
+
+    /// <summary>
+    /// The software renderer builds a shader's pixel code at its first draw; a see-through pixel drawn with the flat
+    /// shader on the first frame keeps that out of the frame a dialog first opens in.
+    /// </summary>
+    void WarmFlat()
+    {
+        if (_flatWarm || !_flatReady) return;
+        _flatWarm = true;
+        Raylib.BeginShaderMode(_flat);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.Vertex3f(0, 0, 0); Rlgl.Vertex3f(0, 1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(1, 0, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_flatReady) Raylib.UnloadShader(_flat);
+        _flatReady = false;
     }
 
     static void Emit(in Plane plane, Vector2 uv)

@@ -228,6 +228,7 @@ internal sealed class WindowRun : IDisposable
         _input.Dispose();
         if (ReferenceEquals(AudioListener.backend, _audio)) AudioListener.backend = _previousBackend;
         _fonts.Dispose();
+        _uiRenderer.Dispose();
         _renderer.Dispose();
         _music.Dispose();
         _sounds.Dispose();
