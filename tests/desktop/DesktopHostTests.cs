@@ -71,6 +71,13 @@ public sealed class DesktopHostTests(ITestOutputHelper output)
         // the next window opens as before
         engine.Scenes.Code.Register("room", TestRoom.Build);
         engine.Scenes.LoadSceneNow("room");
-        Assert.Equal(0, new DesktopHost().Run(engine, new HostOptions { seconds = 0.2, audio = false, pauseOnFocusLoss = false }));
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            int code = new DesktopHost().Run(engine, new HostOptions { seconds = 0.2, audio = false, pauseOnFocusLoss = false });
+            Assert.True(code == 0, string.Join("\n", sink.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message)));
+        }
+        finally { Log.RemoveSink(sink); }
     }
 }

@@ -5,8 +5,9 @@ namespace Pizzeria.Desktop;
 /// <summary>
 /// Asks the display named by DISPLAY (or WAYLAND_DISPLAY) whether it answers before the window library tries:
 /// that library ends the process when its display cannot be opened, instead of reporting it. The probe's connection
-/// is held until the window is open (<see cref="Release"/>): an X server that resets when its last client leaves
-/// (Xvfb does) would otherwise be away just when the window library connects.
+/// is kept for the rest of the process: an X server that resets when its last client leaves (Xvfb does) would
+/// otherwise be away just when the window library connects, or when a later window of the same run is probed
+/// right after the first one closed.
 /// </summary>
 public static partial class DisplayProbe
 {
@@ -33,8 +34,7 @@ public static partial class DisplayProbe
 
     static string Message(string display) => $"cannot open a window on display {display}; use --headless";
 
-    /// <summary>Closes the probe's connection (once the window has its own).</summary>
-    public static void Release()
+    static void Release()
     {
         var d = Interlocked.Exchange(ref _held, IntPtr.Zero);
         _heldName = null;

@@ -18,7 +18,6 @@ internal static class GameWindow
         int firstW = options.remember && settings.width > 0 ? settings.width : options.width;
         int firstH = options.remember && settings.height > 0 ? settings.height : options.height;
         Raylib.InitWindow(Math.Max(160, firstW), Math.Max(120, firstH), options.title);
-        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the game window could not be opened");
