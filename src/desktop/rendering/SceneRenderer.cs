@@ -325,7 +325,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mat = b.material;
         var tex = mat.GetTexture(Material.MainTexProp);
-        if (tex is not null && _textures.Get(tex).plain is Raylib_cs.Color plain)
+        var e = tex is null ? default : _textures.Get(tex);
+        if (e.plain is Raylib_cs.Color plain)
         {
             // a texture of one colour is drawn as that colour: no texel fetched per pixel
             color = new Platform.Color(color.r * plain.R / 255f, color.g * plain.G / 255f, color.b * plain.B / 255f, color.a);
@@ -348,7 +349,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (tex is not null && _lite.texturedReady && ToonShaderLite.IsFlat(b.mesh))
         {
-            var e = _textures.Get(tex);
             var lit = _lite.flatTextured;
             var albedo = &lit.Maps[(int)MaterialMapIndex.Albedo];
             albedo->Texture = e.texture;
@@ -367,7 +367,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &_shader.material.Maps[(int)MaterialMapIndex.Albedo];
         if (tex is not null)
         {
-            var e = _textures.Get(tex);
             map->Texture = e.texture;
             if (e.worldTiled) tile = patternTiling;
         }

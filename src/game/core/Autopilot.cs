@@ -133,8 +133,7 @@ public sealed partial class Autopilot : Behaviour
 
         // At a table the stick is let go the moment the body touches the zone, before the zone's first report:
         // a serving counter stops taking from a player it finds holding the stick.
-        bool inside = _station is not null && Inside(_station, player, _goal == Goal.Deliver ? BodyRadius - 0.02f : -0.3f);
-        if (inside && !_backingOff)
+        if (Standing(player))
         {
             if (_goal == Goal.Collect && !MayStand(main, player, carried))
             {
@@ -189,7 +188,7 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>How far either side of a pile's centre the sweep turns: well inside the pile's zone.</summary>
     const float SweepReach = 0.7f;
 
-    /// <summary>Where the bot would let go of the stick this frame: inside the zone of its goal.</summary>
+    /// <summary>Where the bot lets go of the stick this frame: inside the zone of its goal, not backing off.</summary>
     bool Standing(Vector3 player) =>
         _station is not null && !_backingOff && Inside(_station, player, _goal == Goal.Deliver ? BodyRadius - 0.02f : -0.3f);
 
