@@ -84,3 +84,12 @@ def station_upgrade_prices(n, template):
     if not k or base is None:
         return None
     return [round10(b * k) for b in base]
+
+
+# the stage's own items: fields of their StackObject over the shared template's ("price" is what one pays)
+ITEMS = {}
+
+
+def item_fields(n, template):
+    """StackObject fields of stage n's item made from template (an empty dict keeps the template's)."""
+    return dict(ITEMS.get(n, {}).get(template, {}))

@@ -868,7 +868,8 @@ def main():
         if st.kitchen_on:
             write(os.path.join(CONTENT, "templates", f"Box_{n}.json"),
                   f"// Stage {n}'s pizza box. Written by tools/stages/make_stages.py.",
-                  {"template": "PizzaBox", "name": f"Box_{n}", "set": {".": {"StackObject": {"stackObjectKey": f"lvl{n}_Packing"}}}})
+                  {"template": "PizzaBox", "name": f"Box_{n}",
+                   "set": {".": {"StackObject": dict({"stackObjectKey": f"lvl{n}_Packing"}, **economy.item_fields(n, "PizzaBox"))}}})
         scene = st.scene(stage1)
         problems = check(st)
         for pr in problems:
