@@ -15,6 +15,7 @@ import re
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
+import economy  # noqa: E402
 import uigen  # noqa: E402
 from stageplans import PLANS, PICTURE_COLOURS, MATERIALS  # noqa: E402
 from floorplans import FLOORPLANS, FLOOR_MATERIALS  # noqa: E402
@@ -268,9 +269,7 @@ class Stage:
         self.counter_side = plan.get("counter", "east")
         self.tables, self.machines, self.spots, self.rv_spots = [], [], [], []
         self.rooms, self.decor = [], []
-        self.scale = plan.get("priceScale", 1.0)
-        # below 1 the chain's later spots rise less steeply (a stage's income is nearly flat once it is open)
-        self.curve = plan.get("priceCurve", 1.0)
+        self.spot_roles = []
         # the packing machine, the drink machines and the express bike, where their templates are in the content
         self.kitchen_on = all(os.path.exists(os.path.join(CONTENT, "templates", t + ".json"))
                               for t in ("PackingMachine", "SideMachine", "ExpressBike", "PizzaBox"))
@@ -364,24 +363,14 @@ class Stage:
                 return name, fixed, lo, hi
         return None
 
-    def price(self, base):
-        return int(round(base ** self.curve * self.scale / 10.0)) * 10
-
-    # the levels of a station's upgrade spot as its template has them
-    UPGRADE_PRICES = {"Table": [250, 700, 1600], "Table_Double": [250, 700, 1600], "Oven": [300, 800, 2000],
-                      "PackingMachine": [400, 1000, 2200]}
-
-    def price_station_upgrades(self):
-        """Station upgrade levels cost the template's prices times the plan's upgradeScale: bought between the
-        unlock spots, they keep a stage's later stretches from being one long saving."""
-        k = self.p.get("upgradeScale")
-        if not k:
-            return
+    def price_spots(self):
+        """Every unlock spot's price and every station's upgrade levels, from the economy's tables."""
+        for s, price in zip(self.spots, economy.spot_prices(self.n, self.spot_roles)):
+            s["set"]["."]["UnlockManager"]["basePrice"] = price
         for o in self.tables + self.machines:
-            base = self.UPGRADE_PRICES.get(o["template"])
-            if base is None:
+            prices = economy.station_upgrade_prices(self.n, o["template"])
+            if prices is None:
                 continue
-            prices = [int(round(b * k / 10.0)) * 10 for b in base]
             up = o.setdefault("set", {}).setdefault("Upgrade", {})
             up.setdefault("SubUpgradeManager", {})["basePrice"] = prices
 
@@ -409,8 +398,10 @@ class Stage:
         self.machines.append(o)
         return f"Machines/{name}"
 
-    def spot(self, name, x, z, price, item, active=True, **extra):
-        u = {"basePrice": price, "unlock_Item": item}
+    def spot(self, name, x, z, role, item, active=True, **extra):
+        """An unlock spot; role names its place in the economy (see economy.py), which prices it."""
+        self.spot_roles.append(role)
+        u = {"basePrice": 0, "unlock_Item": item}
         u.update(extra)
         s = {"name": name, "template": "UnlockSpot", "position": r2((x, 0, z)), "set": {".": {"UnlockManager": u}}}
         if not active:
@@ -669,28 +660,25 @@ class Stage:
         if self.kitchen_on:
             self.kitchen()
 
-        base = 150
         for k, (kind, name, path, x, z) in enumerate(chain):
             if k < 2:
                 # the opening buys, paid with the starting money on an install's first launch
                 extra = {"startObjectCheck": True}
                 if k == 0:
                     extra["close_other"] = ["DirectionArrow"]
-                self.spot(f"Spot_{name}", x, z, 50 if k == 0 else 100, path, True, **extra)
+                self.spot(f"Spot_{name}", x, z, ("chain", kind, k), path, True, **extra)
                 continue
-            self.spot(f"Spot_{name}", x, z, self.price(base), path, True, **({"onNextStageCheck": True} if kind == "oven" else {}))
-            base = int(base * 1.25) + 50
-        for room in self.rooms:
-            self.room_spots(room, base)
-            base = int(base * 1.4)
+            self.spot(f"Spot_{name}", x, z, ("chain", kind, k), path, True, **({"onNextStageCheck": True} if kind == "oven" else {}))
+        for r, room in enumerate(self.rooms):
+            self.room_spots(room, r)
         if self.kitchen_on:
-            self.kitchen_spots(base)
-        self.price_station_upgrades()
+            self.kitchen_spots()
         # the free worker and the speed bonus by the front wall
         fz = zf + 2.35
         lx, rvx, sx = self.front_places()
-        self.spot("Spot_Free_Worker", lx, fz, self.price(300), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
-        self.spot("Spot_Speed", sx, fz, self.price(450), "StaffDecor/SpeedMat", True, playerUpgrade=True)
+        self.spot("Spot_Free_Worker", lx, fz, ("free_worker",), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
+        self.spot("Spot_Speed", sx, fz, ("speed",), "StaffDecor/SpeedMat", True, playerUpgrade=True)
+        self.price_spots()
         self.rv_spots.append({"name": "Spot_RV_Boost", "template": "RVSpot", "position": r2((rvx, 0, fz))})
 
     def room(self, room):
@@ -777,22 +765,19 @@ class Stage:
         k["names"] = names
         self.kitchen_room = k
 
-    def kitchen_spots(self, base):
+    def kitchen_spots(self):
         k = self.kitchen_room
         names = k["names"]
-        inner = [(f"Spot_{o[0]}", o[2], o[3], o[1], {"onNextStageCheck": True}) for o in k["ovens"]]
-        inner += [("Spot_Packing", *names["packing"], "Machines/Packing_1", {"unlock_other": ["Unlockers/Spot_Express"]}),
-                  ("Spot_Side_Carry", *names["side"], "Machines/Side_Carry", {}),
-                  ("Spot_Side_Sale", *names["sale"], "Machines/Side_Sale", {})]
+        inner = [(f"Spot_{o[0]}", o[2], o[3], o[1], {"onNextStageCheck": True}, "oven") for o in k["ovens"]]
+        inner += [("Spot_Packing", *names["packing"], "Machines/Packing_1", {"unlock_other": ["Unlockers/Spot_Express"]}, "packing"),
+                  ("Spot_Side_Carry", *names["side"], "Machines/Side_Carry", {}, "side"),
+                  ("Spot_Side_Sale", *names["sale"], "Machines/Side_Sale", {}, "sale")]
         others = ["Room_Kitchen/Floor"] + [f"Unlockers/{i[0]}" for i in inner] + ["Room_Kitchen/Arrow"]
-        self.spot("Spot_Room_Kitchen", k["gx"], k["zr0"] - 1.65, self.price(base), "Room_Kitchen", True, mode_PlaceUnlock=True,
+        self.spot("Spot_Room_Kitchen", k["gx"], k["zr0"] - 1.65, ("kitchen",), "Room_Kitchen", True, mode_PlaceUnlock=True,
                   unlock_other=others, close_other=["Walls/Back_Door_Kitchen"])
-        b = base
-        for sname, x, z, path, extra in inner:
-            b = int(b * 1.2) + 50
-            self.spot(sname, x, z, self.price(b), path, False, **extra)
-        b = int(b * 1.2) + 50
-        self.spot("Spot_Express", *names["express"], self.price(b), "Express", False, close_other=["Room_Kitchen/Bike_Door"])
+        for sname, x, z, path, extra, kind in inner:
+            self.spot(sname, x, z, ("kitchen_item", kind), path, False, **extra)
+        self.spot("Spot_Express", *names["express"], ("express",), "Express", False, close_other=["Room_Kitchen/Bike_Door"])
 
     def kitchen_object(self):
         k = self.kitchen_room
@@ -819,21 +804,19 @@ class Stage:
         nums = [int(t["name"].split("_")[1]) for t in self.tables if t["name"].split("_")[1].isdigit()]
         return max(nums) + 1 if nums else 1
 
-    def room_spots(self, r, base):
+    def room_spots(self, r, index):
         name = r["name"]
         inner = []
         for tname, path, x, z in r["tables"]:
-            inner.append((f"Spot_{tname}", x, z, path, {}))
+            inner.append((f"Spot_{tname}", x, z, path, {}, "table"))
         for oname, path, x, z in r["ovens"]:
-            inner.append((f"Spot_{oname}", x, z, path, {"onNextStageCheck": True}))
+            inner.append((f"Spot_{oname}", x, z, path, {"onNextStageCheck": True}, "oven"))
         door_x = (self.xr - 1.4) if r["side"] == "east" else (self.xl + 1.4)
         others = [f"{name}/Floor"] + [f"Unlockers/{s[0]}" for s in inner] + [f"{name}/Arrow"]
-        self.spot(f"Spot_{name}", door_x, r["gap"], self.price(base), name, True, mode_PlaceUnlock=True,
+        self.spot(f"Spot_{name}", door_x, r["gap"], ("room", index), name, True, mode_PlaceUnlock=True,
                   unlock_other=others, close_other=[f"Walls/{r['plug']}"])
-        b = base
-        for sname, x, z, path, extra in inner:
-            b = int(b * 1.2) + 50
-            self.spot(sname, x, z, self.price(b), path, False, **extra)
+        for sname, x, z, path, extra, kind in inner:
+            self.spot(sname, x, z, ("room_item", index, kind), path, False, **extra)
 
     # -- the building --
     def walls(self, m):
@@ -1279,7 +1262,8 @@ def main():
         if st.kitchen_on:
             write(os.path.join(CONTENT, "templates", f"Box_{n}.json"),
                   f"// Stage {n}'s pizza box. Written by tools/stages/make_stages.py.",
-                  {"template": "PizzaBox", "name": f"Box_{n}", "set": {".": {"StackObject": {"stackObjectKey": f"lvl{n}_Packing"}}}})
+                  {"template": "PizzaBox", "name": f"Box_{n}",
+                   "set": {".": {"StackObject": dict({"stackObjectKey": f"lvl{n}_Packing"}, **economy.item_fields(n, "PizzaBox"))}}})
         scene = st.scene(stage1)
         problems = check(st) + area_problems(st) + view_problems(st, scene) + material_problems(scene, known)
         for pr in problems:

@@ -62,7 +62,6 @@ public sealed class DataManager : Behaviour
     public const string PlayerDataName = "Data/PlayerData";
     public const string PriceDataName = "Data/PriceData";
     /// <summary>The prices of stages 2 to 12 in the price data.</summary>
-    public const string StagePriceKey = "stage_Price";
 
     /// <summary>
     /// Reads every value the stages <paramref name="stages"/> will read from both data assets, so broken tuning data
@@ -80,10 +79,6 @@ public sealed class DataManager : Behaviour
         var price = DataAsset.Load(PriceDataName);
         foreach (var key in TuningNames.PriceLists)
             price.Ints(key);
-        var stagePrices = price.Ints(StagePriceKey);
-        // one price per stage after the first, each a real price
-        if (stagePrices.Count != 11 || stagePrices.Any(p => p <= 0))
-            throw new ContentException([new ContentError(PriceDataName + ".json", "", StagePriceKey, "needs 11 prices above 0, one for each of stages 2 to 12")]);
     }
 
     public void DataCaller_UpgradeCount()

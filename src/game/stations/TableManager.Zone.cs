@@ -112,7 +112,8 @@ public sealed partial class TableManager
             TryStartEating();
             yield return d._dotOne;
         }
-        worker.target = stackObjects.Count == 0 ? worker.SearchMachine(0) : worker.SearchTarget();
+        // empty-handed, the worker goes back to fetch; with something left, on to a table that needs it
+        worker.target = worker.stackObjects.Count == 0 ? worker.SearchMachine(0) : worker.SearchTarget();
         worker._onMove = false;
         support_EnableCheck = false;
     }

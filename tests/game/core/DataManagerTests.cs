@@ -71,26 +71,6 @@ public class DataManagerTests
     }
 
     [Theory]
-    [InlineData("[20000, 40000]")]
-    [InlineData("[20000, 40000, 80000, 150000, 300000, 500000, 800000, 1000000, 1200000, 1500000, 0]")]
-    public void Stage_prices_need_one_price_above_zero_for_each_stage_after_the_first(string prices)
-    {
-        var dir = Directory.CreateTempSubdirectory("pizzeria-data");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "Data"));
-            var data = Path.Combine(AppContext.BaseDirectory, "content", "Data");
-            File.Copy(Path.Combine(data, "PlayerData.json"), Path.Combine(dir.FullName, "Data", "PlayerData.json"));
-            var price = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(Path.Combine(data, "PriceData.json")), @"""stage_Price"": \[[^\]]*\]", "\"stage_Price\": " + prices);
-            File.WriteAllText(Path.Combine(dir.FullName, "Data", "PriceData.json"), price);
-            Application.contentPath = dir.FullName;
-            var e = Assert.Throws<ContentException>(() => DataManager.CheckDataAssets([1, 2]));
-            Assert.StartsWith("Data/PriceData.json: stage_Price: needs 11 prices above 0", e.Message);
-        }
-        finally { dir.Delete(true); }
-    }
-
-    [Theory]
     [InlineData("""{ "player_MaxStackSize": "lots", "player_MoveSpeed": 50 }""", "Data/PlayerData.json: player_MaxStackSize: 'lots' is not a whole number")]
     [InlineData("""{ "player_MaxStackSize": 5, "player_MoveSpeed": 50 }""", "Data/PlayerData.json: player_PizzaPrice_1: the key is missing")]
     [InlineData("""{ "player_MaxStackSize": 5, """, "Data/PlayerData.json: the file is not valid JSON")]
