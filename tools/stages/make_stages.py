@@ -398,12 +398,41 @@ class Stage:
         self.machines.append(o)
         return f"Machines/{name}"
 
+    @staticmethod
+    def spot_icon(name):
+        """A small white model at the back of an unlock spot of what it buys: a table, an oven, a door, a box..."""
+        w = "staff/spot_ring"
+        if name.startswith("Spot_Table_"):
+            parts = [mesh("Top", "Cylinder", w, (0, 0.55, 0), (0.8, 0.07, 0.8)), mesh("Leg", "Cylinder", w, (0, 0.35, 0), (0.12, 0.35, 0.12))]
+        elif name.startswith("Spot_Oven_") or name == "Spot_Room_Kitchen":
+            parts = [mesh("Body", "Box", w, (0, 0.45, 0), (0.8, 0.5, 0.55)), mesh("Chimney", "Box", w, (0.22, 0.85, 0.1), (0.16, 0.35, 0.16))]
+        elif name.startswith("Spot_Room_"):
+            parts = [mesh("Door", "Box", w, (0, 0.6, 0), (0.55, 0.9, 0.08)), mesh("Step", "Box", w, (0, 0.22, -0.1), (0.8, 0.08, 0.3))]
+        elif name == "Spot_Packing":
+            parts = [mesh("Box", "Box", w, (0, 0.4, 0), (0.6, 0.35, 0.6)), mesh("Lid", "Box", w, (0, 0.62, 0), (0.66, 0.06, 0.66))]
+        elif name.startswith("Spot_Side_"):
+            parts = [mesh("Cup", "Cylinder", w, (0, 0.45, 0), (0.4, 0.3, 0.4)), mesh("Straw", "Cylinder", w, (0.08, 0.8, 0), (0.05, 0.3, 0.05))]
+        elif name == "Spot_Express":
+            parts = [mesh("Wheel_F", "Cylinder", w, (0.35, 0.42, 0), (0.4, 0.04, 0.4), rot=(0, 0, 90)),
+                     mesh("Wheel_B", "Cylinder", w, (-0.35, 0.42, 0), (0.4, 0.04, 0.4), rot=(0, 0, 90)),
+                     mesh("Frame", "Box", w, (0, 0.55, 0), (0.7, 0.08, 0.08))]
+        elif name == "Spot_Free_Worker":
+            parts = [mesh("Body", "Capsule", w, (0, 0.5, 0), (0.35, 0.3, 0.35)), mesh("Head", "Sphere", w, (0, 0.95, 0), (0.3, 0.3, 0.3))]
+        elif name == "Spot_Speed":
+            parts = [mesh("Arrow", "Cone", w, (0, 0.4, 0), (0.45, 0.5, 0.45), rot=(90, 0, 0))]
+        else:
+            return []
+        return [group("Icon", parts, pos=(0, 0, 0.62))]
+
     def spot(self, name, x, z, role, item, active=True, **extra):
         """An unlock spot; role names its place in the economy (see economy.py), which prices it."""
         self.spot_roles.append(role)
         u = {"basePrice": 0, "unlock_Item": item}
         u.update(extra)
         s = {"name": name, "template": "UnlockSpot", "position": r2((x, 0, z)), "set": {".": {"UnlockManager": u}}}
+        icon = self.spot_icon(name)
+        if icon:
+            s["children"] = icon
         if not active:
             s["active"] = False
         self.spots.append(s)
@@ -827,7 +856,8 @@ class Stage:
         ch.append(self.poster())
         kg = self.kitchen_room["gx"] if self.kitchen_room else None
         for name, axis, fixed, lo, hi, facing in self.outline():
-            low = facing == "front"
+            # the walls round a cut-out corner are low too, so the deck, pool or yard there is seen over them
+            low = facing == "front" or name.startswith("Notch")
             h, y = (1.1, 0.55) if low else (3.0, 1.5)
             gaps = []
             if name == "Front":
@@ -975,9 +1005,16 @@ class Stage:
             {"name": "View_Tables", "position": r2((first_table[0] - 0.5, 0, first_table[2] + 1.5))}]}
         generated["StaffDecor"] = {"name": "StaffDecor", "children": [
             {"name": "StaffLocker", "active": False, "position": r2((self.front_places()[0], 0, zf + 3.2)), "scale": [0, 0, 0],
-             "children": [mesh("Mesh", "Box", "staff/locker", (0, 1.0, 0), (0.7, 2.0, 0.9))]},
+             "children": [mesh("Mesh", "Box", "staff/locker", (0, 1.0, 0), (0.7, 2.0, 0.9)),
+                          mesh("Door_L", "Box", "staff/locker_door", (-0.17, 1.05, -0.46), (0.31, 1.8, 0.03)),
+                          mesh("Door_R", "Box", "staff/locker_door", (0.17, 1.05, -0.46), (0.31, 1.8, 0.03)),
+                          mesh("Vents", "Box", "staff/locker", (0, 1.75, -0.48), (0.5, 0.12, 0.02)),
+                          mesh("Handle", "Box", "staff/spot_ring", (0, 1.1, -0.49), (0.04, 0.3, 0.03)),
+                          mesh("Cap", "Box", "staff/locker", (0, 2.04, 0), (0.78, 0.08, 0.98))]},
             {"name": "SpeedMat", "active": False, "position": r2((self.front_places()[2], 0, zf + 2.35)), "scale": [0, 0, 0],
-             "children": [mesh("Mesh", "Disc", "staff/speed", (0, 0.02, 0), (1.8, 0.03, 1.8))]}]}
+             "children": [mesh("Mesh", "Disc", "staff/speed", (0, 0.02, 0), (1.8, 0.03, 1.8)),
+                          mesh("Chevron_1", "Cone", "staff/spot_ring", (0, 0.06, -0.25), (0.7, 0.04, 0.5), rot=(90, 0, 0)),
+                          mesh("Chevron_2", "Cone", "staff/spot_ring", (0, 0.06, 0.35), (0.7, 0.04, 0.5), rot=(90, 0, 0))]}]}
 
         decor = [prop(d[0], f"{d[0].title()}_{i}", *self.outside(d[1], d[2]), m, *d[3:]) for i, d in enumerate(p["decor"])]
         inside = [prop(d[0], f"In_{d[0].title()}_{i}", d[1], d[2], m, *d[3:]) for i, d in enumerate(p.get("inside", []))]
