@@ -100,20 +100,25 @@ def prop(kind, name, x, z, m, s=1.0, rot=0.0):
     parts = []
     if kind == "tree":
         parts = [mesh("Trunk", "Cylinder", m["trunk"], (0, 0.8 * s, 0), (0.35 * s, 1.6 * s, 0.35 * s), shadow=True),
-                 mesh("Leaves", "Sphere", m["leaves"], (0, 2.2 * s, 0), (1.8 * s, 1.7 * s, 1.8 * s))]
+                 mesh("Leaves", "Sphere", m["leaves"], (0, 2.2 * s, 0), (1.8 * s, 1.7 * s, 1.8 * s)),
+                 mesh("Top", "Sphere", m["leaves"], (0.3 * s, 3.0 * s, -0.2 * s), (1.1 * s, 1.0 * s, 1.1 * s))]
     elif kind == "pine":
         parts = [mesh("Trunk", "Cylinder", m["trunk"], (0, 0.5 * s, 0), (0.3 * s, 1.0 * s, 0.3 * s), shadow=True),
                  mesh("Low", "Cone", m["leaves"], (0, 1.6 * s, 0), (1.8 * s, 1.8 * s, 1.8 * s)),
                  mesh("High", "Cone", m["leaves"], (0, 2.6 * s, 0), (1.2 * s, 1.4 * s, 1.2 * s))]
     elif kind == "palm":
         parts = [mesh("Trunk", "Cylinder", m["trunk"], (0, 1.5 * s, 0), (0.28 * s, 3.0 * s, 0.28 * s), shadow=True),
-                 mesh("Crown", "Sphere", m["leaves"], (0, 3.1 * s, 0), (2.6 * s, 0.6 * s, 2.6 * s))]
+                 mesh("Crown", "Sphere", m["leaves"], (0, 3.1 * s, 0), (2.6 * s, 0.6 * s, 2.6 * s)),
+                 mesh("Nuts", "Sphere", m["trunk"], (0, 2.8 * s, 0), (0.6 * s, 0.4 * s, 0.6 * s))]
     elif kind == "umbrella":
         parts = [mesh("Pole", "Cylinder", m["pole"], (0, 1.1 * s, 0), (0.1, 2.2 * s, 0.1), shadow=True),
-                 mesh("Canopy", "Cone", m["canopy"], (0, 2.3 * s, 0), (2.4 * s, 0.7 * s, 2.4 * s))]
+                 mesh("Canopy", "Cone", m["canopy"], (0, 2.3 * s, 0), (2.4 * s, 0.7 * s, 2.4 * s)),
+                 mesh("Base", "Cylinder", m["pole"], (0, 0.06, 0), (0.6, 0.12, 0.6))]
     elif kind == "lantern":
         parts = [mesh("Post", "Cylinder", m["pole"], (0, 1.2 * s, 0), (0.12, 2.4 * s, 0.12), shadow=True),
-                 mesh("Light", "Sphere", m["light"], (0, 2.5 * s, 0), (0.6 * s, 0.75 * s, 0.6 * s))]
+                 mesh("Light", "Sphere", m["light"], (0, 2.5 * s, 0), (0.6 * s, 0.75 * s, 0.6 * s)),
+                 mesh("Cap", "Cone", m["pole"], (0, 2.95 * s, 0), (0.55 * s, 0.3 * s, 0.55 * s)),
+                 mesh("Base", "Cylinder", m["pole"], (0, 0.1, 0), (0.45, 0.2, 0.45))]
     elif kind == "rock":
         parts = [mesh("Stone", "Sphere", m["rock"], (0, 0.35 * s, 0), (1.4 * s, 0.8 * s, 1.1 * s), rot=(0, rot, 0), shadow=True)]
     elif kind == "crate":
@@ -121,10 +126,12 @@ def prop(kind, name, x, z, m, s=1.0, rot=0.0):
     elif kind == "building":
         h = s
         parts = [mesh("Block", "Box", m["block"], (0, h / 2, 0), (3.5, h, 3.5), shadow=True),
-                 mesh("Windows", "Box", m["window"], (0, h / 2, -1.76), (2.6, h * 0.8, 0.02))]
+                 mesh("Windows", "Box", m["window"], (0, h / 2, -1.76), (2.6, h * 0.8, 0.02)),
+                 mesh("Roof", "Box", m["window"], (0, h + 0.3, 0), (2.2, 0.6, 2.2))]
     elif kind == "column":
         parts = [mesh("Shaft", "Cylinder", m["column"], (0, 1.5 * s, 0), (0.5 * s, 3.0 * s, 0.5 * s), shadow=True),
-                 mesh("Cap", "Box", m["column"], (0, 3.05 * s, 0), (0.8 * s, 0.2 * s, 0.8 * s))]
+                 mesh("Cap", "Box", m["column"], (0, 3.05 * s, 0), (0.8 * s, 0.2 * s, 0.8 * s)),
+                 mesh("Base", "Box", m["column"], (0, 0.12 * s, 0), (0.85 * s, 0.24 * s, 0.85 * s))]
     elif kind == "hedge":
         parts = [mesh("Hedge", "Box", m["leaves"], (0, 0.5, 0), (s, 1.0, 1.0), rot=(0, rot, 0), shadow=True)]
     elif kind == "fountain":
@@ -138,10 +145,12 @@ def prop(kind, name, x, z, m, s=1.0, rot=0.0):
                  mesh("ArmR", "Capsule", m["leaves"], (0.45 * s, 1.5 * s, 0), (0.3 * s, 0.4 * s, 0.3 * s))]
     elif kind == "bench":
         parts = [mesh("Seat", "Box", m["crate"], (0, 0.45, 0), (1.8, 0.12, 0.55), rot=(0, rot, 0), shadow=True),
-                 mesh("Back", "Box", m["crate"], (0, 0.8, 0.25), (1.8, 0.5, 0.1), rot=(0, rot, 0))]
+                 mesh("Back", "Box", m["crate"], (0, 0.8, 0.25), (1.8, 0.5, 0.1), rot=(0, rot, 0)),
+                 mesh("Legs", "Box", m["rock"], (0, 0.2, 0), (1.6, 0.4, 0.4), rot=(0, rot, 0))]
     elif kind == "neon":
         parts = [mesh("Post", "Box", m["pole"], (0, 1.4 * s, 0), (0.2, 2.8 * s, 0.2), shadow=True),
-                 mesh("Sign", "Box", m["light"], (0, 2.6 * s, 0), (1.6 * s, 0.6 * s, 0.12), rot=(0, rot, 0))]
+                 mesh("Sign", "Box", m["light"], (0, 2.6 * s, 0), (1.6 * s, 0.6 * s, 0.12), rot=(0, rot, 0)),
+                 mesh("Base", "Box", m["pole"], (0, 0.15, 0), (0.6, 0.3, 0.6))]
     elif kind == "stall":
         parts = [mesh("Desk", "Box", m["crate"], (0, 0.5, 0), (2.4, 1.0, 1.2), shadow=True),
                  mesh("PostL", "Cylinder", m["pole"], (-1.1, 1.4, 0.5), (0.1, 2.8, 0.1)),
@@ -922,6 +931,19 @@ class Stage:
                "children": [{"name": "Walkable", "position": [0, 0.5, 0], "components": [{"NavWalkable": {"size": [1, 0, 1]}}]}]}]
         # the opening in the hall's wall is walked through once the wall piece there is gone
         ch.append(walkable("Threshold", (-out * (rw / 2 + 0.15), 0, r["gap"] - r["cz"]), (1.4, 2.4)))
+        # a door in the opening that swings away from whoever walks through (the cook or a helper)
+        dx, dz = -out * (rw / 2 + 0.15), r["gap"] - r["cz"] - 1.0
+        hall_sign = not east
+
+        def opener(side_name, x, sign):
+            return {"name": side_name, "position": [x, 0, 1.0],
+                    "components": [{"DoorOpenner": {"sign": sign, "door": f"{r['name']}/Door", "rot": [0, 0, 0]}},
+                                   {"BoxCollider": {"size": [1.4, 2, 2.0], "isTrigger": True, "center": [0, 1, 0]}}]}
+        ch.append({"name": "Door", "components": [{"DoorOpenManager": {"door": f"{r['name']}/Door/Leaf", "rot": [0, 0, 0]}}],
+                   "position": r2((dx, 0, dz)),
+                   "children": [{"name": "Leaf", "position": [0, 0, 0],
+                                 "children": [mesh("Mesh", "Box", "wall_door", (0, 1.1, 1.0), (0.1, 2.2, 1.9))]},
+                                opener("Side_Hall", -out * 1.0, hall_sign), opener("Side_Room", out * 1.0, not hall_sign)]})
         ch.append(wall("Wall_Back", (0, 1.5, depth / 2 + 0.15), (rw + 0.3, 3, 0.3)))
         ch.append(wall("Wall_Side", (out * (rw / 2 + 0.15), 1.5, 0), (0.3, 3, depth + 0.6)))
         ch.append(wall("Wall_Front", (0, 0.55, -depth / 2 - 0.15), (rw + 0.3, 1.1, 0.3)))
