@@ -95,6 +95,8 @@ internal sealed class CharacterRig
         Toon("rig/shirt_pink", 0.93f, 0.52f, 0.70f), Toon("rig/shirt_orange", 0.95f, 0.55f, 0.22f),
         Toon("rig/shirt_white", 0.92f, 0.92f, 0.90f), Toon("rig/shirt_navy", 0.22f, 0.30f, 0.55f),
     ];
+    static readonly float[] GuestSizes = [1f, 0.9f, 1.1f, 0.85f, 1.15f];
+    int _figuresMade;
     readonly Material[] _guestHair =
     [
         Toon("rig/hair_black", 0.12f, 0.10f, 0.10f), Toon("rig/hair_blond", 0.90f, 0.76f, 0.42f),
@@ -204,7 +206,8 @@ internal sealed class CharacterRig
     {
         var f = _spare.Count > 0 ? _spare.Pop() : new Figure();
         f.Reset();
-        f.variant = (int)((uint)t.GetHashCode() % 1000);
+        // the figures' running number: the same order of appearance gives the same looks
+        f.variant = _figuresMade++ % 1260;
         var go = t.gameObject;
         // the figure or the nearest animated object above it tells who it is
         var tagged = go;
@@ -233,10 +236,10 @@ internal sealed class CharacterRig
         f.white ??= _fallbackWhite;
         if (f.kind == FigureKind.Guest)
         {
-            // one guest in nine keeps the stage's own shirt; the hair colour changes for every other guest
+            // one guest in nine keeps the stage's own shirt; four in seven get another hair colour
             int shirt = f.variant % 9;
             if (shirt < _guestShirts.Length) f.shirt = _guestShirts[shirt];
-            if ((f.variant / 9) % 2 == 1) f.hair = _guestHair[(f.variant / 18) % _guestHair.Length];
+            if (f.variant % 7 >= 3) f.hair = _guestHair[f.variant % _guestHair.Length];
         }
         return f;
     }
@@ -253,8 +256,8 @@ internal sealed class CharacterRig
 
     void Emit(Figure f, in FigurePoseAngles a, in Matrix4x4 figureRoot, InstanceBatcher b)
     {
-        // guests come in five sizes, from a child's to a tall adult's
-        var root = f.kind == FigureKind.Guest ? Matrix4x4.CreateScale(0.86f + 0.07f * (f.variant / 36 % 5)) * figureRoot : figureRoot;
+        // guests come in five sizes, from a child's to a tall adult's, while they stand and walk (seated, they fit the chair)
+        var root = f.kind == FigureKind.Guest && !f.seated ? Matrix4x4.CreateScale(GuestSizes[f.variant % GuestSizes.Length]) * figureRoot : figureRoot;
         var shirt = f.shirt;
         var skin = f.skin;
         var lower = Matrix4x4.CreateTranslation(0f, -a.drop, 0f) * root;
