@@ -58,13 +58,17 @@ internal sealed class GameBootstrap : IDisposable
     /// </summary>
     public static GameBootstrap Begin(RunOptions options, IGameHost host)
     {
+        if (File.Exists(options.DataDir)) throw new GameStartException($"cannot use the data directory {options.DataDir}: it is a file, not a directory");
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new GameStartException($"cannot use the data directory {options.DataDir}: {e.Message}");
         }
         // one game per data dir: a second one would overwrite the first one's store
-        var dirLock = DataDirLock.TryTake(options.DataDir, out bool held);
+        DataDirLock? dirLock;
+        bool held;
+        try { dirLock = DataDirLock.TryTake(options.DataDir, out held); }
+        catch (IOException e) { throw new GameStartException(e.Message); }
         if (held) throw new GameStartException($"another game is using {options.DataDir}");
 
         var logFile = FileLogSink.TryOpen(options.DataDir);

@@ -91,6 +91,8 @@ public sealed class DesktopSettings
         {
             var file = PathIn(dir);
             var tmp = file + ".tmp";
+            // a link in the scratch file's place is removed, never written through
+            File.Delete(tmp);
             File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
             File.Move(tmp, file, true);
         }

@@ -17,6 +17,8 @@ public sealed partial class SqliteStore
     {
         var path = Path.Combine(dataDir, FileName);
         if (options.ReadOnly) return OpenReadOnly(path, options, quiet: true);
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+            if (LinkGuard.IsLink(file)) throw new StoreOpenException(LinkGuard.Message(file));
 
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -101,6 +103,8 @@ public sealed partial class SqliteStore
         catch (Exception check) when (check is SqliteException or IOException) { return false; }
     }
 
+    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
     static string Describe(Exception e) => e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
 
     static string ConnectionString(string path, SqliteOpenMode mode) =>
@@ -140,6 +144,10 @@ public sealed partial class SqliteStore
     {
         var check = Scalar(db, "PRAGMA quick_check");
         if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
+        // another program's database is no saved game: it is refused before anything is written to it
+        var others = Scalar(db, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table' AND name <> 'kv' AND name NOT LIKE 'sqlite!_%' ESCAPE '!'");
+        if (!string.IsNullOrEmpty(others))
+            throw new IOException($"{path} holds another program's tables ({OneLine(others)}), not a saved game; it was left untouched");
         if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") == "0") return null;
         var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         using (var cmd = db.CreateCommand())
@@ -154,23 +162,35 @@ public sealed partial class SqliteStore
 
     /// <summary>
     /// Reads a store file without writing to it. Without a write-ahead log beside it the file is complete and is read
-    /// as immutable, which creates no side files; with one, SQLite needs the log (a game running, or killed).
+    /// as immutable, which creates no side files; with one (a game running, or killed), SQLite would write the log's
+    /// index beside it, so a private copy of the three files is read instead.
     /// </summary>
     static Dictionary<string, StoreValue> ReadWithoutWriting(string path)
     {
-        bool hasLog = File.Exists(path + "-wal");
-        if (!hasLog)
+        if (!File.Exists(path + "-wal"))
         {
             try { return ReadFrom(ImmutableUri(path)); }
-            catch (Exception e) when (e is SqliteException && !SqliteErrors.IsDamage(e)) { /* below, the ordinary way */ }
+            catch (Exception e) when (e is SqliteException && !SqliteErrors.IsDamage(e)) { /* below, from a copy */ }
             catch (Exception e) when (SqliteErrors.IsDamage(e) && File.Exists(path + "-wal")) { /* a game started meanwhile */ }
         }
-        try { return ReadFrom(path); }
-        catch (Exception e) when (hasLog && e is SqliteException && !SqliteErrors.IsDamage(e))
+        var scratch = Directory.CreateTempSubdirectory("pizzeria-read-").FullName;
+        try
         {
-            // a log that cannot be opened here (a read-only dir without its index file): the file as last checkpointed
+            var copy = Path.Combine(scratch, FileName);
+            File.Copy(path, copy);
+            try { File.Copy(path + "-wal", copy + "-wal"); }
+            catch (FileNotFoundException) { /* checkpointed meanwhile */ }
+            return ReadFrom(copy);
+        }
+        catch (Exception e) when (e is SqliteException && !SqliteErrors.IsDamage(e))
+        {
             Log.Warning($"The write-ahead log beside {path} cannot be read ({SqliteErrors.Reason(e)}); the store is read as last checkpointed.");
             return ReadFrom(ImmutableUri(path));
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder left behind */ }
         }
 
         static Dictionary<string, StoreValue> ReadFrom(string source)
