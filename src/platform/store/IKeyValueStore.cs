@@ -19,6 +19,27 @@ public interface IKeyValueStore
     void DeleteAll();
     /// <summary>Writes everything pending to disk before returning.</summary>
     void Save();
+    /// <summary>
+    /// Opens a batch: writes made until the matching <see cref="EndBatch"/> reach the file in one transaction, never
+    /// half of them (a purchase's money and what it buys). Batches nest; a store that saves nothing ignores them.
+    /// </summary>
+    void BeginBatch() { }
+    /// <summary>Closes the batch <see cref="BeginBatch"/> opened.</summary>
+    void EndBatch() { }
+}
+
+/// <summary>A batch of the running game's store, closed when disposed: <c>using (Prefs.Batch()) { ... }</c>.</summary>
+public readonly struct StoreBatch : IDisposable
+{
+    readonly IKeyValueStore? _store;
+
+    internal StoreBatch(IKeyValueStore store)
+    {
+        _store = store;
+        store.BeginBatch();
+    }
+
+    public void Dispose() => _store?.EndBatch();
 }
 
 /// <summary>The store of the running game, for game code.</summary>
@@ -37,4 +58,6 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+    /// <summary>Writes until the batch is disposed reach the file together (<see cref="IKeyValueStore.BeginBatch"/>).</summary>
+    public static StoreBatch Batch() => new(Store);
 }
