@@ -17,6 +17,8 @@ public interface IKeyValueStore
     bool TryGetKind(string key, out StoreValueKind kind);
     void DeleteKey(string key);
     void DeleteAll();
+    /// <summary>Whether the file held a row under <paramref name="key"/> that was no plain value of its type (repaired or ignored when read).</summary>
+    bool WasRepaired(string key) => false;
     /// <summary>Writes everything pending to disk before returning.</summary>
     void Save();
     /// <summary>
@@ -56,6 +58,7 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static bool TryGetKind(string key, out StoreValueKind kind) => Store.TryGetKind(key, out kind);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static bool WasRepaired(string key) => Store.WasRepaired(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
     /// <summary>Writes until the batch is disposed reach the file together (<see cref="IKeyValueStore.BeginBatch"/>).</summary>

@@ -30,8 +30,8 @@ public sealed partial class SqliteStore
 
         try
         {
-            var (db, values) = OpenFile(path);
-            return new SqliteStore(path, db, values, options, null);
+            var (db, values, repaired) = OpenFile(path);
+            return new SqliteStore(path, db, values, options, null) { _repaired = repaired };
         }
         catch (Exception e) when (IsDamaged(path, e))
         {
@@ -45,8 +45,8 @@ public sealed partial class SqliteStore
             Log.Error($"The saved game {path} cannot be read ({reason}). It was moved to {aside}; play starts from an empty store.");
             try
             {
-                var (db, values) = OpenFile(path);
-                return new SqliteStore(path, db, values, options, null) { MovedAsidePath = aside };
+                var (db, values, repaired) = OpenFile(path);
+                return new SqliteStore(path, db, values, options, null) { MovedAsidePath = aside, _repaired = repaired };
             }
             catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -110,15 +110,16 @@ public sealed partial class SqliteStore
     static string ConnectionString(string path, SqliteOpenMode mode) =>
         new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = 1 }.ToString();
 
-    static (SqliteConnection, Dictionary<string, StoreValue>) OpenFile(string path)
+    static (SqliteConnection, Dictionary<string, StoreValue>, HashSet<string>) OpenFile(string path)
     {
+        var repaired = new HashSet<string>(StringComparer.Ordinal);
         var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             db.Open();
             Execute(db, "PRAGMA busy_timeout=1000");
             // read and check before changing anything, so a file that is not ours is moved aside as it was
-            var values = ReadChecked(db, path);
+            var values = ReadChecked(db, path, repaired);
             var mode = Scalar(db, "PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"the file refuses write-ahead logging (journal mode {mode})");
@@ -130,7 +131,7 @@ public sealed partial class SqliteStore
                 Execute(db, "CREATE TABLE kv(key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
                 values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
             }
-            return (db, values);
+            return (db, values, repaired);
         }
         catch
         {
@@ -140,7 +141,7 @@ public sealed partial class SqliteStore
     }
 
     /// <summary>The values of a store file, or null when it holds no table yet. Throws InvalidDataException for a file that is not a store.</summary>
-    static Dictionary<string, StoreValue>? ReadChecked(SqliteConnection db, string path)
+    static Dictionary<string, StoreValue>? ReadChecked(SqliteConnection db, string path, ISet<string>? repaired = null)
     {
         var check = Scalar(db, "PRAGMA quick_check");
         if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
@@ -157,7 +158,7 @@ public sealed partial class SqliteStore
             while (r.Read()) columns.Add(r.GetString(0));
         }
         if (!columns.SetEquals(["key", "type", "value"])) throw new InvalidDataException("the file holds another program's table 'kv', not a saved game");
-        return StoredValueReader.ReadAll(db, path);
+        return StoredValueReader.ReadAll(db, path, repaired);
     }
 
     /// <summary>

@@ -79,6 +79,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         _writer.Start();
     }
 
+    HashSet<string>? _repaired; // keys whose rows the file held in a form of no type (repaired or ignored at opening)
+
+    public bool WasRepaired(string key)
+    {
+        lock (_lock) return _repaired is not null && _repaired.Contains(key);
+    }
+
     // ---- reads and writes (game thread; memory only) ----
 
     public int GetInt(string key, int defaultValue = 0)
@@ -176,7 +183,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
                     _db!.BackupDatabase(copy);
                 }
                 LastResetCopy = target;
-                Log.Info($"The saved game is erased for a fresh start; a copy of it was kept as {target}.");
+                Log.Warning($"The saved game is erased for a fresh start; a copy of it was kept as {target}.");
                 return true;
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)

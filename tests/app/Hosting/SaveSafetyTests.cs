@@ -47,6 +47,33 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(0, again.code);
     }
 
+    [Theory]
+    // the StartCheck row as another program may leave it (type, value) -> whether launch erases the store
+    [InlineData("0", "1", true)]
+    [InlineData("0", "2", false)]
+    [InlineData("0", "X'0102'", false)]
+    [InlineData("0", "NULL", false)]
+    [InlineData("7", "5", false)]
+    [InlineData("0", "1.99", false)]
+    [InlineData("1", "0.5", false)]
+    public void Launch_erases_only_for_a_StartCheck_stored_as_a_whole_number_of_at_most_1(string type, string value, bool erases)
+    {
+        Seed(_dir);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dir, SqliteStore.FileName)};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"UPDATE kv SET type = {type}, value = {value} WHERE key = 'StartCheck'";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+        var (code, _, stderr) = CliRun.InProcess(["--headless", "--seconds", "0.5", "--stage", "1", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(!erases, Dump(_dir).Contains("Unlock_0_Data_1\tint\t1"));
+        Assert.Equal(erases, Directory.GetFiles(_dir, "store.db.before-reset-*").Length == 1);
+        // an erase is a warning, so the console says it too, not only the log
+        Assert.Equal(erases, File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName)).Contains("[Warning] The saved game is erased for a fresh start"));
+    }
+
     [SmallDiskFact]
     public void A_full_disk_at_start_stops_with_one_line_and_keeps_the_store()
     {
