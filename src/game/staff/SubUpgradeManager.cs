@@ -76,7 +76,7 @@ public sealed class SubUpgradeManager : Behaviour
             return;
         }
         _myBodyCnt = station.GetSiblingIndex();
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);
@@ -205,7 +205,7 @@ public sealed class SubUpgradeManager : Behaviour
 
     void UpdateManager()
     {
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);

@@ -74,6 +74,29 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(erases, File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName)).Contains("[Warning] The saved game is erased for a fresh start"));
     }
 
+    [Theory]
+    // a stored level or count no play makes -> what it is held to (the price lists have 5 to 10 levels)
+    [InlineData("Upgrade_Player_MoveSpeed", -1, 0)]
+    [InlineData("Upgrade_Player_PizzaPrice", 99, 10)]
+    [InlineData("Upgrade_Support_Count_1", 1000, 5)]
+    [InlineData("Upgrade_Support_MoveSpeed_1", int.MinValue, 0)]
+    [InlineData("support_Count_RV", 100000, 2)]
+    [InlineData("StageSize", -5, 0)]
+    [InlineData("StageSize", 40, 11)]
+    [InlineData("Upgrade_Stack_0_1", -3, 0)]
+    public void A_stored_level_out_of_its_range_is_held_to_it_and_logged_once(string key, int stored, int held)
+    {
+        Seed(_dir);
+        using (var s = SqliteStore.Open(_dir)) s.SetInt(key, stored);
+        var (code, stdout, stderr) = CliRun.InProcess(["--headless", "--seconds", "2", "--stage", "1", "--autopilot", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Contains($"{key}\tint\t{held}\n", Dump(_dir));
+        var log = File.ReadAllLines(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.Single(log, l => l.Contains($"Saved key '{key}' holds {stored}"));
+        Assert.DoesNotContain(log, l => l.Contains("[Exception]"));
+        Assert.InRange(JsonDocument.Parse(stdout).RootElement.GetProperty("workers").GetInt32(), 0, 7);
+    }
+
     [SmallDiskFact]
     public void A_full_disk_at_start_stops_with_one_line_and_keeps_the_store()
     {
