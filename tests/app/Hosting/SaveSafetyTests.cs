@@ -218,6 +218,59 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(before, Dump(_dir));
     }
 
+    static void Replace(string root, string file, string from, string to)
+    {
+        var path = Path.Combine(root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, new System.Text.RegularExpressions.Regex(System.Text.RegularExpressions.Regex.Escape(from)).Replace(text, to, 1));
+    }
+
+    public static TheoryData<string> ContentBreaks =>
+    [
+        "none", "key missing", "wrong type", "PlayerData removed", "stage_Price short", "stage price negative",
+        "1.5 in an int list", "1e40", "NaN", "folder for PriceData", "stage 99 in onPlay_1", "onPlay_1 removed",
+    ];
+
+    [Theory]
+    [MemberData(nameof(ContentBreaks))]
+    public void Content_check_and_a_launch_from_the_splash_agree_on_every_broken_data_asset_and_stage_scene(string damage)
+    {
+        Seed(_dir);
+        var before = Dump(_dir);
+        BrokenContent(root =>
+        {
+            const string prices = "Data/PriceData.json", player = "Data/PlayerData.json";
+            switch (damage)
+            {
+                case "key missing": Replace(root, player, "\"support_Count\": 0", "\"support_Kount\": 0"); break;
+                case "wrong type": Replace(root, player, "\"support_Count\": 0", "\"support_Count\": [0]"); break;
+                case "PlayerData removed": File.Delete(Path.Combine(root, player)); break;
+                case "stage_Price short": Replace(root, prices, "[20000, 20000,", "["); break;
+                case "stage price negative": Replace(root, prices, "[20000, 20000,", "[-20000, 20000,"); break;
+                case "1.5 in an int list": Replace(root, prices, "[400,", "[1.5,"); break;
+                case "1e40": Replace(root, prices, "[400,", "[1e40,"); break;
+                case "NaN": Replace(root, prices, "[400,", "[\"NaN\","); break;
+                case "folder for PriceData":
+                    File.Delete(Path.Combine(root, prices));
+                    Directory.CreateDirectory(Path.Combine(root, prices));
+                    break;
+                case "stage 99 in onPlay_1": Replace(root, "scenes/onPlay_1.json", "\"stage\": 1,", "\"stage\": 99,"); break;
+                case "onPlay_1 removed": File.Delete(Path.Combine(root, "scenes", "onPlay_1.json")); break;
+            }
+        });
+        var check = CliRun.InProcess(["content", "check"]);
+        var run = CliRun.InProcess(["--headless", "--seconds", "1", "--data-dir", _dir]);
+        int expected = damage == "none" ? 0 : 2;
+        Assert.True(check.code == expected, check.stdout);
+        Assert.True(run.code == expected, run.stderr);
+        if (expected == 0) return;
+        // the launch names the first error the check lists, and leaves the store as it was
+        var first = check.stdout.Split('\n')[0];
+        Assert.Equal($"pizzeria: the game content is broken: {first}", OneLine(run.stderr).Split(" (details in ")[0]);
+        Assert.Equal(before, Dump(_dir));
+    }
+
     [DisplayFact]
     public void Broken_content_ends_a_window_run_as_it_ends_a_headless_one_though_the_scene_loads_while_the_window_opens()
     {
