@@ -80,7 +80,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_writer is null) return;
             try
             {
-                var line = Format(now, level, message);
+                var line = Format(now, level, LogText.ForSink(message));
                 if (_length > 0 && _length + line.Length >= MaxBytes) Rotate();
                 _writer!.Write(line);
                 _writer.WriteLine();

@@ -43,7 +43,7 @@ internal sealed class StoredValueReader
                 (long)StoreValueKind.String => ReadString(key, raw, path),
                 _ => (StoreValue?)null,
             };
-            if (type is < 0 or > 2) Warn(key, $"{path}: key '{key}' has an unknown value type {r.GetValue(1)} and is ignored");
+            if (type is < 0 or > 2) Warn(key, $"{path}: key '{LogText.Quote(key)}' has an unknown value type {r.GetValue(1)} and is ignored");
             if (v is { } value) values[key] = value;
         }
         return values;
@@ -63,7 +63,7 @@ internal sealed class StoredValueReader
             case string s when double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d):
                 return StoreValue.Of(Clamp(key, d, path));
             default:
-                Warn(key, $"{path}: key '{key}' should hold a whole number but holds {Describe(raw)}; it is ignored");
+                Warn(key, $"{path}: key '{LogText.Quote(key)}' should hold a whole number but holds {Describe(raw)}; it is ignored");
                 return null;
         }
     }
@@ -78,13 +78,13 @@ internal sealed class StoredValueReader
             case long n: d = n; break;
             case string s when double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var x): d = x; break;
             default:
-                Warn(key, $"{path}: key '{key}' should hold a number but holds {Describe(raw)}; it is ignored");
+                Warn(key, $"{path}: key '{LogText.Quote(key)}' should hold a number but holds {Describe(raw)}; it is ignored");
                 return null;
         }
         if (double.IsFinite(d) && Math.Abs(d) > float.MaxValue)
         {
             float held = d > 0 ? float.MaxValue : float.MinValue;
-            Warn(key, $"{path}: key '{key}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the float range; it is read as {held.ToString("R", CultureInfo.InvariantCulture)}");
+            Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the float range; it is read as {held.ToString("R", CultureInfo.InvariantCulture)}");
             return StoreValue.Of(held);
         }
         return StoreValue.Of((float)d);
@@ -94,7 +94,7 @@ internal sealed class StoredValueReader
     {
         if (n is >= int.MinValue and <= int.MaxValue) return (int)n;
         int held = n > 0 ? int.MaxValue : int.MinValue;
-        Warn(key, $"{path}: key '{key}' holds {n.ToString(CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
+        Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {n.ToString(CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
         return held;
     }
 
@@ -102,17 +102,17 @@ internal sealed class StoredValueReader
     {
         if (double.IsNaN(d))
         {
-            Warn(key, $"{path}: key '{key}' holds a value that is not a number; it is read as 0");
+            Warn(key, $"{path}: key '{LogText.Quote(key)}' holds a value that is not a number; it is read as 0");
             return 0;
         }
         double whole = Math.Truncate(d);
         if (whole is >= int.MinValue and <= int.MaxValue)
         {
-            if (whole != d) Warn(key, $"{path}: key '{key}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, not a whole number; it is read as {whole.ToString(CultureInfo.InvariantCulture)}");
+            if (whole != d) Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, not a whole number; it is read as {whole.ToString(CultureInfo.InvariantCulture)}");
             return (int)whole;
         }
         int held = d > 0 ? int.MaxValue : int.MinValue;
-        Warn(key, $"{path}: key '{key}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
+        Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
         return held;
     }
 
@@ -124,7 +124,7 @@ internal sealed class StoredValueReader
             case string s: return StoreValue.Of(s);
             case IFormattable f: return StoreValue.Of(f.ToString(null, CultureInfo.InvariantCulture));
             default:
-                Warn(key, $"{path}: key '{key}' should hold text but holds {Describe(raw)}; it is ignored");
+                Warn(key, $"{path}: key '{LogText.Quote(key)}' should hold text but holds {Describe(raw)}; it is ignored");
                 return null;
         }
     }
@@ -132,7 +132,7 @@ internal sealed class StoredValueReader
     static string Describe(object raw) => raw switch
     {
         byte[] => "bytes",
-        string s => s.Length > 40 ? $"the text \"{s[..40]}…\"" : $"the text \"{s}\"",
+        string s => s.Length > 40 ? $"the text \"{LogText.Quote(s[..40])}…\"" : $"the text \"{LogText.Quote(s)}\"",
         _ => raw.GetType().Name,
     };
 }
