@@ -73,7 +73,7 @@ internal sealed class GameBootstrap : IDisposable
 
         var logFile = FileLogSink.TryOpen(options.DataDir);
         // the console stays quiet for players: warnings and errors only; log.txt has everything
-        var console = new ConsoleLogSink { MinLevel = logFile is null ? LogLevel.Info : LogLevel.Warning, ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
+        var console = new ConsoleLogSink { MinLevel = LogLevel.Warning, ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
         Log.Info($"Pizzeria starts: scene {options.FirstScene}, data in {options.DataDir}");
 

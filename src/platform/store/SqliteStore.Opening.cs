@@ -74,7 +74,7 @@ public sealed partial class SqliteStore
                 throw new StoreOpenException(SqliteErrors.IsDamage(e) || e is InvalidDataException ? $"{path} is damaged ({Describe(e)})" : SqliteErrors.Reason(e), e);
             }
         }
-        if (!quiet) Log.Warning($"The data directory of {path} is read-only: the saved game is played from, but progress will not be saved.");
+        if (!quiet) Log.Record(LogLevel.Warning, $"The data directory of {path} is read-only: the saved game is played from, but progress will not be saved.");
         return new SqliteStore(path, null, values, options, quiet ? null : problem) { IsReadOnly = true };
     }
 
@@ -145,7 +145,7 @@ public sealed partial class SqliteStore
     static Dictionary<string, StoreValue>? ReadChecked(SqliteConnection db, string path, ISet<string>? repaired = null)
     {
         var check = Scalar(db, "PRAGMA quick_check");
-        if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
+        if (check != "ok") throw new InvalidDataException($"integrity check failed: {OneLine(check ?? "")}");
         // another program's database is no saved game: it is refused before anything is written to it
         var others = Scalar(db, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table' AND name <> 'kv' AND name NOT LIKE 'sqlite!_%' ESCAPE '!'");
         if (!string.IsNullOrEmpty(others))

@@ -98,6 +98,25 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [SmallDiskFact]
+    public void A_read_only_or_full_disk_is_said_in_one_line_on_the_console()
+    {
+        using var disk = SmallDisk.Mount();
+        Seed(disk.Dir);
+        disk.MakeReadOnly();
+        var ro = CliRun.AsProcess("--headless", "--seconds", "1", "--stage", "1", "--data-dir", disk.Dir);
+        Assert.Equal(1, ro.code);
+        Assert.Equal("pizzeria: progress of this run was not saved: the data directory is read-only", OneLine(ro.stderr));
+        disk.Dispose();
+
+        using var full = SmallDisk.Mount();
+        Seed(full.Dir);
+        full.Fill();
+        var start = CliRun.AsProcess("--headless", "--seconds", "1", "--stage", "1", "--data-dir", full.Dir);
+        Assert.Equal(1, start.code);
+        Assert.Equal("pizzeria: cannot open the saved game: the disk is full", OneLine(start.stderr));
+    }
+
+    [SmallDiskFact]
     public void A_full_disk_at_start_stops_with_one_line_and_keeps_the_store()
     {
         using var disk = SmallDisk.Mount();
