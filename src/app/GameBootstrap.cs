@@ -58,6 +58,8 @@ internal sealed class GameBootstrap : IDisposable
     /// </summary>
     public static GameBootstrap Begin(RunOptions options, IGameHost host)
     {
+        // before any folder of it is made
+        if (SqliteStore.PathProblem(options.DataDir) is { } tooLong) throw new GameStartException($"cannot use the data directory {options.DataDir}: {tooLong}");
         if (File.Exists(options.DataDir)) throw new GameStartException($"cannot use the data directory {options.DataDir}: it is a file, not a directory");
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,6 +5,20 @@ namespace Pizzeria.Platform;
 /// <summary>Opening the file: a damaged one is moved aside, any other failure leaves it as it was.</summary>
 public sealed partial class SqliteStore
 {
+    /// <summary>SQLite opens no file whose path is longer than this many bytes.</summary>
+    const int MaxPathBytes = 512;
+    /// <summary>The longest name the store gives a file of its own (a copy kept before an erase, numbered).</summary>
+    const int LongestOwnName = 48;
+
+    /// <summary>Why no store can be kept in <paramref name="dataDir"/> whatever its permissions, or null: its path is too long for SQLite.</summary>
+    public static string? PathProblem(string dataDir)
+    {
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(Path.GetFullPath(dataDir));
+        return bytes + 1 + LongestOwnName > MaxPathBytes
+            ? $"the path of the data directory is too long for the saved game ({bytes} bytes; at most {MaxPathBytes - 1 - LongestOwnName})"
+            : null;
+    }
+
     public static SqliteStore Open(string dataDir, TimeSpan? batchDelay = null) =>
         Open(dataDir, batchDelay is { } d ? new SqliteStoreOptions { BatchDelay = d } : new SqliteStoreOptions());
 
