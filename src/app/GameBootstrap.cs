@@ -77,7 +77,9 @@ internal sealed class GameBootstrap : IDisposable
         Application.persistentDataPath = options.DataDir;
         Application.contentPath = ContentRoot;
         Application.isHeadless = host.IsHeadless;
+        // a run without a seed draws afresh, not on from where an earlier run in this process left off
         if (options.Seed is { } seed) Rng.Seed(seed);
+        else Rng.Reseed();
         MoneyTally.Reset();
         // consent entries are read when an ad service asks; a damaged file is worth a word before that
         if (Device.Preferences is MemoryPreferences or JsonFilePreferences)

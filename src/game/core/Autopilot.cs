@@ -422,7 +422,15 @@ public sealed partial class Autopilot : Behaviour
         return best;
     }
 
-    static readonly Dictionary<Component, BoxCollider?> Zones = new();
+    // the zones of one world's stations: a new engine's world starts with none
+    static readonly Dictionary<Component, BoxCollider?> Zones = NewZoneCache();
+
+    static Dictionary<Component, BoxCollider?> NewZoneCache()
+    {
+        var zones = new Dictionary<Component, BoxCollider?>();
+        EngineStatics.ResetWithEachEngine(zones.Clear);
+        return zones;
+    }
 
     static BoxCollider? Zone(Component station)
     {

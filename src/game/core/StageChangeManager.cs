@@ -13,6 +13,8 @@ public sealed class StageChangeManager : Behaviour
     public const string ScenePrefix = "onPlay_";
 
     public static StageChangeManager? inst;
+
+    static StageChangeManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public Canvas? optionCanvas;
     public GameObject? stageBtns;
     public List<StageBtnManager> btnManagers = new();

@@ -36,6 +36,8 @@ public sealed class Engine
     /// <summary>Makes an engine and makes it current. A host clock of null uses the machine's clock.</summary>
     public Engine(IClock? clock = null)
     {
+        // what the world before this one left in statics goes first
+        EngineStatics.ResetAll();
         _current = this;
         Time = new EngineTime(clock ?? new SystemClock());
         Routines = new RoutineScheduler(this);

@@ -115,14 +115,14 @@ public sealed class SaveSafetyTests : IDisposable
     {
         var blocked = Path.Combine(_dir, "file");
         File.WriteAllText(blocked, "");
-        var engine = new Engine(new ManualClock(DateTime.Now));
+        var engine = new Engine(new ManualClock());
         using (var failing = SqliteStore.Open(Path.Combine(blocked, "data")))
         {
             var banner = SaveProblemBanner.Attach(failing);
             engine.Run(0.1f);
             Assert.Equal("Progress is not being saved: the data directory cannot be created", banner.ShownText);
         }
-        engine = new Engine(new ManualClock(DateTime.Now));
+        engine = new Engine(new ManualClock());
         using var working = SqliteStore.Open(_dir);
         var quiet = SaveProblemBanner.Attach(working);
         engine.Run(0.1f);
