@@ -66,7 +66,7 @@ public sealed class FirstTimeManager : Behaviour
             var text = Prefs.GetString(KeyOf(n));
             if (!TryParse(text, out var t))
             {
-                if (text.Length > 0) Log.Warning($"The saved time of stage {n} ('{text}') cannot be read; its time away starts now");
+                if (text.Length > 0) Log.Warning($"The saved time of stage {n} ('{LogText.Quote(text)}') cannot be read; its time away starts now");
                 t = Time.Now;
             }
             stages.Add(t);

@@ -76,7 +76,7 @@ public sealed class SubUpgradeManager : Behaviour
             return;
         }
         _myBodyCnt = station.GetSiblingIndex();
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);
@@ -126,6 +126,12 @@ public sealed class SubUpgradeManager : Behaviour
     protected override void FixedUpdate()
     {
         if (!enableCheck || _myBodyType == KindNone) return;
+        // the last payment and the level it buys reach the file together
+        using (Prefs.Batch()) Pay();
+    }
+
+    void Pay()
+    {
         var main = MainSystem.inst;
         int level = _upgradeLevel;
         if (main is null || level < 0 || level >= basePrice.Count || level >= oneCntPrice.Count) return;
@@ -151,7 +157,8 @@ public sealed class SubUpgradeManager : Behaviour
                 _flying.Enqueue(bill);
                 bill.transform.JumpTo(transform.position, 3f, 1, 0.35f).SetEase(Ease.InCubic).OnComplete(_billLanded!);
             }
-            return;
+            // paid up: the level is bought in the step of its last payment
+            if (basePrice[level] >= p / 2) return;
         }
         if (useCheck) return;
         useCheck = true;
@@ -198,7 +205,7 @@ public sealed class SubUpgradeManager : Behaviour
 
     void UpdateManager()
     {
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);

@@ -133,6 +133,12 @@ public sealed class UnlockManager : Behaviour
 
     void PayStep(MainSystem main, float dt)
     {
+        // the last payment and what it buys reach the file together
+        using (Prefs.Batch()) Pay(main, dt);
+    }
+
+    void Pay(MainSystem main, float dt)
+    {
         float p = 2 * oneCntPrice * dt;
         // a spot with nothing to pay (priced 0) completes at once instead of paying 0 a step for ever
         if (basePrice > 0 && basePrice >= p / 2)
@@ -154,7 +160,8 @@ public sealed class UnlockManager : Behaviour
                 _flying.Enqueue(bill);
                 bill.transform.JumpTo(transform.position, 3f, 1, 0.35f).SetEase(Ease.InCubic).OnComplete(_billLanded!);
             }
-            return;
+            // paid up: the spot opens in the step of its last payment
+            if (basePrice >= p / 2) return;
         }
         if (useCheck) return;
         useCheck = true;

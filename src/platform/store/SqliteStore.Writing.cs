@@ -40,7 +40,8 @@ public sealed partial class SqliteStore
         bool clear;
         lock (_lock)
         {
-            if (!_dirty) return;
+            // an open batch is taken whole once it closes (a commit at closing, Dispose, takes it as it stands)
+            if (!_dirty || _batchDepth > 0 && !_stopping) return;
             batch = _pending;
             _pending = _spare;
             clear = _clearPending;

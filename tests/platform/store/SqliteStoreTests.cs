@@ -110,6 +110,26 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Equal(42L, seen);
     }
 
+    [Fact]
+    public void A_batchs_writes_reach_the_file_together_when_it_closes()
+    {
+        using var s = SqliteStore.Open(_dir, TimeSpan.FromMilliseconds(5));
+        s.SetInt("money", 500);
+        s.Save();
+        s.BeginBatch();
+        s.SetInt("money", 100);
+        s.Save(); // held for the batch: a commit now would store the price without what it bought
+        s.BeginBatch();
+        s.SetInt("StageSize", 1);
+        s.EndBatch();
+        Thread.Sleep(60); // a dozen of the writer's rounds
+        Assert.Equal(500L, ReadRaw("money"));
+        Assert.Null(ReadRaw("StageSize"));
+        s.EndBatch();
+        Assert.Equal(100L, ReadRaw("money"));
+        Assert.Equal(1L, ReadRaw("StageSize"));
+    }
+
     long? ReadRaw(string key)
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
