@@ -88,7 +88,7 @@ internal sealed class WindowRun : IDisposable
         {
             Frame();
             if (_stopAfterThisFrame) break;
-            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
+            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : FramePacer.FrameSecondsFor(Application.targetFrameRate));
         }
 
         // closed, quit or stopped: the last frame is drawn once more for the screenshot

@@ -150,10 +150,11 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) { gameObject._scene?.SetRootIndex(gameObject, index); return; }
+        if (_parent is null) { gameObject._scene?.SetRootIndex(gameObject, index); UISystem.HierarchyChanged(gameObject); return; }
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        UISystem.HierarchyChanged(gameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -176,6 +177,7 @@ public sealed class Transform : Component
         var newScene = newParent is not null ? newParent.gameObject._scene : oldScene;
         if (newParent is null) newScene?.AddRoot(gameObject);
         if (newScene != oldScene) Lifecycle.SetSceneRecursive(gameObject, newScene);
+        UISystem.HierarchyChanged(gameObject);
 
         if (worldPositionStays)
         {
