@@ -127,11 +127,11 @@ public class StageTwoTests
         var packing = main.packingMachines[0];
         // helpers bring pizzas while fewer than 36 wait there, each its whole load
         Assert.True(packing.stackObjects.Count < 36 + main.support_MaxStackSize, $"packing input {packing.stackObjects.Count}");
-        Assert.True(bike.moneyTable!.moneyObjects.Count < ExpressSupportManager.MaxBills, "the bike's pile is full: nobody collects it");
+        Assert.True(bike.moneyTable!.moneyObjects.Count < BillPile.MaxBills, "the bike's pile is full: nobody collects it");
         foreach (var t in main.tables) Assert.True(t.moneyTable.moneyObjects.Count < 150, $"{t.name}'s pile is not collected");
         Assert.True(carried > 0, "no helper took drinks to the tables");
         Assert.True(sold > 0 && collected > 0, $"drinks sold {sold}, their bills collected {collected}");
-        Assert.True(sale.moneyTable!.moneyObjects.Count < SideObjectStackCreator.MaxBills, "the sale pile is full: nobody collects it");
+        Assert.True(sale.moneyTable!.moneyObjects.Count < BillPile.MaxBills, "the sale pile is full: nobody collects it");
         var held = main.playerCharcterController.stackObjects;
         if (held.Count > 0)
         {

@@ -74,7 +74,7 @@ public class UnlockManagerTests
     [InlineData(0.1f, 0.1)]
     [InlineData(1234.5f, 1234.5)]
     public void A_payment_is_handed_over_as_its_decimal_text(float p, double paid) =>
-        Assert.Equal(paid, UnlockManager.AsDecimalText(p));
+        Assert.Equal(paid, SpotPayment.AsDecimalText(p));
 
     [Theory]
     [InlineData(0.5, 100f, 0.5)] // below half a payment (1): nothing is paid
