@@ -54,11 +54,7 @@ public class StageTwoTests
     [InlineData(2, 0.5f)]
     public void The_packing_machines_upgrade_level_is_kept_under_its_index_and_shortens_its_pause(int level, float pause)
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
-        store.SetInt("IsTruelyFirst", 1);
-        store.SetInt("FirstStage_2", 1);
+        var store = SavedGame.Returning(2);
         store.SetInt("Unlock_2_Data_2", 1);
         store.SetInt("Upgrade_Packing_2_2", level);
         var engine = StageSceneTests.OpenStage(store, "onPlay_2");
@@ -75,8 +71,7 @@ public class StageTwoTests
     /// <summary>The cook's lines at their last levels, as a player has them on leaving the first restaurant.</summary>
     internal static void CookLinesBought(MemoryStore store)
     {
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        SavedGame.PastStart(store);
         store.SetInt("IsTruelyFirst", 1);
         store.SetInt("StageSize", 1);
         store.SetInt("Upgrade_Player_MoveSpeed", 8);

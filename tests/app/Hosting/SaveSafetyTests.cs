@@ -20,8 +20,7 @@ public sealed class SaveSafetyTests : IDisposable
     static void Seed(string dir, int money = 84700)
     {
         using var s = SqliteStore.Open(dir);
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
+        SavedGame.PastStart(s);
         s.SetInt("money", money);
         s.SetInt("Unlock_0_Data_1", 1);
     }
