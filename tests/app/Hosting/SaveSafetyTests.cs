@@ -243,6 +243,15 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal("", viaSplash.stdout);
     }
 
+    [Fact]
+    public void Without_the_publisher_settings_the_splash_opens_the_first_stage_the_program_names()
+    {
+        BrokenContent(root => File.Delete(Path.Combine(root, "KestraneSettings", "KestraneSettings.json")));
+        var (code, stdout, stderr) = CliRun.InProcess(["--headless", "--seconds", "4", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("\"scene\":\"onPlay_1\"", stdout);
+    }
+
     // ---- no display ----
 
     [Theory]
