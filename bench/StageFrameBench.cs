@@ -230,6 +230,7 @@ public sealed class StageWorld : IDisposable
         Autopilot.Attach(engine);
         world.Scene = SceneOf(stage);
         // stage 1 opens from the splash as a fresh game does; later stages open by name as --stage does
+        Kestrane.SplashScreen.FallbackGameScene = SceneOf(1);
         engine.Boot(stage == 1 ? "splash" : world.Scene, [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly]);
         return world;
     }

@@ -146,6 +146,8 @@ internal sealed class GameBootstrap : IDisposable
     {
         Engine.Scenes.AddSource(new ContentSceneSource());
         Kestrane.KestraneTestPanel.RegisterScene(Engine.Scenes);
+        // the splash opens the settings' game scene; where they name none, the first stage
+        Kestrane.SplashScreen.FallbackGameScene = RunOptions.StageScene(1);
     }
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>

@@ -93,7 +93,7 @@ public sealed partial class MainSystem
             so.price = 10;
             int s = bill.transform.GetSiblingIndex();
             bill.transform.localRotation = Quaternion.Identity;
-            bill.transform.localPosition = new Vector3((s % 5) * 0.47f, (s / 15) * 0.23f, ((s / 5) % 3) * 0.8f);
+            bill.transform.localPosition = BillPile.Slot(s, BillPile.Wide);
             bill.transform.localEulerAngles = new Vector3(0, Rng.Range(-10f, 10f), 0);
             bill.SetActive(true);
         }

@@ -195,6 +195,7 @@ public static class Kestrane
         _status = InitializationStatus.NotInitialized;
         _onKestraneInitialized = null;
         KestraneSettings.ResetCache();
+        SplashScreen.FallbackGameScene = null;
         MainThreadDispatcher.ResetForTests();
         Privacy.ResetForTests();
         Keys.ResetForTests();

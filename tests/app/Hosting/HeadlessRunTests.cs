@@ -15,8 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         using var s = SqliteStore.Open(_dir);
         // a returning player past the start sequence: the stage keeps the store as it is
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
+        SavedGame.PastStart(s);
         s.SetInt("money", 250);
         s.SetInt("Unlock_0_Data_1", 1);
     }
@@ -79,10 +78,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         using (var s = SqliteStore.Open(_dir))
         {
-            s.SetInt("PlayerCheck", 2);
-            s.SetInt("StartCheck", 2);
-            s.SetInt("IsTruelyFirst", 1);
-            s.SetInt("FirstStage_1", 1);
+            SavedGame.Returning(s);
             s.SetInt("TimeSetting", 1);
             s.SetString("StageTime_1", "20270101120000");
         }
@@ -133,10 +129,7 @@ public sealed class HeadlessRunTests : IDisposable
         using (var s = SqliteStore.Open(_dir))
         {
             // the start sequence done (both start tables bought), the free worker taken and one more by an ad
-            s.SetInt("PlayerCheck", 2);
-            s.SetInt("StartCheck", 2);
-            s.SetInt("FirstStage_1", 1);
-            s.SetInt("IsTruelyFirst", 1);
+            SavedGame.Returning(s);
             s.SetInt("Unlock_0_Data_1", 1);
             s.SetInt("Unlock_1_Data_1", 1);
             s.SetInt("GetSupport", 1);

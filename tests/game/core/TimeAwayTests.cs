@@ -48,11 +48,7 @@ sealed class TimeStage
 
     public static MemoryStore Returning(string? stageTime)
     {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
+        var s = SavedGame.Returning();
         s.SetInt("TimeSetting", 1);
         if (stageTime is not null) for (int n = 1; n <= 12; n++) s.SetString("StageTime_" + n, stageTime);
         return s;
