@@ -23,6 +23,7 @@ internal static class GameWindow
             Log.Error("the game window could not be opened");
             return false;
         }
+        WindowIcon.Set();
         // a screen smaller than the window: 90 % of it, centred
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
