@@ -16,7 +16,7 @@ namespace Pizzeria.Bench;
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--busy] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
+    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--busy] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--no-grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
 
     const double WarmupSeconds = 2.0;
     /// <summary>

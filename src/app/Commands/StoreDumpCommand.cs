@@ -22,6 +22,7 @@ internal sealed class StoreDumpCommand : ICommand
 
     public string Name => "store dump";
     public string Synopsis => "[--data-dir DIR] [--explain] [--keys]   print every stored key";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Specs);
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {

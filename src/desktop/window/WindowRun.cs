@@ -70,7 +70,7 @@ internal sealed class WindowRun : IDisposable
         if (_renderer.haptics is not null) _renderer.haptics.rumbleGamepad = true;
 
         _uiRenderer = new UIRenderer(_renderer.textures, _fonts.font);
-        _hud = new HudOverlay(options.look);
+        _hud = new HudOverlay(options.look, options.moneyPerMinute);
         _dialogs = new DialogQueue(options.look.dialogs);
         _uiRenderer.waiting = _dialogs.waiting;
         _input = new WindowInput(engine);

@@ -71,6 +71,7 @@ public sealed partial class MainSystem : Behaviour
     protected override void Awake()
     {
         inst = this;
+        if (GetComponent<PlayStatistics>() is null) gameObject.AddComponent<PlayStatistics>();
         Application.multiTouchEnabled = false;
         Application.targetFrameRate = 60;
         if (Prefs.GetInt(StoreKeys.PlayerCheck) == 0 && !TEST_MODE) EventTracker.ClearStage(0, "Stage");
