@@ -14,6 +14,7 @@ internal sealed class EventsCommand : ICommand
 
     public string Name => "events";
     public string Synopsis => "[--data-dir DIR]   print the local event logs";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Specs);
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {

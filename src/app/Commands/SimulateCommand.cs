@@ -27,6 +27,7 @@ internal sealed class SimulateCommand : ICommand
 
     public string Name => "simulate";
     public string Synopsis => "[--hours H] [--seed N] [--runs R] [--out DIR] [--data-dir D]   play a whole game headless and report its progression";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Specs);
 
     static double Hours(string v)
     {

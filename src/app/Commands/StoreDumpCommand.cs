@@ -22,6 +22,7 @@ internal sealed class StoreDumpCommand : ICommand
 
     public string Name => "store dump";
     public string Synopsis => "[--data-dir DIR] [--explain] [--keys]   print every stored key";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Specs);
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
@@ -60,19 +61,6 @@ internal sealed class StoreDumpCommand : ICommand
         return ExitCodes.Done;
     }
 
-    static StringBuilder Escape(string text, StringBuilder into)
-    {
-        foreach (var c in text)
-        {
-            switch (c)
-            {
-                case '\\': into.Append(@"\\"); break;
-                case '\t': into.Append(@"\t"); break;
-                case '\n': into.Append(@"\n"); break;
-                case '\r': into.Append(@"\r"); break;
-                default: into.Append(c); break;
-            }
-        }
-        return into;
-    }
+    // tabs, line breaks and backslashes as \t, \n, \r, \\; other control characters (ESC, BEL, …) as \xNN
+    static StringBuilder Escape(string text, StringBuilder into) => LogText.AppendQuoted(text, into);
 }

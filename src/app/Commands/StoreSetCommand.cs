@@ -18,6 +18,7 @@ internal sealed class StoreSetCommand : ICommand
 
     public string Name => "store set";
     public string Synopsis => "KEY int|float|string VALUE [--data-dir DIR]   write one stored key";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Specs);
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {

@@ -36,7 +36,7 @@ internal static class StageLook
         moneyKey = StoreKeys.Money,
         offerRoot = "RewardEvent",
         popParents = ["Tables", "Machines", "Unlockers", "RVUnlockers", "Supporters", "StaffDecor"],
-        dialogs = ["RatingDialog", "Guide/Panel", "RewardEvent/Button", "[MainUI]/BonusMoney", "DayTimeManager/BreakPopup", "UpgradeShop/PlayerPanel", "UpgradeShop/SupportPanel"],
+        dialogs = [Kestrane.Sdk.UiAdPresenter.RatingDialogName, "Guide/Panel", "RewardEvent/Button", "[MainUI]/BonusMoney", "DayTimeManager/BreakPopup", "UpgradeShop/PlayerPanel", "UpgradeShop/SupportPanel"],
         stagePrefix = RunOptions.StageScenePrefix,
         throttledSounds = [SoundNames.Pop, SoundNames.Coin],
     };

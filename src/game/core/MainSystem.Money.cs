@@ -12,6 +12,7 @@ public sealed partial class MainSystem
         double before = money;
         money += cnt;
         MoneyTally.Count(before, money);
+        PlayStatistics.inst?.Earned(money - before);
         MoneySet(text_Money, money, false);
         Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }
@@ -21,6 +22,7 @@ public sealed partial class MainSystem
         double before = money;
         money = Math.Max(money - cnt, 0);
         MoneyTally.Count(before, money);
+        PlayStatistics.inst?.Spent(before - money);
         MoneySet(text_Money, money, false);
         Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }

@@ -121,6 +121,7 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
         exitCheck = true;
         _activeCheck = false;
         int load = stackObjects.Count;
+        PlayStatistics.inst?.Boxed(load);
         Log.Info($"The delivery bike rides off with {load} item(s) worth {price} each, paid in bills of {price / 4} onto its pile.");
         yield return d._dotFive;
         StartRoutine(nameof(ReturnMoney));

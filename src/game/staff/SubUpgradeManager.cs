@@ -68,7 +68,7 @@ public sealed class SubUpgradeManager : Behaviour
             return;
         }
         _myBodyCnt = station.GetSiblingIndex();
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);
@@ -118,6 +118,12 @@ public sealed class SubUpgradeManager : Behaviour
     protected override void FixedUpdate()
     {
         if (!enableCheck || _myBodyType == KindNone) return;
+        // the last payment and the level it buys reach the file together
+        using (Prefs.Batch()) Pay();
+    }
+
+    void Pay()
+    {
         var main = MainSystem.inst;
         int level = _upgradeLevel;
         if (main is null || level < 0 || level >= basePrice.Count || level >= oneCntPrice.Count) return;
@@ -130,7 +136,8 @@ public sealed class SubUpgradeManager : Behaviour
             gaugePoint += dt;
             if (ui_Circle is not null) ui_Circle.fillAmount = gaugePoint;
             main.MoneySet(ui_Price, Math.Max(basePrice[level], 0f), false);
-            return;
+            // paid up: the level is bought in the step of its last payment
+            if (basePrice[level] >= p / 2) return;
         }
         if (useCheck) return;
         useCheck = true;
@@ -159,7 +166,7 @@ public sealed class SubUpgradeManager : Behaviour
 
     void UpdateManager()
     {
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);

@@ -129,6 +129,12 @@ public sealed class UnlockManager : Behaviour
 
     void PayStep(MainSystem main, float dt)
     {
+        // the last payment and what it buys reach the file together
+        using (Prefs.Batch()) Pay(main, dt);
+    }
+
+    void Pay(MainSystem main, float dt)
+    {
         float p = 2 * oneCntPrice * dt;
         // a spot with nothing to pay (priced 0) completes at once instead of paying 0 a step for ever
         if (basePrice > 0 && basePrice >= p / 2)
@@ -137,7 +143,8 @@ public sealed class UnlockManager : Behaviour
             basePrice -= p;
             gaugePoint += dt;
             if (circle is not null) circle.fillAmount = gaugePoint;
-            return;
+            // paid up: the spot opens in the step of its last payment
+            if (basePrice >= p / 2) return;
         }
         if (useCheck) return;
         useCheck = true;

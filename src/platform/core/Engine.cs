@@ -33,11 +33,18 @@ public sealed class Engine
     /// logged and play goes on (tests, tools).
     /// </summary>
     public bool stopOnBrokenContent;
+
+    /// <summary>Counts changes that may move or hide UI elements (see <see cref="UISystem.Changed"/>); the layout runs when it moved.</summary>
+    internal int uiChanges;
+    /// <summary>Counts changes that may reorder or show and hide whole canvases; the canvas order is sorted again when it moved.</summary>
+    internal int uiOrderChanges;
     ContentException? _brokenContent;
 
     /// <summary>Makes an engine and makes it current. A host clock of null uses the machine's clock.</summary>
     public Engine(IClock? clock = null)
     {
+        // what the world before this one left in statics goes first
+        EngineStatics.ResetAll();
         _current = this;
         Time = new EngineTime(clock ?? new SystemClock());
         Routines = new RoutineScheduler(this);

@@ -40,6 +40,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // the system's answer for these ("access denied") would send the player looking at permissions
             if (Directory.Exists(path)) throw new IOException($"{path} is a directory, not a file");
             if (Directory.Exists(Path.Combine(dataDir, PreviousFileName))) throw new IOException($"{Path.Combine(dataDir, PreviousFileName)} is a directory, not a file");
+            LinkGuard.Refuse(path);
+            LinkGuard.Refuse(Path.Combine(dataDir, PreviousFileName));
             return new FileLogSink(dataDir, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,7 +80,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_writer is null) return;
             try
             {
-                var line = Format(now, level, message);
+                var line = Format(now, level, LogText.ForSink(message));
                 if (_length > 0 && _length + line.Length >= MaxBytes) Rotate();
                 _writer!.Write(line);
                 _writer.WriteLine();

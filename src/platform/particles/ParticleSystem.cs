@@ -40,7 +40,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Raised once each time the system has stopped and its last particle died.</summary>
     public event Action<ParticleSystem>? stopped;
 
-    static uint _seedCounter = 0x9E3779B9u;
+    const uint FirstSeed = 0x9E3779B9u;
+    static uint _seedCounter = FirstSeed;
+    static ParticleSystem() => EngineStatics.ResetWithEachEngine(() => _seedCounter = FirstSeed);
 
     Particle[] _particles = [];
     int _count;

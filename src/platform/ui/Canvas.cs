@@ -16,9 +16,13 @@ public enum RenderMode { ScreenSpaceOverlay, WorldSpace }
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder;
-    public bool overrideSorting;
+    [SerializeField] RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] int _sortingOrder;
+    [SerializeField] bool _overrideSorting;
+
+    public RenderMode renderMode { get => _renderMode; set { if (_renderMode != value) { _renderMode = value; UISystem.OrderChanged(); } } }
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; UISystem.OrderChanged(); } } }
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting != value) { _overrideSorting = value; UISystem.OrderChanged(); } } }
 
     internal float _scaleFactor = 1f;
 

@@ -13,7 +13,8 @@ namespace Pizzeria.Platform;
 /// handler on that element or above it takes the press (a non-interactable button takes it and does
 /// nothing). A press on no UI at all goes to a background handler (the floating joystick). With multi-touch
 /// off, a press while another pointer is down is ignored. World-space canvases are drawn but take no pointers.
-/// Layout runs at the end of every frame (after LateUpdate), before hit-tests and on <see cref="Layout"/>.
+/// Layout runs at the end of every frame (after LateUpdate), before hit-tests and on <see cref="Layout"/>, each time
+/// only when something it depends on changed.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -79,8 +80,33 @@ public sealed class UISystem : EngineSystem
 
     // ---- registration ----
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); OrderChanged(); }
+    internal void Unregister(Canvas c) { _canvases.Remove(c); OrderChanged(); }
+
+    // ---- what calls for a new layout ----
+
+    /// <summary>Something that may move, show or hide UI elements changed (a rect's field, a graphic enabled or disabled).</summary>
+    internal static void Changed()
+    {
+        if (Engine.HasCurrent) Engine.Current.uiChanges++;
+    }
+
+    /// <summary>Something that may reorder, show or hide whole canvases changed.</summary>
+    internal static void OrderChanged()
+    {
+        if (!Engine.HasCurrent) return;
+        var e = Engine.Current;
+        e.uiChanges++;
+        e.uiOrderChanges++;
+    }
+
+    /// <summary>An object moved in the hierarchy: a new layout and canvas order when it is part of the UI.</summary>
+    internal static void HierarchyChanged(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform or Canvas) { OrderChanged(); return; }
+    }
 
     public void AddBackgroundHandler(IBackgroundPointerHandler h) { if (!_background.Contains(h)) _background.Add(h); }
     public void RemoveBackgroundHandler(IBackgroundPointerHandler h)
@@ -259,20 +285,36 @@ public sealed class UISystem : EngineSystem
 
     // ---- layout ----
 
-    /// <summary>Places the canvases, lays out every active element and rebuilds the draw lists.</summary>
+    // what the last layout was made for: the change counts, the window's size
+    int _laidOutChanges = -1, _sortedOrderChanges = -1;
+    float _laidOutWidth, _laidOutHeight;
+
+    /// <summary>
+    /// Places the canvases, lays out every active element and rebuilds the draw lists, when anything they depend on
+    /// changed since the last layout (a rect's field, a graphic or canvas shown or hidden, the hierarchy, the window's
+    /// size, a screen canvas's scale); otherwise it returns at once. Moves of UI transforms (tweens) need no layout.
+    /// </summary>
     public void Layout()
     {
         float w = Screen.width, h = Screen.height;
-        _overlayRoots.Clear();
-        _worldRoots.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
+        bool hasEngine = Engine.HasCurrent;
+        int changes = hasEngine ? Engine.Current.uiChanges : -1;
+        if (hasEngine && changes == _laidOutChanges && w == _laidOutWidth && h == _laidOutHeight && ScalesHold(w, h)) return;
+
+        int orderChanges = hasEngine ? Engine.Current.uiOrderChanges : -1;
+        if (!hasEngine || orderChanges != _sortedOrderChanges)
         {
-            var c = _canvases[i];
-            if (c.IsDestroyed || !c.RenderRoot(out var root)) continue;
-            (root.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
+            _overlayRoots.Clear();
+            _worldRoots.Clear();
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (c.IsDestroyed || !c.RenderRoot(out var root)) continue;
+                (root.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
+            }
+            _order.Sort(_overlayRoots);
+            _order.Sort(_worldRoots);
         }
-        _order.Sort(_overlayRoots);
-        _order.Sort(_worldRoots);
 
         // lay out from each root canvas down
         for (int i = 0; i < _overlayRoots.Count; i++) if (_overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
@@ -281,6 +323,33 @@ public sealed class UISystem : EngineSystem
         _overlayItems.Clear();
         for (int i = 0; i < _overlayRoots.Count; i++) Collect(_overlayRoots[i].transform, _overlayRoots[i], _overlayItems, true);
         _worldItemsStale = true;
+
+        // read after the layout: what it added itself (a canvas's missing rect) is part of this layout
+        if (hasEngine)
+        {
+            _laidOutChanges = Engine.Current.uiChanges;
+            _sortedOrderChanges = Engine.Current.uiOrderChanges;
+        }
+        _laidOutWidth = w;
+        _laidOutHeight = h;
+        layoutsMade++;
+    }
+
+    /// <summary>How many layouts have run (a frame with nothing changed makes none).</summary>
+    internal int layoutsMade;
+
+    /// <summary>Whether every root screen canvas still has the scale of the last layout (its scaler may have been changed).</summary>
+    bool ScalesHold(float w, float h)
+    {
+        for (int i = 0; i < _overlayRoots.Count; i++)
+        {
+            var c = _overlayRoots[i];
+            if (!c.isRootCanvas) continue;
+            float s = (c.GetComponent<CanvasScaler>() ?? defaultScaler).ScaleFor(w, h);
+            if (!(s > 0) || float.IsInfinity(s)) s = 1f;
+            if (s != c._scaleFactor) return false;
+        }
+        return true;
     }
 
     void PlaceScreenCanvas(Canvas c, float w, float h)

@@ -106,13 +106,16 @@ public class SubUpgradeManagerTests
     }
 
     [Theory]
-    [InlineData(1, "$300", true)]
-    [InlineData(2, null, false)]
-    [InlineData(5, null, false)]
-    public void A_restart_shows_the_saved_level_and_sets_the_boost_before_anything_happens(int saved, string? price, bool shown)
+    // a level past the price list (which no play makes) is held to its top, -1 to nothing bought
+    [InlineData(1, 1, "$300", true)]
+    [InlineData(2, 2, null, false)]
+    [InlineData(5, 2, null, false)]
+    [InlineData(-1, 0, "$100", true)]
+    public void A_restart_shows_the_saved_level_and_sets_the_boost_before_anything_happens(int saved, int level, string? price, bool shown)
     {
         var (w, spot) = ThirdMachine(Returning(("Upgrade_Stack_2_1", saved)), 100, 300);
-        Assert.Equal(saved, w.Machine.boostCnt);
+        Assert.Equal(level, w.Machine.boostCnt);
+        Assert.Equal(level, Prefs.GetInt("Upgrade_Stack_2_1"));
         Assert.Equal(shown, spot.gameObject.activeSelf);
         if (price is not null) Assert.Equal(price, spot.ui_Price!.text);
     }

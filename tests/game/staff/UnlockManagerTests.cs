@@ -18,18 +18,18 @@ public class UnlockManagerTests
     }
 
     [Fact]
-    public void A_spot_priced_100_pays_2_a_step_for_50_steps_and_completes_on_the_51st()
+    public void A_spot_priced_100_pays_2_a_step_for_50_steps_and_opens_with_the_last_payment()
     {
         var (s, spot) = PlainSpot(1000);
         Assert.Equal("$100", spot.price!.text);
         Assert.Equal(50f, spot.oneCntPrice);
         int idle = PoolManager.inst!.items["Money"].Count;
         spot.enableCheck = true;
-        s.Steps(50);
-        Assert.Equal(900, s.W.Main.money, 3);
+        s.Steps(49);
+        Assert.Equal(902, s.W.Main.money, 3);
         Assert.False(spot.useCheck);
         Assert.True(spot.gameObject.activeSelf);
-        Assert.Equal(1f, spot.circle!.fillAmount, 3);
+        // the last payment and the unlock are written in the same step, so the file never holds one without the other
         s.Steps(1);
         Assert.Equal(900, s.W.Main.money, 3);
         Assert.True(spot.useCheck);

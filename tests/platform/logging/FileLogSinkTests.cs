@@ -79,6 +79,36 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal("[Exception] System.InvalidOperationException: broken (details in log.txt)" + Environment.NewLine, err.ToString());
     }
 
+    [Theory]
+    // a value from a file, as a log line quotes it
+    [InlineData("plain name", "plain name")]
+    [InlineData("x\n2027-01-03 10:00:00.000 [Error] FORGED LINE", @"x\n2027-01-03 10:00:00.000 [Error] FORGED LINE")]
+    [InlineData("\u001b]0;title\u0007", @"\x1B]0;title\x07")]
+    [InlineData("a\tb\\c\rd\u009be\u007f", @"a\tb\\c\rd\x9Be\x7F")]
+    public void A_quoted_value_stays_on_its_line_and_carries_no_control_character(string value, string quoted) =>
+        Assert.Equal(quoted, LogText.Quote(value));
+
+    [Fact]
+    public void No_message_can_forge_a_line_or_reach_the_terminal_as_a_control_sequence()
+    {
+        const string forged = "saved time 'x\n2027-01-03 10:00:00.000 [Error] FORGED LINE' \u001b]0;title\u0007\u001b[31mred\r";
+        using (var sink = FileLogSink.TryOpen(_dir)!) sink.Write(LogLevel.Warning, forged);
+        var text = File.ReadAllText(LogPath);
+        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d "));
+        Assert.StartsWith("  2027-01-03 10:00:00.000 [Error] FORGED LINE", lines[1]);
+
+        var console = new ConsoleLogSink();
+        var saved = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try { console.Write(LogLevel.Warning, forged); }
+        finally { Console.SetError(saved); }
+        Assert.DoesNotContain(err.ToString().TrimEnd(), c => char.IsControl(c) && c != '\n');
+        Assert.Contains(@"\x1B]0;title\x07", err.ToString());
+    }
+
     [Fact]
     public void A_log_file_that_is_a_directory_is_named_as_the_cause()
     {
