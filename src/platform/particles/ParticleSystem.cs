@@ -82,7 +82,8 @@ public sealed class ParticleSystem : Behaviour
 
     public void Clear() => _count = 0;
 
-    /// <summary>Replaces the bursts (one burst of <paramref name="count"/> at time 0, as the money effect does).</summary>
+    /// <summary>Replaces the bursts with <paramref name="list"/>, counted from the first again (in a running play,
+    /// those already due are emitted on the next step).</summary>
     public void SetBursts(params ParticleBurst[] list)
     {
         bursts.Clear();

@@ -36,6 +36,17 @@ public class StageLookTests
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), seen);
     }
 
+    /// <summary>Dialogs the publisher package makes when it shows them, not the stage.</summary>
+    static readonly string[] PackageDialogs = ["RatingDialog", "FullscreenAd"];
+
+    /// <summary>A dialog of the look's list: its name or path, or an entry that carries one as its path.</summary>
+    static string PathOf<T>(T dialog) => (object?)dialog switch
+    {
+        string path => path,
+        { } entry => (string)entry.GetType().GetProperty("path")!.GetValue(entry)!,
+        _ => "",
+    };
+
     public static TheoryData<int> Stages => new(Enumerable.Range(1, RunOptions.StageCount));
 
     [Theory]
@@ -50,8 +61,7 @@ public class StageLookTests
             look.figureBody, look.figureHead, look.figureHair, look.figureEye, look.figureCap, .. look.figureWhite, .. look.figureReplaced,
             look.seatedParent, .. look.carriedStacks, .. look.shortStacks, look.maxSign, look.guideArrow, look.moneyBar, look.offerRoot,
             .. look.popParents,
-            // the rating dialog is the publisher package's own, made when it is shown
-            .. look.dialogs.Where(d => d != Kestrane.Sdk.UiAdPresenter.RatingDialogName),
+            .. look.dialogs.Select(PathOf).Where(d => !PackageDialogs.Contains(d)),
             .. stage == 1 ? look.guideSteps.Select(g => g.target) : [],
         ];
         var missing = names.Where(n => !seen.Has(n)).ToList();
