@@ -283,10 +283,13 @@ public sealed class UISystem : EngineSystem
         _worldItemsStale = true;
     }
 
+    /// <summary>The player's UI scale (1 = 100 %), applied on top of each screen canvas's own scaling.</summary>
+    public float userScale = 1f;
+
     void PlaceScreenCanvas(Canvas c, float w, float h)
     {
         var scaler = c.GetComponent<CanvasScaler>() ?? defaultScaler;
-        float s = scaler.ScaleFor(w, h);
+        float s = scaler.ScaleFor(w, h) * userScale;
         if (!(s > 0) || float.IsInfinity(s)) s = 1f;
         c._scaleFactor = s;
         var rt = c.EnsureRect();
