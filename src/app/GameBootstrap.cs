@@ -83,7 +83,9 @@ internal sealed class GameBootstrap : IDisposable
         Application.persistentDataPath = options.DataDir;
         Application.contentPath = ContentRoot;
         Application.isHeadless = host.IsHeadless;
+        // a run without a seed draws afresh, not on from where an earlier run in this process left off
         if (options.Seed is { } seed) Rng.Seed(seed);
+        else Rng.Reseed();
         MoneyTally.Reset();
         // consent entries are read when an ad service asks; a damaged file is worth a word before that
         if (Device.Preferences is MemoryPreferences or JsonFilePreferences)
@@ -146,6 +148,8 @@ internal sealed class GameBootstrap : IDisposable
     {
         Engine.Scenes.AddSource(new ContentSceneSource());
         Kestrane.KestraneTestPanel.RegisterScene(Engine.Scenes);
+        // the splash opens the settings' game scene; where they name none, the first stage
+        Kestrane.SplashScreen.FallbackGameScene = RunOptions.StageScene(1);
     }
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>

@@ -8,11 +8,7 @@ public class ProgressionSceneTests
 {
     static MemoryStore Returning(string stageTime)
     {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
+        var s = SavedGame.Returning();
         s.SetInt("TimeSetting", 1);
         s.SetString("StageTime_1", stageTime);
         return s;

@@ -10,6 +10,7 @@ internal sealed class ContentCheckCommand : ICommand
 {
     public string Name => "content check";
     public string Synopsis => "  validate every content file";
+    public IEnumerable<string> HelpLines => ["  (no options)"];
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {

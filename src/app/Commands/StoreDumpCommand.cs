@@ -13,7 +13,7 @@ internal sealed class StoreDumpCommand : ICommand
 {
     sealed record Options(string DataDir, bool Explain = false, bool Keys = false);
 
-    static readonly OptionSpec<Options>[] Specs =
+    static readonly OptionDefinition<Options>[] Definitions =
     [
         new("--data-dir", "DIR", "the data directory to read", (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
         new("--explain", null, "add what each key means", (o, _) => o with { Explain = true }),
@@ -22,10 +22,11 @@ internal sealed class StoreDumpCommand : ICommand
 
     public string Name => "store dump";
     public string Synopsis => "[--data-dir DIR] [--explain] [--keys]   print every stored key";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Definitions);
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
-        var o = OptionParser.Parse(args, Specs, new Options(""));
+        var o = OptionParser.Parse(args, Definitions, new Options(""));
         if (o.Keys)
         {
             foreach (var entry in Pizzeria.Game.StoreKeys.All) context.Out.Write(entry + "\n");

@@ -11,13 +11,14 @@ internal sealed class StoreSetCommand : ICommand
 {
     sealed record Options(string DataDir);
 
-    static readonly OptionSpec<Options>[] Specs =
+    static readonly OptionDefinition<Options>[] Definitions =
     [
         new("--data-dir", "DIR", "the data directory to write", (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
     ];
 
     public string Name => "store set";
     public string Synopsis => "KEY int|float|string VALUE [--data-dir DIR]   write one stored key";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Definitions);
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
@@ -25,7 +26,7 @@ internal sealed class StoreSetCommand : ICommand
             throw new UsageException("store set needs KEY, a type (int, float or string) and VALUE");
         string key = args[0], kind = args[1], text = args[2];
         if (key.Length == 0) throw new UsageException("store set needs a key");
-        var o = OptionParser.Parse(args.Skip(3).ToArray(), Specs, new Options(""));
+        var o = OptionParser.Parse(args.Skip(3).ToArray(), Definitions, new Options(""));
         var dir = o.DataDir.Length > 0 ? o.DataDir : DataDirectory.Checked(context.GetEnv);
         Action<SqliteStore> write = kind switch
         {

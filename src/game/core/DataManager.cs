@@ -6,6 +6,7 @@ namespace Pizzeria.Game;
 public sealed class DataManager : Behaviour
 {
     public static DataManager? inst;
+    static DataManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
 
     protected override void Awake() => inst = this;
 

@@ -37,6 +37,7 @@ public sealed partial class MainSystem
         }
         money = next;
         MoneyTally.Count(before, money);
+        PlayStatistics.inst?.Earned(money - before);
         MoneySet(text_Money, money, false);
         Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }
@@ -51,6 +52,7 @@ public sealed partial class MainSystem
         _spentCarry = total - whole;
         money = Math.Max(money - whole, 0);
         MoneyTally.Count(before, money);
+        PlayStatistics.inst?.Spent(before - money);
         MoneySet(text_Money, money, false);
         Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }
@@ -123,7 +125,7 @@ public sealed partial class MainSystem
             so.price = 10;
             int s = bill.transform.GetSiblingIndex();
             bill.transform.localRotation = Quaternion.Identity;
-            bill.transform.localPosition = new Vector3((s % 5) * 0.47f, (s / 15) * 0.23f, ((s / 5) % 3) * 0.8f);
+            bill.transform.localPosition = BillPile.Slot(s, BillPile.Wide);
             bill.transform.localEulerAngles = new Vector3(0, Rng.Range(-10f, 10f), 0);
             bill.SetActive(true);
         }

@@ -7,6 +7,11 @@ public sealed partial class SqliteStore
 {
     // ---- writing behind ----
 
+    int _failedCommits;
+
+    /// <summary>Commits that failed since the store opened (each is retried).</summary>
+    internal int FailedCommits => Volatile.Read(ref _failedCommits);
+
     void WriterLoop()
     {
         while (true)
@@ -88,6 +93,7 @@ public sealed partial class SqliteStore
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             Requeue(batch, clear);
+            Interlocked.Increment(ref _failedCommits);
             var reason = SqliteErrors.Reason(e, Path.GetDirectoryName(FilePath));
             if (!_failing)
             {

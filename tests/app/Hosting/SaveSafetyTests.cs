@@ -20,8 +20,7 @@ public sealed class SaveSafetyTests : IDisposable
     static void Seed(string dir, int money = 84700)
     {
         using var s = SqliteStore.Open(dir);
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
+        SavedGame.PastStart(s);
         s.SetInt("money", money);
         s.SetInt("Unlock_0_Data_1", 1);
     }
@@ -200,14 +199,14 @@ public sealed class SaveSafetyTests : IDisposable
     {
         var blocked = Path.Combine(_dir, "file");
         File.WriteAllText(blocked, "");
-        var engine = new Engine(new ManualClock(DateTime.Now));
+        var engine = new Engine(new ManualClock());
         using (var failing = SqliteStore.Open(Path.Combine(blocked, "data")))
         {
             var banner = SaveProblemBanner.Attach(failing);
             engine.Run(0.1f);
             Assert.Equal("Progress is not being saved: the data directory cannot be created", banner.ShownText);
         }
-        engine = new Engine(new ManualClock(DateTime.Now));
+        engine = new Engine(new ManualClock());
         using var working = SqliteStore.Open(_dir);
         var quiet = SaveProblemBanner.Attach(working);
         engine.Run(0.1f);
@@ -380,6 +379,15 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.StartsWith("pizzeria: the game content is broken: scenes/onPlay_1.json", line);
         Assert.Equal(line, OneLine(viaSplash.stderr));
         Assert.Equal("", viaSplash.stdout);
+    }
+
+    [Fact]
+    public void Without_the_publisher_settings_the_splash_opens_the_first_stage_the_program_names()
+    {
+        BrokenContent(root => File.Delete(Path.Combine(root, "KestraneSettings", "KestraneSettings.json")));
+        var (code, stdout, stderr) = CliRun.InProcess(["--headless", "--seconds", "4", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("\"scene\":\"onPlay_1\"", stdout);
     }
 
     // ---- no display ----

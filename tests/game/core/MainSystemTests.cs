@@ -161,11 +161,7 @@ public class MainSystemTests
     [Fact]
     public void A_returning_launch_starts_guests_and_keeps_the_balance()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
-        store.SetInt("IsTruelyFirst", 1);
-        store.SetInt("FirstStage_1", 1);
+        var store = SavedGame.Returning();
         store.SetInt("money", 1500);
         store.SetInt("sound", 0);
         store.SetInt("vibe", 1);

@@ -5,16 +5,7 @@ namespace Pizzeria.Game.Tests;
 
 public class SubUpgradeManagerTests
 {
-    static MemoryStore Returning(params (string key, int value)[] keys)
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
-        foreach (var (k, v) in keys) s.SetInt(k, v);
-        return s;
-    }
+    static MemoryStore Returning(params (string key, int value)[] keys) => SavedGame.Returning().With(keys);
 
     static SubUpgradeManager SpotUnder(GameObject station, params float[] prices)
     {

@@ -6,16 +6,7 @@ namespace Pizzeria.Game.Tests;
 public class UnlockManagerTests
 {
     /// <summary>A returning player's store: the start sequence is done, so nothing is erased at launch.</summary>
-    static MemoryStore Returning(params (string key, int value)[] keys)
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
-        foreach (var (k, v) in keys) s.SetInt(k, v);
-        return s;
-    }
+    static MemoryStore Returning(params (string key, int value)[] keys) => SavedGame.Returning().With(keys);
 
     static (StaffStage s, UnlockManager spot) PlainSpot(double money, float price = 100)
     {
@@ -74,7 +65,7 @@ public class UnlockManagerTests
     [InlineData(0.1f, 0.1)]
     [InlineData(1234.5f, 1234.5)]
     public void A_payment_is_handed_over_as_its_decimal_text(float p, double paid) =>
-        Assert.Equal(paid, UnlockManager.AsDecimalText(p));
+        Assert.Equal(paid, SpotPayment.AsDecimalText(p));
 
     [Theory]
     [InlineData(0.5, 100f, 0.5)] // below half a payment (1): nothing is paid

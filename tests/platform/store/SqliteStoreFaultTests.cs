@@ -28,15 +28,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    static void WaitFor(Func<bool> done, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException(what);
-            Thread.Sleep(10);
-        }
-    }
+    static void WaitFor(Func<bool> done, string what) => Poll.Until(done, what);
 
     static string[] Listing(string dir) =>
         Directory.GetFileSystemEntries(dir).Select(p => $"{Path.GetFileName(p)}:{(File.Exists(p) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p))) : "dir")}").Order().ToArray();
@@ -138,7 +130,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
         Assert.True(s.HasUnsavedWrites);
         Assert.Equal(167330, s.GetInt("money"));
         Assert.Equal(100, s.StoredInt("money"));   // what a summary reports: the balance on disk
-        Thread.Sleep(300);                         // several retries, still failing: said once
+        WaitFor(() => s.FailedCommits >= 3, "the writer's retries");   // several retries, still failing: said once
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Progress is not being saved: the disk is full"));
 
         s.LimitPages(null);

@@ -101,17 +101,12 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_writer_commits_without_Save_within_a_second()
+    public void The_writer_commits_without_Save()
     {
         using var s = Open();
         s.SetInt("money", 42);
-        var deadline = DateTime.UtcNow.AddSeconds(1);
         long? seen = null;
-        while (seen is null && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(20);
-            seen = ReadRaw("money");
-        }
+        Poll.Until(() => (seen = ReadRaw("money")) is not null, "the writer's commit");
         Assert.Equal(42L, seen);
     }
 
