@@ -209,11 +209,12 @@ public sealed partial class SqliteStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder left behind */ }
         }
 
-        static Dictionary<string, StoreValue> ReadFrom(string source)
+        // the messages name the store's own path, not the copy or the URI it is read through
+        Dictionary<string, StoreValue> ReadFrom(string source)
         {
             using var db = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
             db.Open();
-            return ReadChecked(db, source) ?? new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+            return ReadChecked(db, path) ?? new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         }
     }
 
