@@ -72,7 +72,7 @@ public class ProgressionSceneTests
         focus.Submit();
         engine.Run(0.1f);
         Assert.False(main.ui_BonusMoney.activeSelf);
-        Assert.Equal(main.bonusManager.money, main.money, 3);
+        Assert.Equal(Math.Floor(main.bonusManager.money), main.money);
 
         engine.Run(20f);
         float left = clock.time;

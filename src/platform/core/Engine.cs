@@ -38,6 +38,8 @@ public sealed class Engine
     internal int uiChanges;
     /// <summary>Counts changes that may reorder or show and hide whole canvases; the canvas order is sorted again when it moved.</summary>
     internal int uiOrderChanges;
+    /// <summary>Counts changes of rect fields alone (see <see cref="UISystem.RectChanged"/>): only the canvases they are on are laid out again.</summary>
+    internal int uiRectChanges;
     ContentException? _brokenContent;
 
     /// <summary>Makes an engine and makes it current. A host clock of null uses the machine's clock.</summary>

@@ -56,14 +56,14 @@ internal static class Lifecycle
 
     static void Enable(Behaviour b)
     {
-        if (b is Graphic) UISystem.Changed();
+        if (b is Graphic) UISystem.Shown(b);
         b.CallEnable();
         if (b._enabledCalled) Engine.Current.Behaviours.Register(b);
     }
 
     static void Disable(Behaviour b)
     {
-        if (b is Graphic) UISystem.Changed();
+        if (b is Graphic) UISystem.Shown(b);
         Engine.Current.Behaviours.Unregister(b);
         b.CallDisable();
     }

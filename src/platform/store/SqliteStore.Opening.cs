@@ -36,6 +36,7 @@ public sealed partial class SqliteStore
         catch (Exception e) when (IsDamaged(path, e))
         {
             var reason = Describe(e);
+            if (options.RefuseDamaged) throw new StoreOpenException($"{path} is damaged ({OneLine(reason)}); it was left untouched", e);
             string aside;
             try { aside = MoveAside(path); }
             catch (Exception me) when (me is IOException or UnauthorizedAccessException)

@@ -250,6 +250,17 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         Commit();
     }
 
+    /// <summary>Drops the writes not yet in the file, so closing tries them no more (a tool that reported its write failed).</summary>
+    public void DiscardPending()
+    {
+        lock (_lock)
+        {
+            _pending.Clear();
+            _clearPending = false;
+            _dirty = false;
+        }
+    }
+
     public void BeginBatch()
     {
         lock (_lock) _batchDepth++;

@@ -25,6 +25,8 @@ public sealed class Canvas : Behaviour
     public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting != value) { _overrideSorting = value; UISystem.OrderChanged(); } } }
 
     internal float _scaleFactor = 1f;
+    /// <summary>A rect under this root canvas changed, or (on a world canvas) something under it was shown or hidden, since its last layout.</summary>
+    internal bool _layoutDirty;
 
     /// <summary>Units-to-pixels factor of the root screen canvas (1 for world-space canvases).</summary>
     public float scaleFactor => rootCanvas._scaleFactor;

@@ -46,24 +46,24 @@ public sealed class RectTransform : Component
             var current = anchoredPosition;
             _anchoredPosition = value;
             _anchoredSet = true;
-            if (value != current) UISystem.Changed();
+            if (value != current) UISystem.RectChanged(this);
         }
     }
     public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
-    static void Set(ref Vector2 field, Vector2 value)
+    void Set(ref Vector2 field, Vector2 value)
     {
         if (field == value) return;
         field = value;
-        UISystem.Changed();
+        UISystem.RectChanged(this);
     }
 
     Vector2 _size;
     Vector2 _lastLocal, _lastReference;
     bool _synced, _anchoredSet;
 
-    internal override void InternalEnable() => UISystem.Changed();
-    internal override void InternalDisable() => UISystem.Changed();
+    internal override void InternalEnable() => UISystem.Shown(this);
+    internal override void InternalDisable() => UISystem.Shown(this);
 
     /// <summary>Size computed at the last layout.</summary>
     public Vector2 size => _size;

@@ -85,10 +85,48 @@ public sealed class UISystem : EngineSystem
 
     // ---- what calls for a new layout ----
 
-    /// <summary>Something that may move, show or hide UI elements changed (a rect's field, a graphic enabled or disabled).</summary>
+    /// <summary>Something that may move, show or hide UI elements changed: the whole UI is laid out again.</summary>
     internal static void Changed()
     {
         if (Engine.HasCurrent) Engine.Current.uiChanges++;
+    }
+
+    /// <summary>
+    /// A graphic or rect was shown or hidden. On a world-space canvas (a label over a pooled object) only that canvas is
+    /// laid out again and the world draw list rebuilt when drawn; on a screen canvas the whole UI is laid out.
+    /// </summary>
+    internal static void Shown(Component c)
+    {
+        if (!Engine.HasCurrent) return;
+        var root = RootCanvasOf(c.transform);
+        if (root is { renderMode: RenderMode.WorldSpace })
+        {
+            root._layoutDirty = true;
+            Engine.Current.uiRectChanges++;
+        }
+        else Engine.Current.uiChanges++;
+    }
+
+    static Canvas? RootCanvasOf(Transform? t)
+    {
+        Canvas? root = null;
+        for (; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        return root;
+    }
+
+    /// <summary>
+    /// A rect's field changed: its root canvas is laid out again at the next layout, and only it (a joystick's knob
+    /// moving lays out the joystick's canvas alone). A rect under no canvas calls for a whole layout.
+    /// </summary>
+    internal static void RectChanged(RectTransform rt)
+    {
+        if (!Engine.HasCurrent) return;
+        var e = Engine.Current;
+        var root = RootCanvasOf(rt.transform);
+        if (root is null) { e.uiChanges++; return; }
+        root._layoutDirty = true;
+        e.uiRectChanges++;
     }
 
     /// <summary>Something that may reorder, show or hide whole canvases changed.</summary>
@@ -286,7 +324,7 @@ public sealed class UISystem : EngineSystem
     // ---- layout ----
 
     // what the last layout was made for: the change counts, the window's size
-    int _laidOutChanges = -1, _sortedOrderChanges = -1;
+    int _laidOutChanges = -1, _sortedOrderChanges = -1, _laidOutRects = -1;
     float _laidOutWidth, _laidOutHeight;
 
     /// <summary>
@@ -299,7 +337,23 @@ public sealed class UISystem : EngineSystem
         float w = Screen.width, h = Screen.height;
         bool hasEngine = Engine.HasCurrent;
         int changes = hasEngine ? Engine.Current.uiChanges : -1;
-        if (hasEngine && changes == _laidOutChanges && w == _laidOutWidth && h == _laidOutHeight && ScalesHold(w, h)) return;
+        if (hasEngine && changes == _laidOutChanges && w == _laidOutWidth && h == _laidOutHeight && ScalesHold(w, h))
+        {
+            // nothing shown, hidden or moved in the hierarchy: the canvases whose rects changed are laid out again, and
+            // the draw lists stand
+            if (Engine.Current.uiRectChanges == _laidOutRects) return;
+            for (int i = 0; i < _overlayRoots.Count; i++)
+                if (_overlayRoots[i]._layoutDirty && _overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
+            for (int i = 0; i < _worldRoots.Count; i++)
+                if (_worldRoots[i]._layoutDirty && _worldRoots[i].isRootCanvas)
+                {
+                    PlaceWorldCanvas(_worldRoots[i]);
+                    _worldItemsStale = true;
+                }
+            _laidOutRects = Engine.Current.uiRectChanges;
+            layoutsMade++;
+            return;
+        }
 
         int orderChanges = hasEngine ? Engine.Current.uiOrderChanges : -1;
         if (!hasEngine || orderChanges != _sortedOrderChanges)
@@ -329,6 +383,7 @@ public sealed class UISystem : EngineSystem
         {
             _laidOutChanges = Engine.Current.uiChanges;
             _sortedOrderChanges = Engine.Current.uiOrderChanges;
+            _laidOutRects = Engine.Current.uiRectChanges;
         }
         _laidOutWidth = w;
         _laidOutHeight = h;
@@ -352,10 +407,14 @@ public sealed class UISystem : EngineSystem
         return true;
     }
 
+    /// <summary>The player's UI scale (1 = 100 %), applied on top of each screen canvas's own scaling.</summary>
+    public float userScale = 1f;
+
     void PlaceScreenCanvas(Canvas c, float w, float h)
     {
+        c._layoutDirty = false;
         var scaler = c.GetComponent<CanvasScaler>() ?? defaultScaler;
-        float s = scaler.ScaleFor(w, h);
+        float s = scaler.ScaleFor(w, h) * userScale;
         if (!(s > 0) || float.IsInfinity(s)) s = 1f;
         c._scaleFactor = s;
         var rt = c.EnsureRect();
@@ -376,6 +435,7 @@ public sealed class UISystem : EngineSystem
 
     void PlaceWorldCanvas(Canvas c)
     {
+        c._layoutDirty = false;
         c._scaleFactor = 1f;
         var rt = c.EnsureRect();
         rt.LayoutAsRoot(rt.sizeDelta);

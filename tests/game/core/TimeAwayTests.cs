@@ -110,10 +110,11 @@ public class TimeAwayTests
         Assert.Equal(1800, s.Bonus.money, 1);
         Assert.Equal(s.Expected(600, 0.2f), s.Bonus.money, 6);
         s.Bonus.GetMoney();
-        Assert.Equal(before + s.Bonus.money, s.W.Main.money, 6);
+        // the balance stays whole: the bonus's fraction waits for the next money made
+        Assert.Equal(Math.Floor(before + s.Bonus.money), s.W.Main.money);
         // a second press (two devices in one frame) pays nothing more
         s.Bonus.GetMoney();
-        Assert.Equal(before + s.Bonus.money, s.W.Main.money, 6);
+        Assert.Equal(Math.Floor(before + s.Bonus.money), s.W.Main.money);
         Assert.True(s.W.LogSink.Contains("Welcome bonus collected"));
     }
 

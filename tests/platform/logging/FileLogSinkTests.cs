@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Pizzeria.Platform.Tests.Store;
 
 namespace Pizzeria.Platform.Tests.Logging;
 
@@ -107,6 +108,31 @@ public sealed class FileLogSinkTests : IDisposable
         finally { Console.SetError(saved); }
         Assert.DoesNotContain(err.ToString().TrimEnd(), c => char.IsControl(c) && c != '\n');
         Assert.Contains(@"\x1B]0;title\x07", err.ToString());
+    }
+
+    [SmallDiskFact]
+    public void After_a_full_disk_the_log_goes_on_whole_with_the_lines_of_that_time()
+    {
+        using var disk = SmallDisk.Mount(64);
+        var sink = FileLogSink.TryOpen(disk.Dir)!;
+        sink.Write(LogLevel.Info, "before");
+        disk.Fill();
+        var saved = Console.Error;
+        Console.SetError(new StringWriter());
+        try
+        {
+            for (int i = 0; i < 40; i++) sink.Write(LogLevel.Error, $"Progress is not being saved: the disk is full ({i}) " + new string('x', 200));
+        }
+        finally { Console.SetError(saved); }
+        disk.Free();
+        sink.Write(LogLevel.Info, "The game saves again.");
+        sink.Dispose(); // what the last second kept is written at closing
+        var lines = File.ReadAllLines(Path.Combine(disk.Dir, FileLogSink.FileName));
+        var stamp = new Regex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[(Info|Warning|Error)\] ");
+        Assert.All(lines, l => Assert.Matches(stamp, l)); // no line cut off
+        Assert.Contains(lines, l => l.Contains("[Warning] The log goes on after it could not be written"));
+        Assert.Contains(lines, l => l.Contains("Progress is not being saved: the disk is full (39)"));
+        Assert.EndsWith("The game saves again.", lines[^1]);
     }
 
     [Fact]

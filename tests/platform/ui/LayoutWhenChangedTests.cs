@@ -46,6 +46,28 @@ public class LayoutWhenChangedTests
         Assert.Equal("panel,button,badge", room.Drawn());
     }
 
+    [Fact]
+    public void A_label_shown_or_hidden_on_a_world_canvas_lays_out_that_canvas_and_updates_the_world_draw_list()
+    {
+        var room = new Room();
+        var world = UIBuild.Canvas("world");
+        world.renderMode = RenderMode.WorldSpace;
+        var price = UIBuild.Image(UIBuild.Rect(world.transform, "price", new(0, 0), new(1, 1), Vector2.Zero), Color.White);
+        var max = UIBuild.Image(UIBuild.Rect(world.transform, "max", new(0, 0), new(1, 1), Vector2.Zero), Color.White);
+        room.engine.Step(1 / 60f);
+        string World() => string.Join(",", room.ui.worldItems.Select(i => i.graphic.name));
+        Assert.Equal("price,max", World());
+
+        max.gameObject.SetActive(false);
+        room.engine.Step(1 / 60f);
+        Assert.Equal("price", World());
+        var late = UIBuild.Image(UIBuild.Rect(world.transform, "late", new(0, 0), new(0, 0), new(10, 10)), Color.White);
+        room.engine.Step(1 / 60f);
+        Assert.Equal("price,late", World());
+        Assert.Equal(new Vector2(10, 10), late.rectTransform.size);
+        Assert.Equal("panel,button,badge", room.Drawn());
+    }
+
     [Theory]
     [InlineData("size", "panel,button,badge")]
     [InlineData("anchor", "panel,button,badge")]
