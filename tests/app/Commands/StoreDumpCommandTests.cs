@@ -104,8 +104,7 @@ public sealed class StoreDumpCommandTests : IDisposable
         const string forged = "x\n2027-01-03 10:00:00.000 [Error] FORGED LINE\u001b]0;title\u0007";
         using (var s = SqliteStore.Open(_dir))
         {
-            s.SetInt("PlayerCheck", 2);
-            s.SetInt("StartCheck", 2);
+            SavedGame.PastStart(s);
             s.SetInt("TimeSetting", 1);
             s.SetString("StageTime_1", forged);
             s.SetString("money", forged);
