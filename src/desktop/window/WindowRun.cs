@@ -101,7 +101,7 @@ internal sealed class WindowRun : IDisposable
         {
             Frame();
             if (_stopAfterThisFrame) break;
-            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : Math.Max(0, _settings.fpsCap));
+            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : FramePacer.FrameSecondsFor(Math.Max(0, _settings.fpsCap)));
         }
 
         // closed, quit or stopped: the last frame is drawn once more for the screenshot

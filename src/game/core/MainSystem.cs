@@ -13,6 +13,7 @@ public sealed partial class MainSystem : Behaviour
     public bool TEST_MODE;
     public int stage = 1;
     public static MainSystem? inst;
+    static MainSystem() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public PlayerCharcterController playerCharcterController = null!;
     public PlayerControllManager playerControll = null!;
     public StatusUpgradeManager? upgradeManager;
