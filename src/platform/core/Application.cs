@@ -33,7 +33,11 @@ public static class Application
     /// <summary>The page name of the statistics page.</summary>
     public const string StatisticsPage = "statistics";
 
-    internal static void ResetQuit() => quitRequested = false;
+    internal static void ResetQuit()
+    {
+        quitRequested = false;
+        requestedPage = null;
+    }
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 }
