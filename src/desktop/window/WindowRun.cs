@@ -153,6 +153,9 @@ internal sealed class WindowRun : IDisposable
         _meter.EndFrame(_stopAfterThisFrame && _options.screenshotPath is not null);
     }
 
+    /// <summary>The player's frame-rate cap where the settings are kept, else the one the game asks for.</summary>
+    int FrameCap => _settingsDir is not null ? _settings.fpsCap : Application.targetFrameRate;
+
     bool PageOpen => _menu.open || _settingsScreen.open || _statistics.open;
 
     /// <summary>
