@@ -180,6 +180,7 @@ internal sealed class WindowRun : IDisposable
         _menu.soundOn = _pauseActions.isSoundOn();
         _menu.vibrationOn = _pauseActions.isVibrationOn();
         _menu.moreGames = _pauseActions.hasMoreGames();
+        _menu.moreGamesName = _menu.moreGames ? _pauseActions.moreGamesName() : "";
         _menu.Update(input, w, h);
         var picked = _menu.TakeChoice();
         switch (picked)
