@@ -177,7 +177,7 @@ internal abstract class MenuPage
                     if (row.kind == RowKind.Slider) DrawSlider(font, row, Track(r, s), s, i == _dragging);
                     else
                     {
-                        var value = row.kind == RowKind.Choice ? row.value : row.value;
+                        var value = row.value;
                         var size = NativeText.Measure(font, value, text);
                         float right = r.X + r.Width - 14 * s;
                         if (row.kind == RowKind.Choice)
