@@ -5,9 +5,10 @@ namespace Pizzeria.Game.Tests;
 public class AutopilotHiringTests
 {
     [Theory]
-    [InlineData("New Staff!", 2)]
-    [InlineData("Need Money?", 1)]
-    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(string offer, int workers)
+    [InlineData("New Staff!", "bot", 2)]
+    [InlineData("Need Money?", "bot", 1)]
+    [InlineData("New Staff!", "person", 1)]     // a person plays on without watching the ad
+    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(string offer, string profile, int workers)
     {
         var store = SupportStageRunTests.TwoWorkerStore();
         store.SetInt("support_Count_RV", 1);
@@ -16,7 +17,7 @@ public class AutopilotHiringTests
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         StandardSystems.AddTo(engine);
         engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
+        Autopilot.Attach(engine, profile: AutopilotProfile.Named(profile));
         int ads = 0;
         PublisherSeam.rewardedHandler = cb => { ads++; cb(); return true; };
         try
