@@ -10,6 +10,12 @@ public sealed class DesktopSettingsTests
     [InlineData(2560, 1440, 1280, 720, 1920, 1080, 1728, 972)]
     [InlineData(600, 1000, 1280, 720, 1920, 1080, 600, 1000)]
     [InlineData(0, 0, 1280, 720, 0, 0, 1280, 720)]
+    // sizes a file may hold that no window system opens: held to the screen, or to the largest side when it is unknown
+    [InlineData(int.MaxValue, int.MaxValue, 1280, 720, 1920, 1080, 972, 972)]
+    [InlineData(65536, 65536, 1280, 720, 1920, 1080, 972, 972)]
+    [InlineData(40000, 200, 1280, 720, 1280, 720, 1152, 120)]
+    [InlineData(int.MaxValue, int.MaxValue, 1280, 720, 0, 0, DesktopSettings.MaxSide, DesktopSettings.MaxSide)]
+    [InlineData(-5, int.MinValue, 1280, 720, 1920, 1080, 1280, 720)]
     public void The_window_opens_at_its_remembered_size_shrunk_to_a_smaller_screen(int rw, int rh, int ww, int wh, int sw, int sh, int w, int h) =>
         Assert.Equal((w, h), DesktopSettings.FirstSize(rw, rh, ww, wh, sw, sh));
 

@@ -21,6 +21,8 @@ internal static class StageLook
         carriedStacks = ["StackPlace", "MoneyStackPlace"],
         pileAnchors = ["Bills", "*StackPlace", "*StackPoint"],
         shortStacks = ["MoneyStackPlace"],
+        // a pizza's toppings (the cheese and sauce rims stay: they show between the crusts)
+        coveredInStack = ["Pepperoni*", "Basil"],
         maxSign = "MaxCheck",
         guideArrow = "DirectionArrow",
         // the first launch: the starting pile, the first spot, the oven's counter, the new table, its money
@@ -36,7 +38,7 @@ internal static class StageLook
         moneyKey = StoreKeys.Money,
         offerRoot = "RewardEvent",
         popParents = ["Tables", "Machines", "Unlockers", "RVUnlockers", "Supporters", "StaffDecor"],
-        dialogs = ["RatingDialog", "Guide/Panel", "RewardEvent/Button", "[MainUI]/BonusMoney", "DayTimeManager/BreakPopup", "UpgradeShop/PlayerPanel", "UpgradeShop/SupportPanel"],
+        dialogs = [Kestrane.Sdk.UiAdPresenter.RatingDialogName, "Guide/Panel", "RewardEvent/Button", "[MainUI]/BonusMoney", "DayTimeManager/BreakPopup", "UpgradeShop/PlayerPanel", "UpgradeShop/SupportPanel"],
         stagePrefix = RunOptions.StageScenePrefix,
         throttledSounds = [SoundNames.Pop, SoundNames.Coin],
     };

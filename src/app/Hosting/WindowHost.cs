@@ -68,6 +68,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             // the stage menu: M on the keyboard, Select (Back) on a gamepad
             hotkeys = { new HostHotkey('m', HostPadButton.Select, () => StageChangeManager.inst?.ToggleOption()) },
             look = StageLook.Names,
+            moneyPerMinute = () => PlayStatistics.inst?.moneyPerMinute ?? -1,
             synthesizedSounds = { [SoundNames.Pop] = SynthSound.Pop, [SoundNames.Coin] = SynthSound.Coin, [SoundNames.Star] = SynthSound.Star },
         });
         var r = host.report;

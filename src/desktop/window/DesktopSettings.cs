@@ -91,6 +91,8 @@ public sealed class DesktopSettings
         {
             var file = PathIn(dir);
             var tmp = file + ".tmp";
+            // a link in the scratch file's place is removed, never written through
+            File.Delete(tmp);
             File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
             File.Move(tmp, file, true);
         }
@@ -114,17 +116,34 @@ public sealed class DesktopSettings
         return lastMsaa ? lastFrameMs <= MsaaOffAboveMs : lastFrameMs < MsaaBelowMs;
     }
 
-    /// <summary>The window's first size: the remembered one, else the wanted one, shrunk to 90 % of a smaller screen.</summary>
+    /// <summary>No window side beyond this, whatever the file says and however large the screen reports itself.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// The window's first size: the remembered one, else the wanted one, shrunk to 90 % of a smaller screen (a screen
+    /// of unknown size: to <see cref="MaxSide"/>), so a size the file holds never asks the window system for more
+    /// than it can show.
+    /// </summary>
     public static (int w, int h) FirstSize(int rememberedW, int rememberedH, int wantedW, int wantedH, int screenW, int screenH)
     {
-        int w = rememberedW >= 160 && rememberedH >= 120 ? rememberedW : wantedW;
-        int h = rememberedW >= 160 && rememberedH >= 120 ? rememberedH : wantedH;
-        if (screenW > 0 && screenH > 0 && (w > screenW || h > screenH))
+        bool remembered = rememberedW >= 160 && rememberedH >= 120;
+        double w = remembered ? rememberedW : wantedW;
+        double h = remembered ? rememberedH : wantedH;
+        double maxW = screenW > 0 && screenH > 0 ? screenW : MaxSide, maxH = screenW > 0 && screenH > 0 ? screenH : MaxSide;
+        if (w > maxW || h > maxH)
         {
-            float k = MathF.Min(screenW * 0.9f / w, screenH * 0.9f / h);
-            w = (int)(w * k);
-            h = (int)(h * k);
+            double k = screenW > 0 && screenH > 0 ? Math.Min(maxW * 0.9 / w, maxH * 0.9 / h) : Math.Min(maxW / w, maxH / h);
+            w = Math.Floor(w * k);
+            h = Math.Floor(h * k);
         }
-        return (Math.Max(160, w), Math.Max(120, h));
+        return (Math.Max(160, (int)w), Math.Max(120, (int)h));
+    }
+
+    /// <summary>Forgets the window's size and full-screen state (the next launch opens at the default), keeping the rest.</summary>
+    public void ForgetWindow()
+    {
+        width = 0;
+        height = 0;
+        fullscreen = false;
     }
 }

@@ -34,6 +34,8 @@ public sealed class HostOptions
     public PoseNames poses = new();
     /// <summary>Keys and gamepad buttons the game answers to directly (a menu key), pressed while no text is typed.</summary>
     public List<HostHotkey> hotkeys = new();
+    /// <summary>The game's money per minute, shown under the balance; below 0 (or none) shows nothing.</summary>
+    public Func<double>? moneyPerMinute;
     /// <summary>The content names the look follows: figures, piles, HUD, pop-ins, music (none by default).</summary>
     public LookNames look = new();
     /// <summary>

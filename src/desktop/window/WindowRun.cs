@@ -70,7 +70,7 @@ internal sealed class WindowRun : IDisposable
         if (_renderer.haptics is not null) _renderer.haptics.rumbleGamepad = true;
 
         _uiRenderer = new UIRenderer(_renderer.textures, _fonts.font);
-        _hud = new HudOverlay(options.look);
+        _hud = new HudOverlay(options.look, options.moneyPerMinute);
         _dialogs = new DialogQueue(options.look.dialogs);
         _uiRenderer.waiting = _dialogs.waiting;
         _input = new WindowInput(engine);
@@ -88,7 +88,7 @@ internal sealed class WindowRun : IDisposable
         {
             Frame();
             if (_stopAfterThisFrame) break;
-            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : Math.Max(0, Application.targetFrameRate));
+            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : FramePacer.FrameSecondsFor(Application.targetFrameRate));
         }
 
         // closed, quit or stopped: the last frame is drawn once more for the screenshot

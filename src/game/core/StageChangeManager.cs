@@ -13,6 +13,8 @@ public sealed class StageChangeManager : Behaviour
     public const string ScenePrefix = "onPlay_";
 
     public static StageChangeManager? inst;
+
+    static StageChangeManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public Canvas? optionCanvas;
     public GameObject? stageBtns;
     public List<StageBtnManager> btnManagers = new();
@@ -93,8 +95,12 @@ public sealed class StageChangeManager : Behaviour
         if (main is null) return;
         int price = Prefs.GetInt(StoreKeys.StagePrice(stage));
         if (main.money < price) return;
-        main.SubMoney(price);
-        Prefs.SetInt(StoreKeys.StageSize, Prefs.GetInt(StoreKeys.StageSize) + 1);
+        // the price and the stage reach the file together: a crash between them cannot take one without the other
+        using (Prefs.Batch())
+        {
+            main.SubMoney(price);
+            Prefs.SetInt(StoreKeys.StageSize, Prefs.GetInt(StoreKeys.StageSize) + 1);
+        }
         if (stage - 1 >= 0 && stage - 1 < btnManagers.Count) btnManagers[stage - 1].SetName(DefaultName);
         Log.Info($"Stage {stage} bought for {MainSystem.FormatMoney(price, false)}; {MainSystem.FormatMoney(main.money, false)} left");
         Prefs.Save();

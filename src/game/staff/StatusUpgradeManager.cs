@@ -119,9 +119,12 @@ public sealed class StatusUpgradeManager : Behaviour
         if (level >= list.Count) return;
         int price = list[level];
         if (!rv && main.money < price) return;
-        if (!rv) main.SubMoney(price);
-        SetLevel(main.upgradeCount, line, level + 1);
-        DataManager.inst?.DataSaver_UpgradeCount();
+        using (Prefs.Batch())
+        {
+            if (!rv) main.SubMoney(price);
+            SetLevel(main.upgradeCount, line, level + 1);
+            DataManager.inst?.DataSaver_UpgradeCount();
+        }
         main.Vibelate(true);
         StatusUpdate();
         UpdateAllButtons();

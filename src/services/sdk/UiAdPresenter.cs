@@ -185,11 +185,14 @@ public sealed class UiAdPresenter : IAdPresenter
 
     // ---- rating dialog ----
 
+    /// <summary>The rating dialog's object (the window shows it as one of its dialogs).</summary>
+    public const string RatingDialogName = "RatingDialog";
+
     public void ShowRatingDialog(RatingDialog dialog)
     {
         var root = Root().transform;
         if (_dialog is not null && !_dialog.IsDestroyed) Pizzeria.Platform.Object.Destroy(_dialog);
-        var rt = UIBuild.Stretch(root, "RatingDialog");
+        var rt = UIBuild.Stretch(root, RatingDialogName);
         UIBuild.Image(rt, new Color(0, 0, 0, 0.6f), "rect");
         _dialog = rt.gameObject;
         var card = UIBuild.Rect(rt.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(900, 600));

@@ -4,11 +4,14 @@ namespace Pizzeria.Game.Tests;
 
 public class AutopilotHiringTests
 {
+    // the offer is known by what it grants, not by its label
     [Theory]
-    [InlineData("New Staff!", "bot", 2)]
-    [InlineData("Need Money?", "bot", 1)]
-    [InlineData("New Staff!", "person", 1)]     // a person plays on without watching the ad
-    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(string offer, string profile, int workers)
+    [InlineData(true, "New Staff!", "bot", 2)]
+    [InlineData(true, "Another helper", "bot", 2)]
+    [InlineData(false, "Need Money?", "bot", 1)]
+    [InlineData(false, "New Staff!", "bot", 1)]
+    [InlineData(true, "New Staff!", "person", 1)]     // a person plays on without watching the ad
+    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(bool worker, string label, string profile, int workers)
     {
         var store = SupportStageRunTests.TwoWorkerStore();
         store.SetInt("support_Count_RV", 1);
@@ -26,7 +29,7 @@ public class AutopilotHiringTests
             var main = MainSystem.inst!;
             engine.Run(4f);   // past the loading screen
             Assert.Equal(1, main.ActiveSupporters());
-            main.rewardEvent!.SetButton(offer == "New Staff!" ? main.RV_AddSupporter : main.RV_AddMoney, null, offer);
+            main.rewardEvent!.SetButton(worker ? main.RV_AddSupporter : main.RV_AddMoney, null, label);
             engine.Run(1f);
             Assert.Equal(workers, main.ActiveSupporters());
             Assert.Equal(workers - 1, ads);
