@@ -1062,6 +1062,7 @@ class Stage:
                 ms = o["components"][0]["MainSystem"]
                 ms["stage"] = self.n
                 ms["nameManager"] = "[StageUI]"
+                ms.update(economy.core_fields(self.n))
             if name == "UpgradeShop":
                 # the two upgrade corners stand by the front wall, right of the door
                 for c in o.get("children", []):

@@ -12,7 +12,15 @@ public sealed class AutopilotUpgrades
 {
     // a pointer of its own, apart from the mouse and the offer taps
     const int PointerId = 8;
-    float _pressIn = 0.4f;
+    readonly float _pressPause;
+    float _pressIn;
+
+    public AutopilotUpgrades(AutopilotProfile profile)
+    {
+        _pressPause = profile.PressSeconds;
+        _pressIn = profile.PressSeconds;
+    }
+
     float _inCorner;
     bool _bought;
 
@@ -26,7 +34,7 @@ public sealed class AutopilotUpgrades
         if (main.ui_BonusMoney is { activeInHierarchy: true } && bonus?.collectButton is { } collect && collect.IsInteractable())
         {
             collect.onClick.Invoke();
-            _pressIn = 0.6f;
+            _pressIn = _pressPause;
             return true;
         }
         var clock = DayTimeManager.inst;
@@ -62,7 +70,7 @@ public sealed class AutopilotUpgrades
         ui.PointerDown(PointerId, at);
         ui.PointerUp(PointerId, at);
         // a moment to read what changed before the next press
-        _pressIn = 0.6f;
+        _pressIn = _pressPause;
         return true;
     }
 
@@ -97,16 +105,19 @@ public sealed class AutopilotUpgrades
         return Going(best);
     }
 
-    /// <summary>The helpers' corner when the next helper is affordable: hired before anything else, it carries for the rest of the stage.</summary>
+    /// <summary>The helpers' corner when the next helper is affordable and leaves the money kept for the cheapest
+    /// unlock spot: hired before the other upgrades, it carries for the rest of the stage.</summary>
     public Component? Helper(MainSystem main, Component? shunned = null)
     {
         var shop = main.upgradeManager;
         if (shop is null || HelperPrice(main, shop) is not int helper || helper > main.money) return null;
+        float reserve = SavingFor(main);
+        if (helper + reserve > main.money && helper > CheapShare * reserve) return null;
         return Corner(false) is { } support && support != shunned ? Going(support) : null;
     }
 
     /// <summary>An upgrade this cheap next to the unlock spot being saved for is bought without waiting.</summary>
-    const float CheapShare = 0.6f;
+    const float CheapShare = 0.15f;
 
     Component Going(Component target)
     {

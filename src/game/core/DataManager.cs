@@ -54,11 +54,24 @@ public sealed class DataManager : Behaviour
         prices.player_MoveSpeed.AddRange(asset.Ints(TuningNames.PlayerMoveSpeed));
         prices.player_MaxStackSize.AddRange(asset.Ints(TuningNames.PlayerMaxStackSize));
         prices.player_PizzaPrice.AddRange(asset.Ints(TuningNames.PlayerPizzaPrice));
-        prices.support_MaxStackSize.AddRange(asset.Ints(TuningNames.SupportMaxStackSize));
-        prices.support_MoveSpeed.AddRange(asset.Ints(TuningNames.SupportMoveSpeed));
-        prices.support_Count.AddRange(asset.Ints(TuningNames.SupportCount));
+        int percent = SupportPricePercent(asset, Main.stage);
+        prices.support_MaxStackSize.AddRange(Scaled(asset.Ints(TuningNames.SupportMaxStackSize), percent));
+        prices.support_MoveSpeed.AddRange(Scaled(asset.Ints(TuningNames.SupportMoveSpeed), percent));
+        prices.support_Count.AddRange(Scaled(asset.Ints(TuningNames.SupportCount), percent));
         Main.prices = prices;
     }
+
+    /// <summary>The helpers' lines are bought again in every stage, at the stage's percentage of their listed prices
+    /// ("support_PriceStage", one per stage from stage 1; a stage past the list, or no list, pays them as listed).</summary>
+    static int SupportPricePercent(DataAsset asset, int stage)
+    {
+        if (!asset.Has(TuningNames.SupportPriceStage)) return 100;
+        var list = asset.Ints(TuningNames.SupportPriceStage);
+        return stage >= 1 && stage <= list.Count && list[stage - 1] > 0 ? list[stage - 1] : 100;
+    }
+
+    static IEnumerable<int> Scaled(List<int> prices, int percent) =>
+        prices.Select(p => percent == 100 ? p : (int)Math.Round(p * (percent / 100.0) / 10.0) * 10);
 
     public const string PlayerDataName = "Data/PlayerData";
     public const string PriceDataName = "Data/PriceData";

@@ -298,7 +298,7 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
                 if (r < tables.Count)
                 {
                     _table = tables[Rng.Range(0, tables.Count)];
-                    if (Needs(_table, main)) return _table.npcMovePoint;
+                    if (GuestWaits(_table, main)) return _table.npcMovePoint;
                 }
                 else
                 {
@@ -313,7 +313,9 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
             else
             {
                 _table = tables[Rng.Range(0, tables.Count)];
-                if (Needs(_table, main)) return _table.npcMovePoint;
+                // preferred: a seated guest still waiting for part of the order; a counter table (which never
+                // leaves and eats one at a time) only through the fallback below
+                if (GuestWaits(_table, main)) return _table.npcMovePoint;
             }
             if (_recycleCnt >= RecycleLimit) return AnyNeedingTable(tables, main);
             _recycleCnt++;
@@ -325,6 +327,8 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
     /// <summary>A table a worker's load is for: a guest waits for part of the order, or a counter table has room.</summary>
     static bool Needs(TableManager t, MainSystem main) =>
         Usable(t) && main.TableStackChecker(t) && (t.MODE_SWITCH_2 || (t._onTableMan && !main.TableMaxCountCheck(t)));
+
+    static bool GuestWaits(TableManager t, MainSystem main) => !t.MODE_SWITCH_2 && Needs(t, main);
 
     GameObject? AnyNeedingTable(List<TableManager> tables, MainSystem main)
     {

@@ -102,6 +102,8 @@ public sealed partial class TableManager
         {
             // the worker's pile can shrink between steps (taken elsewhere, returned): stop instead of popping an empty stack
             if (worker.stackObjects.Count == 0) break;
+            // a counter table takes from a worker, as from the cook, only while it has room; the rest goes elsewhere
+            if (MainSystem.inst is { } m && !CounterHasRoom(m)) break;
             try
             {
                 var item = worker.ReturnStack();
