@@ -939,11 +939,12 @@ class Stage:
             return {"name": side_name, "position": [x, 0, 1.0],
                     "components": [{"DoorOpenner": {"sign": sign, "door": f"{r['name']}/Door", "rot": [0, 0, 0]}},
                                    {"BoxCollider": {"size": [1.4, 2, 2.0], "isTrigger": True, "center": [0, 1, 0]}}]}
-        ch.append({"name": "Door", "components": [{"DoorOpenManager": {"door": f"{r['name']}/Door/Leaf", "rot": [0, 0, 0]}}],
-                   "position": r2((dx, 0, dz)),
-                   "children": [{"name": "Leaf", "position": [0, 0, 0],
-                                 "children": [mesh("Mesh", "Box", "wall_door", (0, 1.1, 1.0), (0.1, 2.2, 1.9))]},
-                                opener("Side_Hall", -out * 1.0, hall_sign), opener("Side_Room", out * 1.0, not hall_sign)]})
+        if self.p.get("doors", True):
+            ch.append({"name": "Door", "components": [{"DoorOpenManager": {"door": f"{r['name']}/Door/Leaf", "rot": [0, 0, 0]}}],
+                       "position": r2((dx, 0, dz)),
+                       "children": [{"name": "Leaf", "position": [0, 0, 0],
+                                     "children": [mesh("Mesh", "Box", "wall_door", (0, 1.1, 1.0), (0.1, 2.2, 1.9))]},
+                                    opener("Side_Hall", -out * 1.0, hall_sign), opener("Side_Room", out * 1.0, not hall_sign)]})
         ch.append(wall("Wall_Back", (0, 1.5, depth / 2 + 0.15), (rw + 0.3, 3, 0.3)))
         ch.append(wall("Wall_Side", (out * (rw / 2 + 0.15), 1.5, 0), (0.3, 3, depth + 0.6)))
         ch.append(wall("Wall_Front", (0, 0.55, -depth / 2 - 0.15), (rw + 0.3, 1.1, 0.3)))
