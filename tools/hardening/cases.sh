@@ -23,4 +23,4 @@ echo "13. StartCheck"; for v in "X'01'" NULL "7:5" "1.99"; do D=$(mktemp -d); se
 D=$(mktemp -d); seed $D; $P store set StartCheck int 1 --data-dir $D >/dev/null; $P store set money int 500 --data-dir $D >/dev/null; run $P --headless --seconds 1 --stage 1 --data-dir $D; rm -rf $D
 echo "14. events"; D=$(mktemp -d); printf '%s\n' '{"t":5,"event":"Try"}' '{"t":"2027-01-03T10:00:00Z","event":"Clear","params":{}}' > $D/events-analytics.jsonl; out=$($P events --data-dir $D); echo "  \$ pizzeria events --data-dir D -> exit $?: $(echo "$out" | tr '\t\n' ' |')"; rm -rf $D
 echo "15. money: see tests/game/core/MainSystemTests.cs (the balance stays whole; the cap is said once)"
-echo "Low: store set k int 2147483648"; run $P store set k int 2147483648 --data-dir /tmp/nonexistent-hard; run $P store set money int 99999999999 --data-dir /tmp/nonexistent-hard
+echo "Low: store set money int 2147483648"; run $P store set money int 2147483648 --data-dir /tmp/nonexistent-hard; run $P store set money int 99999999999 --data-dir /tmp/nonexistent-hard
