@@ -6,8 +6,9 @@ namespace Pizzeria.Desktop;
 
 /// <summary>
 /// What the window remembers between runs, in <c>desktop.json</c> of the data directory: its size and full-screen
-/// state, the music and effects volumes, and whether 4× multisampling is used (decided from the frame time
-/// measured in earlier runs unless set). A missing or unreadable file gives the defaults.
+/// state, the music and effects volumes, whether 4× multisampling is used (decided from the frame time
+/// measured in earlier runs unless set), the frame-rate cap and vsync, the UI scale and the keys moved by the
+/// settings screen. A missing file gives the defaults; a damaged one the defaults and one warning.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -23,6 +24,17 @@ public sealed class DesktopSettings
     /// <summary>Mean cost of a frame in the last run (ms), and whether it was drawn with multisampling.</summary>
     public double lastFrameMs { get; set; }
     public bool lastMsaa { get; set; }
+    /// <summary>Frames a second at most: 30, 60 or 120, or 0 for no cap.</summary>
+    public int fpsCap { get; set; } = 60;
+    public bool vsync { get; set; }
+    /// <summary>The size of the game's panels and the host's menus, in percent (75 to 150).</summary>
+    public int uiScale { get; set; } = 100;
+    /// <summary>The keys moved from their defaults: action id to key name (see <see cref="KeyBindings"/>).</summary>
+    public Dictionary<string, string> keys { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The frame-rate caps the settings screen offers, 0 being none.</summary>
+    public static readonly int[] FpsCaps = [30, 60, 120, 0];
+    public const int UiScaleMin = 75, UiScaleMax = 150;
 
     /// <summary>Multisampling is turned on when a frame cost less than this without it.</summary>
     public const double MsaaBelowMs = 8.0;
@@ -77,9 +89,26 @@ public sealed class DesktopSettings
                 case nameof(msaa): s.msaa = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.ValueKind == JsonValueKind.Null ? "auto" : throw Unfit(p); break;
                 case nameof(lastFrameMs): s.lastFrameMs = v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var f) ? f : throw Unfit(p); break;
                 case nameof(lastMsaa): s.lastMsaa = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Unfit(p); break;
+                case nameof(fpsCap): s.fpsCap = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var c) && FpsCaps.Contains(c) ? c : throw Unfit(p); break;
+                case nameof(vsync): s.vsync = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Unfit(p); break;
+                case nameof(uiScale): s.uiScale = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var u) && u is >= UiScaleMin and <= UiScaleMax ? u : throw Unfit(p); break;
+                case nameof(keys): s.keys = ReadKeys(p); break;
             }
         }
         return s;
+    }
+
+    static Dictionary<string, string> ReadKeys(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Object) throw Unfit(p);
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var k in p.Value.EnumerateObject())
+        {
+            if (k.Value.ValueKind != JsonValueKind.String || !KeyBindings.TryParse(k.Value.GetString()!, out _))
+                throw new JsonException($"'keys' holds {k.Value.GetRawText()} for '{k.Name}', which is no key");
+            d[k.Name] = k.Value.GetString()!;
+        }
+        return d;
     }
 
     static JsonException Unfit(JsonProperty p) => new($"'{p.Name}' holds {p.Value.GetRawText()}, a value of the wrong kind");

@@ -36,6 +36,8 @@ public sealed class HostOptions
     public List<HostHotkey> hotkeys = new();
     /// <summary>The game's money per minute, shown under the balance; below 0 (or none) shows nothing.</summary>
     public Func<double>? moneyPerMinute;
+    /// <summary>The game's statistics, read as the statistics page opens: the total first, then each restaurant.</summary>
+    public Func<IReadOnlyList<StatisticsColumn>>? statistics;
     /// <summary>The content names the look follows: figures, piles, HUD, pop-ins, music (none by default).</summary>
     public LookNames look = new();
     /// <summary>
@@ -51,4 +53,5 @@ public sealed class HostOptions
 public enum HostPadButton { None, Select, Start, North }
 
 /// <summary>A letter or digit key (and optionally a gamepad button) that runs an action of the game.</summary>
-public sealed record HostHotkey(char key, HostPadButton pad, Action action);
+/// <summary>A game's key: its letter (the default; the settings screen can move it), a gamepad button, what it does, and its name there.</summary>
+public sealed record HostHotkey(char key, HostPadButton pad, Action action, string name = "");

@@ -407,11 +407,14 @@ public sealed class UISystem : EngineSystem
         return true;
     }
 
+    /// <summary>The player's UI scale (1 = 100 %), applied on top of each screen canvas's own scaling.</summary>
+    public float userScale = 1f;
+
     void PlaceScreenCanvas(Canvas c, float w, float h)
     {
         c._layoutDirty = false;
         var scaler = c.GetComponent<CanvasScaler>() ?? defaultScaler;
-        float s = scaler.ScaleFor(w, h);
+        float s = scaler.ScaleFor(w, h) * userScale;
         if (!(s > 0) || float.IsInfinity(s)) s = 1f;
         c._scaleFactor = s;
         var rt = c.EnsureRect();

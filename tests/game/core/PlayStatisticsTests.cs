@@ -78,4 +78,45 @@ public class PlayStatisticsTests
         Assert.Equal(store.GetInt("Stat_Earned_1"), store.GetInt("Stat_Earned"));
         Assert.True(store.GetInt("Stat_BestPerMinute_1") > 0);
     }
+
+    [Fact]
+    public void The_sheet_gives_all_restaurants_first_then_each_owned_one_by_its_name()
+    {
+        var store = new MemoryStore();
+        TestEngine.Fresh();
+        Prefs.Store = store;
+        store.SetInt(StoreKeys.StageSize, 1);
+        store.SetString(StoreKeys.StageName(1), "Luigi's");
+        store.SetInt("Stat_Earned", 2500);
+        store.SetInt("Stat_Earned_2", 500);
+        store.SetInt("Stat_Seconds", 3725);
+        store.SetInt(StoreKeys.SupportCount(1), 2);
+        store.SetInt(StoreKeys.SupportCount(2), 1);
+
+        var sheet = StatisticsSheet.Read();
+        Assert.Equal(["All restaurants", "Luigi's", "Restaurant 2"], sheet.Select(c => c.Title));
+        var all = sheet[0].Rows.ToDictionary(r => r.Label, r => r.Value);
+        Assert.Equal(("$2.50K", "1 h 02 min", "2", "3"), (all["Money earned"], all["Time played"], all["Restaurants owned"], all["Helpers hired"]));
+        Assert.Equal("$500", sheet[2].Rows.Single(r => r.Label == "Money earned").Value);
+        Assert.DoesNotContain(sheet[1].Rows, r => r.Label == "Restaurants owned");
+    }
+
+    [Theory]
+    [InlineData(0, "0 s")]
+    [InlineData(59, "59 s")]
+    [InlineData(65, "1 min 05 s")]
+    [InlineData(7260, "2 h 01 min")]
+    public void Time_played_reads_in_the_largest_units(int seconds, string text) => Assert.Equal(text, StatisticsSheet.Duration(seconds));
+
+    [Fact]
+    public void The_stage_menu_s_statistics_button_asks_the_window_for_its_page()
+    {
+        ShippedStage.Open(new MemoryStore(), "onPlay_1", autopilot: false);
+        var button = StageChangeManager.inst!.btn_Statistics;
+        Assert.NotNull(button);
+        Assert.Same(StageChangeManager.inst.btn_Close!.transform.parent, button.transform.parent);
+        button.onClick.Invoke();
+        Assert.Equal(Application.StatisticsPage, Application.TakeRequestedPage());
+        Assert.Null(Application.TakeRequestedPage());
+    }
 }
