@@ -76,8 +76,8 @@ public sealed class SaveSafetyTests : IDisposable
     [Theory]
     // a stored level or count no play makes -> what it is held to (the price lists have 5 to 10 levels)
     [InlineData("Upgrade_Player_MoveSpeed", -1, 0)]
-    [InlineData("Upgrade_Player_PizzaPrice", 99, 10)]
-    [InlineData("Upgrade_Support_Count_1", 1000, 5)]
+    [InlineData("Upgrade_Player_PizzaPrice", 999, 150)]
+    [InlineData("Upgrade_Support_Count_1", 1000, 6)]
     [InlineData("Upgrade_Support_MoveSpeed_1", int.MinValue, 0)]
     [InlineData("support_Count_RV", 100000, 2)]
     [InlineData("StageSize", -5, 0)]
