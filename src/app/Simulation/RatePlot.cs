@@ -49,6 +49,6 @@ internal static class RatePlot
         plot.Legend.Alignment = Alignment.UpperLeft;
         plot.Axes.SetLimitsX(0.5, Math.Max(1, figures.Count) + 0.5);
         plot.Axes.SetLimitsY(lo - 0.3, hi + 0.3);
-        plot.SavePng(path, width, height);
+        ProgressionFiles.Replace(path, tmp => plot.SavePng(tmp, width, height));
     }
 }

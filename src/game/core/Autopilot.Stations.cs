@@ -19,19 +19,26 @@ public sealed partial class Autopilot
     MoneyTableManager[]? _extraPiles;
     readonly Dictionary<PackingStackCreator, string> _boxKeys = new();
 
-    float _findAgainAt;
+    int _activeBikes;
 
     void FindStationWork(MainSystem main)
     {
-        // looked for again now and then: a bike unlocked since has its pile by now
-        if (_bikes is not null && Time.time < _findAgainAt) return;
-        _findAgainAt = Time.time + 5f;
+        // looked for again once a bike has been unlocked: it has its pile by then
+        if (_bikes is not null && ActiveBikes() == _activeBikes) return;
         _bikes = GameObject.FindObjectsOfType<ExpressSupportManager>(true).ToArray();
         var piles = new List<MoneyTableManager>();
         // a bike still locked has not looked up its pile yet
         foreach (var b in _bikes) if ((b.moneyTable ?? b.moneyStackPlace?.GetComponent<MoneyTableManager>()) is { } pile) piles.Add(pile);
         foreach (var m in main.sideMachines) if (m.moneyTable is not null) piles.Add(m.moneyTable);
         _extraPiles = piles.ToArray();
+        _activeBikes = ActiveBikes();
+    }
+
+    int ActiveBikes()
+    {
+        int n = 0;
+        foreach (var b in _bikes!) if (b.gameObject.activeInHierarchy) n++;
+        return n;
     }
 
     bool ChooseStationWork(MainSystem main, int carried, Vector3 player)

@@ -82,7 +82,7 @@ public sealed class AutopilotUpgrades
     /// </summary>
     public Component? Choose(MainSystem main, Vector3 player, Component? shunned = null)
     {
-        float reserve = SavingFor(main);
+        float reserve = SavingFor(main, out float share);
         var shop = main.upgradeManager;
         Component? best = null;
         double bestPrice = double.MaxValue;
@@ -101,7 +101,7 @@ public sealed class AutopilotUpgrades
             if (left < bestPrice) { bestPrice = left; best = spot; }
         }
         if (best is null || bestPrice > main.money) return null;
-        if (bestPrice + reserve > main.money && bestPrice > CheapShare * reserve) return null;
+        if (bestPrice + reserve > main.money && bestPrice > share * reserve) return null;
         return Going(best);
     }
 
@@ -111,13 +111,15 @@ public sealed class AutopilotUpgrades
     {
         var shop = main.upgradeManager;
         if (shop is null || HelperPrice(main, shop) is not int helper || helper > main.money) return null;
-        float reserve = SavingFor(main);
-        if (helper + reserve > main.money && helper > CheapShare * reserve) return null;
+        float reserve = SavingFor(main, out float share);
+        if (helper + reserve > main.money && helper > share * reserve) return null;
         return Corner(false) is { } support && support != shunned ? Going(support) : null;
     }
 
     /// <summary>An upgrade this cheap next to the unlock spot being saved for is bought without waiting.</summary>
     const float CheapShare = 0.15f;
+    /// <summary>The same once every spot is bought and the money is kept for the next stage.</summary>
+    const float CheapShareOfStage = 0.5f;
 
     Component Going(Component target)
     {
@@ -153,11 +155,28 @@ public sealed class AutopilotUpgrades
         }
     }
 
-    /// <summary>Price of the cheapest unlock spot still on offer: money kept back for it before upgrades are bought.</summary>
-    static float SavingFor(MainSystem main)
+    /// <summary>
+    /// Money kept back before upgrades are bought: the price of the cheapest unlock spot still on offer, or once every
+    /// spot is bought the next stage's; <paramref name="share"/> is the share of it an upgrade may cost and still be
+    /// bought at once.
+    /// </summary>
+    static float SavingFor(MainSystem main, out float share)
     {
+        share = CheapShare;
         var parent = main.body_Unlockers;
         if (parent is null) return 0f;
+        float spot = CheapestSpot(parent);
+        if (spot > 0f) return spot;
+        share = CheapShareOfStage;
+        int owned = Prefs.GetInt(StoreKeys.StageSize) + 1;
+        return owned < StageLeaving.StageCount && owned + 1 < StagePriceKeys.Length ? Prefs.GetInt(StagePriceKeys[owned + 1]) : 0f;
+    }
+
+    // made once: the saving is looked at while the bot plays
+    static readonly string[] StagePriceKeys = Enumerable.Range(0, 40).Select(StoreKeys.StagePrice).ToArray();
+
+    static float CheapestSpot(GameObject parent)
+    {
         float cheapest = float.MaxValue;
         var t = parent.transform;
         for (int i = 0; i < t.childCount; i++)
