@@ -48,5 +48,8 @@ public sealed class HostOptions
 /// <summary>The gamepad buttons a hotkey may use besides its key.</summary>
 public enum HostPadButton { None, Select, Start, North }
 
-/// <summary>A letter or digit key (and optionally a gamepad button) that runs an action of the game.</summary>
-public sealed record HostHotkey(char key, HostPadButton pad, Action action);
+/// <summary>
+/// A letter or digit key (and optionally a gamepad button) that runs an action of the game; one that opens a dialog
+/// of the look names it in <paramref name="dialog"/>, and waits while a dialog above that one shows.
+/// </summary>
+public sealed record HostHotkey(char key, HostPadButton pad, Action action, string dialog = "");

@@ -33,6 +33,7 @@ internal sealed class WindowRun : IDisposable
     readonly WindowInput _input;
     readonly PauseMenu _menu;
     readonly PauseState _pause;
+    readonly ScreenHit _pauseSign = new();
     readonly FramePacer _pacer = new();
     FrameMeter _meter = null!;
 
@@ -139,16 +140,28 @@ internal sealed class WindowRun : IDisposable
         _meter.EndFrame(_stopAfterThisFrame && _options.screenshotPath is not null);
     }
 
-    /// <summary>Esc first ends an edit in a text field, else opens or closes the menu; then the menu's buttons.</summary>
+    /// <summary>
+    /// Esc (a gamepad's B) first ends an edit in a text field, then closes what is on top: the menu, else the dialog
+    /// showing (its cancel button); with neither it opens the menu, as Start on a gamepad and the play-time panel's
+    /// pause sign do. Then the menu's keys and mouse.
+    /// </summary>
     void UpdateMenu(Vector2 mouse, bool typing, int w, int h)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !typing)
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
+        bool start = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        bool pauseSign = !_menu.open && Raylib.IsMouseButtonPressed(MouseButton.Left) && _pauseSign.Hit(_options.look.pauseSign, mouse);
+        if (_menu.open && (back || start)) _menu.open = false;
+        else if (!typing && back && _dialogs.Cancel() is { } cancel) _input.focus.Press(cancel);
+        else if ((back && !typing) || start || pauseSign)
         {
-            _menu.open = !_menu.open;
-            if (_menu.open) _input.LetGo(mouse);
+            _menu.open = true;
+            _input.LetGo(mouse);
         }
-        switch (_menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-                    Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
+        var choice = _menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), w, h);
+        if (choice == PauseMenu.Choice.None && _menu.open) choice = _menu.Keys(MenuKeys.Vertical(pad), MenuKeys.Horizontal(pad), MenuKeys.Submit(pad));
+        switch (choice)
         {
             case PauseMenu.Choice.Resume: _menu.open = false; Click(); break;
             case PauseMenu.Choice.Sound:
@@ -172,7 +185,7 @@ internal sealed class WindowRun : IDisposable
     void Step(Vector2 mouse, bool typing)
     {
         _dialogs.Update(_meter.seconds);
-        _input.Feed(mouse, typing, _options.hotkeys);
+        _input.Feed(mouse, typing, _options.hotkeys, _dialogs);
         if (_engine.Clock is ManualClock mc) mc.Advance(_frameSeconds);
         _meter.BeginStep();
         _engine.Step(_frameSeconds);
