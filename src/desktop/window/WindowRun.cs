@@ -115,7 +115,8 @@ internal sealed class WindowRun : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (_options.onDeveloperKey is not null && Raylib.IsKeyPressed(KeyboardKey.F10)) _options.onDeveloperKey();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+        bool resized = w != Screen.width || h != Screen.height;
+        if (resized) Screen.SetSize(w, h);
         var mouse = Raylib.GetMousePosition();
 
         // focus: stop stepping while the window is in the background
@@ -131,6 +132,7 @@ internal sealed class WindowRun : IDisposable
         _pause.menuOpen = _menu.open;
         bool running = _pause.running;
         if (running) Step(mouse, typing);
+        else if (resized && Engine.HasCurrent) _input.ui.Layout(); // a window resized while paused is laid out anew
         Draw(mouse, w, h, _stopAfterThisFrame);
         if (running) PlayCues(_meter.seconds);
         _music.Update(Engine.HasCurrent ? _engine.Scenes.ActiveScene.name : "", _settings.musicVolume * AudioListener.volume, !running);
