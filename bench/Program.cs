@@ -5,7 +5,7 @@ using Pizzeria.Bench;
 // dotnet run -c Release --project bench -- <command> [options]   (see README.md for every command)
 //   list              the headless commands (every IBenchCommand in this assembly)
 //   frame [--frames N] [--warmup N]   one busy headless frame: time and bytes allocated per frame
-//   stage [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store] [--fingerprint] [--allocs]
+//   stage [--stage N] [--workers W] [--guests G] [--busy] [--frames N] [--warmup N] [--play S] [--seed N] [--memory-store] [--fingerprint] [--allocs]
 //                     stage N fully unlocked and busy: time and bytes per frame, exit 1 over the budget; --fingerprint hashes the poses after a
 //                     fixed run (compare two builds), --allocs names the types allocated (run it under
 //                     DOTNET_EnableEventPipe=1 DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x200001:5')
@@ -38,6 +38,11 @@ var command = commands.FirstOrDefault(c => c.Name == args[0]);
 if (command is null)
 {
     Console.Error.WriteLine($"unknown benchmark '{args[0]}' (try: list)");
+    return 2;
+}
+if (BenchOptions.Check(command.Summary, args[1..]) is { } problem)
+{
+    Console.Error.WriteLine($"bench {command.Name}: {problem}; its options: {command.Summary}");
     return 2;
 }
 return command.Run(args[1..]);

@@ -16,7 +16,7 @@ namespace Pizzeria.Bench;
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
+    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--busy] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--no-grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
 
     const double WarmupSeconds = 2.0;
     /// <summary>
@@ -153,6 +153,8 @@ public sealed class StageLoad
     public int stage = 1;
     public int workers = StageFrameBench.DefaultWorkers;
     public int guests;
+    /// <summary>As many extra guests as the stage has tables, on top of its own (--busy): every table has a guest at it or on the way.</summary>
+    public bool busy;
     /// <summary>Money handed over during set-up so the spots are bought at once; on by default for stages after the first.</summary>
     public bool grant;
 
@@ -164,6 +166,7 @@ public sealed class StageLoad
             stage = BenchArgs.Int(args, "--stage", 1),
             workers = BenchArgs.Count(args, "--workers", StageFrameBench.DefaultWorkers),
             guests = BenchArgs.Count(args, "--guests", 0),
+            busy = args.Contains("--busy"),
         };
         load.grant = args.Contains("--grant") || load.stage > 1 && !args.Contains("--no-grant");
         var scene = StageWorld.SceneOf(load.stage);
@@ -227,6 +230,7 @@ public sealed class StageWorld : IDisposable
         Autopilot.Attach(engine);
         world.Scene = SceneOf(stage);
         // stage 1 opens from the splash as a fresh game does; later stages open by name as --stage does
+        Kestrane.SplashScreen.FallbackGameScene = SceneOf(1);
         engine.Boot(stage == 1 ? "splash" : world.Scene, [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly]);
         return world;
     }
@@ -249,7 +253,8 @@ public sealed class StageWorld : IDisposable
         // every later stage counts as bought: the autopilot plays on here instead of buying the next one
         Prefs.SetInt(StoreKeys.StageSize, Math.Max(Prefs.GetInt(StoreKeys.StageSize), (FirstTimeManager.inst?.stageCnt ?? 12) - 1));
         HireWorkers(load.workers);
-        if (load.guests > 0) GameObject.Create("[BenchWalkers]").AddComponent<BenchWalkers>().wanted = load.guests;
+        int guests = load.busy ? Math.Max(load.guests, Main.tables.Count) : load.guests;
+        if (guests > 0) GameObject.Create("[BenchWalkers]").AddComponent<BenchWalkers>().wanted = guests;
         // a few seconds for the new workers and guests to get going
         for (int i = 0; i < 300; i++) Step();
         return true;

@@ -6,7 +6,8 @@ namespace Pizzeria.Bench;
 
 /// <summary>
 /// With --stage N: the real game in a window, uncapped, on stage N fully unlocked (played there headless first, with
-/// --workers and --guests as for 'stage'), beside an empty window measured in the same run; the figures and their ratio.
+/// --workers, --guests and --busy as for 'stage'), and an empty window, taking turns in --rounds short rounds in one
+/// process; the median round's figures and the median of the rounds' ratios.
 /// Without it: frames per second of the window on a busy stage-sized room: floor, walls, tables and a given number of small
 /// items (boxes, pizzas, capsules, balls), with floor shadows, a particle effect and a few UI elements.
 /// Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24").
@@ -14,7 +15,7 @@ namespace Pizzeria.Bench;
 public sealed class WindowBench : IBenchCommand
 {
     public string Name => "window";
-    public string Summary => "the game's window beside an empty one [--stage N] [--data-dir D] [--workers W] [--guests G] [--seconds S] [--capped]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
+    public string Summary => "the game's window beside an empty one [--stage N] [--data-dir D] [--workers W] [--guests G] [--busy] [--seconds S] [--rounds R] [--capped] [--grant] [--no-grant] [--allocs]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
 
     /// <summary>A window frame may cost at most this many times an empty window's.</summary>
     public const double RatioBudget = 3;
@@ -44,49 +45,64 @@ public sealed class WindowBench : IBenchCommand
     {
         if (!DesktopHost.HasDisplay) { Console.Error.WriteLine("window: no display (DISPLAY is not set)"); return 1; }
         int seconds = BenchArgs.Int(args, "--seconds", 10);
+        int rounds = Math.Max(1, BenchArgs.Int(args, "--rounds", 5));
         int shot = Array.IndexOf(args, "--screenshot");
         bool capped = args.Contains("--capped");
         var load = StageLoad.From(args);
         if (load is null) return 2;
-        var floor = EmptyWindow.Measure(1280, 720, Math.Min(seconds, 5));
         var dir = Directory.CreateTempSubdirectory("pizzeria-windowbench-").FullName;
         try
         {
             // a prepared data dir (a stage already bought, see tools/perf/) is played from a copy of it
             int from = Array.IndexOf(args, "--data-dir");
             if (from >= 0 && (from + 1 >= args.Length || !CopyStore(args[from + 1], dir))) return 2;
-            HostReport report;
-            int code;
+            int code = 0;
             string described;
+            // the game and the empty window take turns in short rounds, so a change in the machine's load falls on both
+            int roundSeconds = Math.Max(3, seconds / rounds);
+            var ratios = new List<double>();
+            var games = new List<HostReport>();
+            var floors = new List<EmptyWindow.Figures>();
             using (var stage = StageWorld.Open(dir, 1, memoryStore: false, load.stage))
             {
                 if (!stage.Prepare(load, 900)) return 1;
                 described = stage.Describe(false, 1);
-                var host = new DesktopHost();
                 using var tracer = args.Contains("--allocs") ? new AllocationTracer() : null;
-                tracer?.Start();
-                code = host.Run(stage.Engine, new HostOptions
+                for (int r = 0; r < rounds && code == 0; r++)
                 {
-                    seconds = seconds, uncapped = !capped, audio = false, pauseOnFocusLoss = false,
-                    screenshotPath = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
-                });
-                report = host.report;
+                    var floor = EmptyWindow.Measure(1280, 720, Math.Min(roundSeconds, 3));
+                    var host = new DesktopHost();
+                    if (r == rounds - 1) tracer?.Start();
+                    code = host.Run(stage.Engine, new HostOptions
+                    {
+                        seconds = roundSeconds + 1, uncapped = !capped, audio = false, pauseOnFocusLoss = false,
+                        screenshotPath = r == rounds - 1 && shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
+                    });
+                    var report = host.report;
+                    double frameMs = report.meanFrameWorkMs + report.meanPresentMs, emptyMs = floor.workMs + floor.presentMs;
+                    ratios.Add(frameMs / emptyMs);
+                    games.Add(report);
+                    floors.Add(floor);
+                    Console.WriteLine($"round {r + 1} (load {Load()}): game {report.framesPerSecond:0.0} fps, {frameMs:0.00} ms; empty {floor.fps:0.0} fps, {emptyMs:0.00} ms; ratio {frameMs / emptyMs:0.00}");
+                }
                 if (tracer is not null)
                 {
                     Thread.Sleep(500); // the listener gets its events a little late
                     tracer.Stop();
-                    Console.WriteLine($"types allocated on the game thread in the window run, its start included (count, bytes):");
+                    Console.WriteLine($"types allocated on the game thread in the last window run, its start included (count, bytes):");
                     foreach (var (type, count, bytes) in tracer.Report().Take(40)) Console.WriteLine($"  {bytes,9} {count,7}  {type}");
                 }
             }
-            double frameMs = report.meanFrameWorkMs + report.meanPresentMs, emptyMs = floor.workMs + floor.presentMs;
-            double ratio = frameMs / emptyMs;
-            Console.WriteLine(described + $"; {load.workers} workers, {load.guests} extra guests; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
-            Console.WriteLine($"game window{(capped ? " (capped)" : ", uncapped")}: {report.framesPerSecond:0.0} fps, {report.meanFrameWorkMs:0.00} ms work + {report.meanPresentMs:0.00} ms present per frame; "
-                + $"{report.objectsDrawn} objects drawn in {report.batchesDrawn} draws, {report.objectsCulled} culled; {report.bytesPerFrame:0} B allocated per frame ({report.windowBytesPerFrame:0} B outside the game's step); longest frame {report.longestFrameMs:0.0} ms");
-            Console.WriteLine($"empty window: {floor.fps:0.0} fps, {floor.workMs:0.00} ms work + {floor.presentMs:0.00} ms present per frame");
-            Console.WriteLine($"frame cost {frameMs:0.00} ms = {ratio:0.00} × the empty window's {emptyMs:0.00} ms (budget {RatioBudget}×)");
-            bool met = capped ? report.framesPerSecond >= 59 : ratio <= RatioBudget;
+            if (games.Count == 0) return code;
+            var g = games[Median(games.Select(x => x.meanFrameWorkMs + x.meanPresentMs))];
+            var f = floors[Median(floors.Select(x => x.workMs + x.presentMs))];
+            double ratio = ratios.OrderBy(x => x).ElementAt(ratios.Count / 2);
+            Console.WriteLine(described + $"; {load.workers} workers, {load.guests} extra guests; LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}; {games.Count} interleaved rounds of {roundSeconds} s");
+            Console.WriteLine($"game window{(capped ? " (capped)" : ", uncapped")} (median round): {g.framesPerSecond:0.0} fps, {g.meanFrameWorkMs:0.00} ms work + {g.meanPresentMs:0.00} ms present per frame; "
+                + $"{g.objectsDrawn} objects drawn in {g.batchesDrawn} draws, {g.objectsCulled} culled; {g.bytesPerFrame:0} B allocated per frame ({g.windowBytesPerFrame:0} B outside the game's step); longest frame {games.Max(x => x.longestFrameMs):0.0} ms");
+            Console.WriteLine($"empty window (median round): {f.fps:0.0} fps, {f.workMs:0.00} ms work + {f.presentMs:0.00} ms present per frame");
+            Console.WriteLine($"frame cost = {ratio:0.00} × the empty window's, median of the rounds' ratios ({string.Join(", ", ratios.Select(x => x.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))}; budget {RatioBudget}×)");
+            bool met = capped ? games.Select(x => x.framesPerSecond).OrderBy(x => x).ElementAt(games.Count / 2) >= 59 : ratio <= RatioBudget;
             Console.WriteLine(met ? "budget: met" : "budget: MISSED");
             return code != 0 ? code : met ? 0 : 1;
         }
@@ -94,6 +110,15 @@ public sealed class WindowBench : IBenchCommand
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    static string Load() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
+
+    /// <summary>The index of the median of the values.</summary>
+    static int Median(IEnumerable<double> values)
+    {
+        var list = values.Select((v, i) => (v, i)).OrderBy(x => x.v).ToList();
+        return list[list.Count / 2].i;
     }
 
     static bool CopyStore(string from, string to)

@@ -17,16 +17,6 @@ public class StageContentTests
     static List<GameObject> Build(int stage, out List<ContentError> errors) =>
         new ContentSceneSource(new ContentLibrary(StageContent.Root)).BuildRoots("onPlay_" + stage, out errors).ToList();
 
-    static MemoryStore Returning(int stage)
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_" + stage, 1);
-        return s;
-    }
-
     [Theory]
     [MemberData(nameof(Stages))]
     public void A_first_opening_of_the_stage_runs_its_start_up_with_its_own_pizza(int stage)
@@ -130,7 +120,7 @@ public class StageContentTests
         var faults = new List<string>();
         for (int i = 0; i < count; i++)
         {
-            var store = Returning(stage);
+            var store = SavedGame.Returning(stage);
             for (int k = 0; k < count; k++) if (k != i) store.SetInt(UnlockManager.KeyOf(k, false, stage), 1);
             var engine = StageSceneTests.OpenStage(store, "onPlay_" + stage);
             engine.Run(1.5f);
@@ -154,7 +144,7 @@ public class StageContentTests
     [MemberData(nameof(Stages))]
     public void Table_zones_lie_more_than_a_body_width_apart(int stage)
     {
-        var store = Returning(stage);
+        var store = SavedGame.Returning(stage);
         int count = Build(stage, out _).First(r => r.name == "Unlockers").transform.childCount;
         for (int k = 0; k < count; k++) store.SetInt(UnlockManager.KeyOf(k, false, stage), 1);
         var engine = StageSceneTests.OpenStage(store, "onPlay_" + stage);
@@ -261,9 +251,7 @@ public class AutopilotStageTests
     [Fact]
     public void The_autopilot_names_the_shop_buys_the_next_stages_through_the_menu_and_enters_them()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        var store = SavedGame.PastStart();
         store.SetInt("money", 200000);
         var engine = ShippedStage.Open(store, "onPlay_1");
         for (int s = 0; s < 240 && store.GetInt("StageSize") < 2; s++) engine.Run(1f);

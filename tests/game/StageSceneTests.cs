@@ -105,9 +105,7 @@ public class StageSceneRunTests
     [Fact]
     public void A_returning_player_with_sound_off_starts_silent_with_the_toggles_showing_it()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        var store = SavedGame.PastStart();
         store.SetInt("sound", 0);
         store.SetInt("vibe", 1);
         var engine = StageSceneTests.OpenStage(store);

@@ -14,3 +14,12 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!HasDisplay) Skip = "no display (DISPLAY is not set): run these tests under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\"";
     }
 }
+
+/// <summary>A table of cases that need a real window: skipped with the reason where no display exists.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DisplayFactAttribute.HasDisplay) Skip = "no display (DISPLAY is not set): run these tests under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\"";
+    }
+}

@@ -16,7 +16,7 @@ internal sealed class SimulateCommand : ICommand
 
     internal sealed record Options(double? Hours, int Seed, int Runs, string Out, string DataDir);
 
-    static readonly OptionSpec<Options>[] Specs =
+    static readonly OptionDefinition<Options>[] Definitions =
     [
         new("--hours", "H", "game hours to play (default: until the last stage's spots are bought, at most 100)", (o, v) => o with { Hours = Hours(v) }),
         new("--seed", "N", "seed of the run (default 1); with --runs the first of consecutive seeds", (o, v) => o with { Seed = ArgValues.Int("--seed", v) }),
@@ -27,6 +27,7 @@ internal sealed class SimulateCommand : ICommand
 
     public string Name => "simulate";
     public string Synopsis => "[--hours H] [--seed N] [--runs R] [--out DIR] [--data-dir D]   play a whole game headless and report its progression";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Definitions);
 
     static double Hours(string v)
     {
@@ -38,7 +39,7 @@ internal sealed class SimulateCommand : ICommand
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
-        var o = OptionParser.Parse(args, Specs, new Options(null, 1, 1, System.IO.Path.GetFullPath("out"), ""));
+        var o = OptionParser.Parse(args, Definitions, new Options(null, 1, 1, System.IO.Path.GetFullPath("out"), ""));
         if (o.Runs > 1 && o.DataDir.Length > 0) throw new UsageException("--data-dir plays one run; leave it out with --runs");
         try { Directory.CreateDirectory(o.Out); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

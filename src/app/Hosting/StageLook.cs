@@ -24,6 +24,8 @@ internal static class StageLook
         carriedStacks = ["StackPlace", "MoneyStackPlace"],
         pileAnchors = ["Bills", "*StackPlace", "*StackPoint"],
         shortStacks = ["MoneyStackPlace"],
+        // a pizza's toppings (the cheese and sauce rims stay: they show between the crusts)
+        coveredInStack = ["Pepperoni*", "Basil"],
         maxSign = "MaxCheck",
         guideArrow = "DirectionArrow",
         // the first launch: the starting pile, the first spot, the oven's counter, the new table, its money
@@ -45,7 +47,7 @@ internal static class StageLook
         [
             new("FullscreenAd", 100, "Close"),
             new("[StageUI]/NameDialog", 90, "Panel/Confirm"),
-            new("RatingDialog", 80, "Card/NotNow"),
+            new(Kestrane.Sdk.UiAdPresenter.RatingDialogName, 80, "Card/NotNow"),
             new(StageMenuPath, 70, "Panel/Close"),
             new("DayTimeManager/BreakPopup", 60, "Panel/Play"),
             new("[MainUI]/BonusMoney", 50, "Panel/Collect"),

@@ -17,8 +17,11 @@ internal sealed class WindowInput : IDisposable
     Vector2 _lastMouse = new(float.NaN);
     bool _sentDown;
 
-    public WindowInput(Engine engine)
+    readonly KeyBindings _bound;
+
+    public WindowInput(Engine engine, KeyBindings? keys = null)
     {
+        _bound = keys ?? new KeyBindings();
         _ui = UISystem.For(engine);
         _focus = UIFocus.For(engine);
         _input = InputSystem.For(engine);
@@ -58,7 +61,7 @@ internal sealed class WindowInput : IDisposable
     public void Dispose() => _input.RemoveSource(_keys);
 
     /// <summary>A key pressed or held, a mouse button down, a gamepad button pressed or its stick moved.</summary>
-    static bool AnyInput()
+    bool AnyInput()
     {
         if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)) return true;
         if (KeyVector(arrows: true) != Vector2.Zero || Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)) return true;
@@ -84,16 +87,17 @@ internal sealed class WindowInput : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _ui.PressKey(UIKey.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _ui.PressKey(UIKey.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _ui.PressKey(UIKey.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(_bound[BoundAction.Pause])) _ui.PressKey(UIKey.Escape);
     }
 
-    static void FeedHotkeys(List<HostHotkey> hotkeys, DialogQueue dialogs)
+    void FeedHotkeys(List<HostHotkey> hotkeys, DialogQueue dialogs)
     {
         for (int i = 0; i < hotkeys.Count; i++)
         {
             var h = hotkeys[i];
             if (h.dialog.Length > 0 && !dialogs.Allows(h.dialog)) continue;
-            bool key = char.IsAsciiLetterOrDigit(h.key) && Raylib.IsKeyPressed((KeyboardKey)char.ToUpperInvariant(h.key));
+            var bound = _bound.Hotkey(i);
+            bool key = bound != KeyboardKey.Null && Raylib.IsKeyPressed(bound);
             bool pad = h.pad != HostPadButton.None && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, h.pad switch
             {
                 HostPadButton.Select => GamepadButton.MiddleLeft,
@@ -115,17 +119,17 @@ internal sealed class WindowInput : IDisposable
         if (Key(KeyboardKey.Left) || (pad && Pad(GamepadButton.LeftFaceLeft))) _focus.Move(new Vector2(-1, 0));
         if (Key(KeyboardKey.Right) || (pad && Pad(GamepadButton.LeftFaceRight))) _focus.Move(new Vector2(1, 0));
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)
-            || (pad && Pad(GamepadButton.RightFaceDown)))
+            || Raylib.IsKeyPressed(_bound[BoundAction.Press]) || (pad && Pad(GamepadButton.RightFaceDown)))
             _focus.Submit();
     }
 
-    static Vector2 KeyVector(bool arrows)
+    Vector2 KeyVector(bool arrows)
     {
         float x = 0, y = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || (arrows && Raylib.IsKeyDown(KeyboardKey.Right))) x += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || (arrows && Raylib.IsKeyDown(KeyboardKey.Left))) x -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || (arrows && Raylib.IsKeyDown(KeyboardKey.Up))) y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || (arrows && Raylib.IsKeyDown(KeyboardKey.Down))) y -= 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkRight]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Right))) x += 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkLeft]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Left))) x -= 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkUp]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Up))) y += 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkDown]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Down))) y -= 1;
         return new Vector2(x, y);
     }
 

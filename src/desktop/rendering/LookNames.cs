@@ -31,6 +31,11 @@ public sealed class LookNames
     /// <summary>Carried piles drawn as a neat short stack (squeezed to <see cref="shortStackHeight"/>) instead of a column that hides the figure.</summary>
     public string[] shortStacks = [];
     public float shortStackHeight = 0.8f;
+    /// <summary>
+    /// Parts of a pile's item left out while another item lies on it in its column (a pizza's toppings under the next
+    /// pizza): exact names, or "Name*" for names starting so.
+    /// </summary>
+    public string[] coveredInStack = [];
     /// <summary>The guide arrow: it bobs, and an arrow at the screen's edge points to it while it is out of sight.</summary>
     public string guideArrow = "";
     /// <summary>The first-launch path the guide arrow steps through once the game shows its arrow (see <see cref="GuidePath"/>).</summary>
@@ -55,6 +60,16 @@ public sealed class LookNames
     internal static bool Has(string[] names, string name)
     {
         for (int i = 0; i < names.Length; i++) if (names[i] == name) return true;
+        return false;
+    }
+
+    internal bool IsCoveredPart(string name)
+    {
+        for (int i = 0; i < coveredInStack.Length; i++)
+        {
+            var p = coveredInStack[i];
+            if (p.Length > 1 && p[^1] == '*' ? name.StartsWith(p.AsSpan(0, p.Length - 1), StringComparison.Ordinal) : p == name) return true;
+        }
         return false;
     }
 

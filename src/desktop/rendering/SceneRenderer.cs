@@ -199,7 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     float _time, _dt;
 
-    void Visit(Transform t, bool posed, Matrix4x4 pose, float carry, Animator? anim)
+    void Visit(Transform t, bool posed, Matrix4x4 pose, float carry, Animator? anim, bool covered = false)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -285,9 +285,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var children = t.Children;
         bool pile = children.Count > 0 && _look.IsPileAnchor(go.name);
         if (pile) _batcher.BeginShadowGroup();
-        for (int i = 0; i < children.Count; i++) Visit(children[i], posed, mine, carry, anim);
+        bool hideCovered = pile && _look.coveredInStack.Length > 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            // an item of a pile with another lying on it: what sits on its top (toppings) cannot be seen
+            if (covered && _look.IsCoveredPart(child.gameObject.name)) continue;
+            Visit(child, posed, mine, carry, anim, hideCovered && IsCovered(children, i));
+        }
         if (pile) _batcher.EndShadowGroup();
     }
+
+    /// <summary>Whether another shown item of the pile lies above item <paramref name="i"/> in its column.</summary>
+    internal static bool IsCovered(IReadOnlyList<Transform> items, int i)
+    {
+        var me = items[i].localPosition;
+        for (int j = 0; j < items.Count; j++)
+        {
+            if (j == i || !items[j].gameObject.activeSelf) continue;
+            var p = items[j].localPosition;
+            if (p.Y > me.Y && MathF.Abs(p.X - me.X) < StackColumnWidth && MathF.Abs(p.Z - me.Z) < StackColumnWidth) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Items of a pile closer than this sideways (in the pile's own units) stand in one column.</summary>
+    const float StackColumnWidth = 0.05f;
 
     /// <summary>The world-space change that squeezes a stack's items (laid upward from its anchor) to at most <paramref name="height"/>.</summary>
     internal static Matrix4x4 ShortStack(Transform anchor, float height)

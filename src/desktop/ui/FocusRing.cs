@@ -12,14 +12,8 @@ internal static class FocusRing
         var rt = focused?.GetComponent<RectTransform>();
         if (rt is null) return;
         var r = rt.screenRect;
-        Draw(new Rectangle(r.x, r.y, r.width, r.height));
-    }
-
-    /// <summary>A ring around a rectangle in window pixels.</summary>
-    public static void Draw(Rectangle r)
-    {
         float pad = 5f;
-        var rect = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var rect = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, 4f, new RColor(255, 255, 255, 255));
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(rect.X - 3, rect.Y - 3, rect.Width + 6, rect.Height + 6), 0.3f, 8, 2f, new RColor(40, 40, 60, 200));
     }

@@ -22,7 +22,14 @@ internal sealed class HudOverlay
     readonly MoneyCounter _money = new();
     readonly LookNames _names;
 
-    public HudOverlay(LookNames names) => _names = names;
+    public HudOverlay(LookNames names, Func<double>? moneyPerMinute = null)
+    {
+        _names = names;
+        _rate = moneyPerMinute;
+    }
+
+    readonly Func<double>? _rate;
+    static readonly string PerMinute = "/min";
     int _lastBalance;
     Transform? _offers;
     bool _offerWasOn;
@@ -224,5 +231,21 @@ internal sealed class HudOverlay
         float width = NativeText.Measure(font, _chars.AsSpan(0, n), size).X;
         if (width > room && width > 0) size *= room / width;
         NativeText.DrawOutlined(font, _chars.AsSpan(0, n), centre, size * punch, RColor.White, Ink, MathF.Max(2f, height * 0.05f));
+        DrawRate(font, new Vector2(centre.X, top + height * 1.32f), height * 0.42f);
+    }
+
+    /// <summary>The money per minute under the pill: "+$1.25K/min" (what the last minute of play earned).</summary>
+    void DrawRate(Font font, Vector2 at, float size)
+    {
+        if (_rate is null) return;
+        double rate = _rate();
+        if (!(rate >= 0)) return;
+        int n = 0;
+        _chars[n++] = '+';
+        _chars[n++] = '$';
+        n += MoneyCounter.Format(Math.Floor(rate), _chars.AsSpan(n));
+        PerMinute.AsSpan().CopyTo(_chars.AsSpan(n));
+        n += PerMinute.Length;
+        NativeText.DrawOutlined(font, _chars.AsSpan(0, n), at, size, rate > 0 ? Gain : Cream, Ink, MathF.Max(2f, size * 0.1f));
     }
 }

@@ -41,17 +41,24 @@ public sealed class AutopilotUpgrades
         return false;
     }
 
+    const float RetryIn = 0.25f;
+
     /// <summary>A click at the button's centre, when nothing covers it there.</summary>
     bool Press(Button button)
     {
         if (!button.IsInteractable()) return false;
         var rt = button.GetComponent<RectTransform>();
         if (rt is null) return false;
+        // the raycast lays the UI out only when something changed since the frame's end
         var ui = UISystem.Current;
-        ui.Layout();
         var at = rt.screenRect.center;
         var hit = ui.Raycast(at);
-        if (hit is null || !(hit.transform == button.transform || hit.transform.IsChildOf(button.transform))) return false;
+        if (hit is null || !(hit.transform == button.transform || hit.transform.IsChildOf(button.transform)))
+        {
+            // covered (a popup still opening over it): looked at again in a moment, not every frame
+            _pressIn = RetryIn;
+            return false;
+        }
         ui.PointerDown(PointerId, at);
         ui.PointerUp(PointerId, at);
         // a moment to read what changed before the next press

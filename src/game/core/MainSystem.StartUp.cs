@@ -83,6 +83,7 @@ public sealed partial class MainSystem
     {
         var times = FirstTimeManager.inst;
         if (times is null || bonusManager is null) { MarkTrulyFirst(); return; }
+        times.SetUpOnce();
         int i = stage - 1;
         if (i < 0 || i >= times.stages_Checker.Count) return;
         if (Prefs.GetInt(StoreKeys.FirstStage(stage)) == 0)

@@ -34,7 +34,7 @@ public sealed class PizzaShopNameManager : Behaviour
         int stage = MainSystem.inst?.stage ?? 0;
         var name = Clean(inputText?.text ?? "");
         Prefs.SetString(StoreKeys.StageName(stage), name);
-        Log.Info(name.Length == 0 ? $"Stage {stage} keeps no shop name" : $"Stage {stage} is named '{name}'");
+        Log.Info(name.Length == 0 ? $"Stage {stage} keeps no shop name" : $"Stage {stage} is named '{LogText.Quote(name)}'");
         CloseOption();
     }
 

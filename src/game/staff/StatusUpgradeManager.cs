@@ -123,9 +123,12 @@ public sealed class StatusUpgradeManager : Behaviour
             LineButton(line)?.Refuse(price - main.money);
             return;
         }
-        if (!rv) main.SubMoney(price);
-        SetLevel(main.upgradeCount, line, level + 1);
-        DataManager.inst?.DataSaver_UpgradeCount();
+        using (Prefs.Batch())
+        {
+            if (!rv) main.SubMoney(price);
+            SetLevel(main.upgradeCount, line, level + 1);
+            DataManager.inst?.DataSaver_UpgradeCount();
+        }
         main.Vibelate(true);
         StatusUpdate();
         UpdateAllButtons();

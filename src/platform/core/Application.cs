@@ -19,6 +19,20 @@ public static class Application
 
     public static void Quit() => quitRequested = true;
 
+    /// <summary>A page of the host that the game asks for (for example "statistics" from its stage menu), until the host takes it.</summary>
+    public static string? requestedPage { get; private set; }
+    public static void RequestPage(string name) => requestedPage = name;
+    /// <summary>The page asked for since the last call, once; null when none was.</summary>
+    public static string? TakeRequestedPage()
+    {
+        var p = requestedPage;
+        requestedPage = null;
+        return p;
+    }
+
+    /// <summary>The page name of the statistics page.</summary>
+    public const string StatisticsPage = "statistics";
+
     internal static void ResetQuit() => quitRequested = false;
 
     internal static void RaiseQuitting() => quitting?.Invoke();

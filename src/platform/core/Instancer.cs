@@ -55,14 +55,37 @@ internal static class Instancer
     /// <summary>A deep copy that is not placed anywhere: no scene, no parent, no lifecycle calls (content loading builds scenes this way).</summary>
     public static GameObject CopyDetached(GameObject template)
     {
-        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        var pending = new List<(Component src, Component dst)>();
-        foreach (var (src, dst) in map)
-            if (src is Component sc && dst is Component dc && sc is not Transform) pending.Add((sc, dc));
-        foreach (var (src, dst) in pending) CopyFields(src, dst, map);
-        return copy;
+        // the maps of the last copy are cleared and used again (a copy made while one is under way gets its own)
+        var scratch = _scratch is { inUse: false } free ? free : new Scratch();
+        _scratch = scratch;
+        scratch.inUse = true;
+        var map = scratch.map;
+        var pending = scratch.pending;
+        try
+        {
+            var copy = CopyTree(template, map);
+            foreach (var (src, dst) in map)
+                if (src is Component sc && dst is Component dc && sc is not Transform) pending.Add((sc, dc));
+            foreach (var (src, dst) in pending) CopyFields(src, dst, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            pending.Clear();
+            scratch.inUse = false;
+        }
     }
+
+    /// <summary>What a copy works in: which object became which, and the components whose fields are still to copy.</summary>
+    sealed class Scratch
+    {
+        public readonly Dictionary<Object, Object> map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component src, Component dst)> pending = new();
+        public bool inUse;
+    }
+
+    [ThreadStatic] static Scratch? _scratch;
 
     static GameObject CopyTree(GameObject src, Dictionary<Object, Object> map)
     {

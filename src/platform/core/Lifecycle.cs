@@ -56,12 +56,14 @@ internal static class Lifecycle
 
     static void Enable(Behaviour b)
     {
+        if (b is Graphic) UISystem.Shown(b);
         b.CallEnable();
         if (b._enabledCalled) Engine.Current.Behaviours.Register(b);
     }
 
     static void Disable(Behaviour b)
     {
+        if (b is Graphic) UISystem.Shown(b);
         Engine.Current.Behaviours.Unregister(b);
         b.CallDisable();
     }
@@ -96,6 +98,7 @@ internal static class Lifecycle
     public static void SetSceneRecursive(GameObject go, Scene? scene)
     {
         go._scene = scene;
+        UISystem.HierarchyChanged(go); // canvases sort by scene
         foreach (var c in go.transform._children) SetSceneRecursive(c.gameObject, scene);
     }
 

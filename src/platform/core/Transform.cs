@@ -38,6 +38,9 @@ public sealed class Transform : Component
     }
 
     public int childCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so a pile that fills up during play makes nothing new.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
@@ -147,10 +150,11 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) { gameObject._scene?.SetRootIndex(gameObject, index); return; }
+        if (_parent is null) { gameObject._scene?.SetRootIndex(gameObject, index); UISystem.HierarchyChanged(gameObject); return; }
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        UISystem.HierarchyChanged(gameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -173,6 +177,7 @@ public sealed class Transform : Component
         var newScene = newParent is not null ? newParent.gameObject._scene : oldScene;
         if (newParent is null) newScene?.AddRoot(gameObject);
         if (newScene != oldScene) Lifecycle.SetSceneRecursive(gameObject, newScene);
+        UISystem.HierarchyChanged(gameObject);
 
         if (worldPositionStays)
         {

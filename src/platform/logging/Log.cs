@@ -48,6 +48,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string message)
     {
         if (level < MinLevel) return;
+        message = LogText.ForSink(message);
         if (level == LogLevel.Exception && ExceptionDetailsNote is not null)
         {
             int end = message.IndexOf('\n');

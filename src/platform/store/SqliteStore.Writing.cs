@@ -7,6 +7,11 @@ public sealed partial class SqliteStore
 {
     // ---- writing behind ----
 
+    int _failedCommits;
+
+    /// <summary>Commits that failed since the store opened (each is retried).</summary>
+    internal int FailedCommits => Volatile.Read(ref _failedCommits);
+
     void WriterLoop()
     {
         while (true)
@@ -35,7 +40,8 @@ public sealed partial class SqliteStore
         bool clear;
         lock (_lock)
         {
-            if (!_dirty) return;
+            // an open batch is taken whole once it closes (a commit at closing, Dispose, takes it as it stands)
+            if (!_dirty || _batchDepth > 0 && !_stopping) return;
             batch = _pending;
             _pending = _spare;
             clear = _clearPending;
@@ -87,6 +93,7 @@ public sealed partial class SqliteStore
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             Requeue(batch, clear);
+            Interlocked.Increment(ref _failedCommits);
             var reason = SqliteErrors.Reason(e, Path.GetDirectoryName(FilePath));
             if (!_failing)
             {

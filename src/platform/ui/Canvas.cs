@@ -16,11 +16,17 @@ public enum RenderMode { ScreenSpaceOverlay, WorldSpace }
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder;
-    public bool overrideSorting;
+    [SerializeField] RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] int _sortingOrder;
+    [SerializeField] bool _overrideSorting;
+
+    public RenderMode renderMode { get => _renderMode; set { if (_renderMode != value) { _renderMode = value; UISystem.OrderChanged(); } } }
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; UISystem.OrderChanged(); } } }
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting != value) { _overrideSorting = value; UISystem.OrderChanged(); } } }
 
     internal float _scaleFactor = 1f;
+    /// <summary>A rect under this root canvas changed, or (on a world canvas) something under it was shown or hidden, since its last layout.</summary>
+    internal bool _layoutDirty;
 
     /// <summary>Units-to-pixels factor of the root screen canvas (1 for world-space canvases).</summary>
     public float scaleFactor => rootCanvas._scaleFactor;

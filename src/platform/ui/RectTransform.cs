@@ -14,20 +14,56 @@ namespace Pizzeria.Platform;
 /// reference point (the anchors' corners blended by the pivot) plus anchoredPosition. The Transform's
 /// localPosition holds that point; the UI system keeps the two in step at each layout: a changed
 /// anchoredPosition moves the transform, otherwise a moved transform (a tween) updates anchoredPosition,
-/// so a window resize keeps every element at its anchors. At the first layout a zero anchoredPosition
+/// so a window resize keeps every element at its anchors. Changing a field asks the UI system for a new layout. At the first layout a zero anchoredPosition
 /// takes the transform's position. Scale and rotation come from the Transform.
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    [SerializeField] Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] Vector2 _anchoredPosition;
+    [SerializeField] Vector2 _sizeDelta = new(100f, 100f);
+
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    /// <summary>The pivot's offset from the anchors; after a move of the transform (a tween), the moved place.</summary>
+    public Vector2 anchoredPosition
+    {
+        get
+        {
+            if (_synced && !_anchoredSet)
+            {
+                var local = transform.localPosition;
+                var localXY = new Vector2(local.X, local.Y);
+                if (localXY != _lastLocal) return localXY - _lastReference;
+            }
+            return _anchoredPosition;
+        }
+        set
+        {
+            var current = anchoredPosition;
+            _anchoredPosition = value;
+            _anchoredSet = true;
+            if (value != current) UISystem.RectChanged(this);
+        }
+    }
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        UISystem.RectChanged(this);
+    }
 
     Vector2 _size;
-    Vector2 _lastAnchored, _lastLocal;
-    bool _synced;
+    Vector2 _lastLocal, _lastReference;
+    bool _synced, _anchoredSet;
+
+    internal override void InternalEnable() => UISystem.Shown(this);
+    internal override void InternalDisable() => UISystem.Shown(this);
 
     /// <summary>Size computed at the last layout.</summary>
     public Vector2 size => _size;
@@ -38,27 +74,30 @@ public sealed class RectTransform : Component
     /// <summary>Lays this element out inside its parent's rectangle (in the parent's local space).</summary>
     internal void Layout(in UIRect parent)
     {
-        var span = anchorMax - anchorMin;
-        _size = new Vector2(parent.width * span.X, parent.height * span.Y) + sizeDelta;
+        var span = _anchorMax - _anchorMin;
+        _size = new Vector2(parent.width * span.X, parent.height * span.Y) + _sizeDelta;
         var reference = new Vector2(
-            parent.x + parent.width * (anchorMin.X + span.X * pivot.X),
-            parent.y + parent.height * (anchorMin.Y + span.Y * pivot.Y));
+            parent.x + parent.width * (_anchorMin.X + span.X * _pivot.X),
+            parent.y + parent.height * (_anchorMin.Y + span.Y * _pivot.Y));
         var t = transform;
         var local = t.localPosition;
         var localXY = new Vector2(local.X, local.Y);
         if (!_synced)
         {
-            if (anchoredPosition == Vector2.Zero && localXY != Vector2.Zero) anchoredPosition = localXY - reference;
+            if (_anchoredPosition == Vector2.Zero && localXY != Vector2.Zero) _anchoredPosition = localXY - reference;
             _synced = true;
         }
-        else if (anchoredPosition == _lastAnchored && localXY != _lastLocal)
+        else if (!_anchoredSet && localXY != _lastLocal)
         {
-            anchoredPosition = localXY - reference;
+            // moved since the last layout (which runs only when something changed): the move was made against the
+            // anchors of that layout, so a window resized since still carries the element along with its anchors
+            _anchoredPosition = localXY - _lastReference;
         }
-        var want = reference + anchoredPosition;
+        var want = reference + _anchoredPosition;
         if (want != localXY) t.localPosition = new Vector3(want.X, want.Y, local.Z);
-        _lastAnchored = anchoredPosition;
+        _anchoredSet = false;
         _lastLocal = want;
+        _lastReference = reference;
     }
 
     /// <summary>Size used by a root canvas rectangle, without touching the transform.</summary>

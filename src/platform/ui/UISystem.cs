@@ -13,7 +13,8 @@ namespace Pizzeria.Platform;
 /// handler on that element or above it takes the press (a non-interactable button takes it and does
 /// nothing). A press on no UI at all goes to a background handler (the floating joystick). With multi-touch
 /// off, a press while another pointer is down is ignored. World-space canvases are drawn but take no pointers.
-/// Layout runs at the end of every frame (after LateUpdate), before hit-tests and on <see cref="Layout"/>.
+/// Layout runs at the end of every frame (after LateUpdate), before hit-tests and on <see cref="Layout"/>, each time
+/// only when something it depends on changed.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -79,8 +80,71 @@ public sealed class UISystem : EngineSystem
 
     // ---- registration ----
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); OrderChanged(); }
+    internal void Unregister(Canvas c) { _canvases.Remove(c); OrderChanged(); }
+
+    // ---- what calls for a new layout ----
+
+    /// <summary>Something that may move, show or hide UI elements changed: the whole UI is laid out again.</summary>
+    internal static void Changed()
+    {
+        if (Engine.HasCurrent) Engine.Current.uiChanges++;
+    }
+
+    /// <summary>
+    /// A graphic or rect was shown or hidden. On a world-space canvas (a label over a pooled object) only that canvas is
+    /// laid out again and the world draw list rebuilt when drawn; on a screen canvas the whole UI is laid out.
+    /// </summary>
+    internal static void Shown(Component c)
+    {
+        if (!Engine.HasCurrent) return;
+        var root = RootCanvasOf(c.transform);
+        if (root is { renderMode: RenderMode.WorldSpace })
+        {
+            root._layoutDirty = true;
+            Engine.Current.uiRectChanges++;
+        }
+        else Engine.Current.uiChanges++;
+    }
+
+    static Canvas? RootCanvasOf(Transform? t)
+    {
+        Canvas? root = null;
+        for (; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        return root;
+    }
+
+    /// <summary>
+    /// A rect's field changed: its root canvas is laid out again at the next layout, and only it (a joystick's knob
+    /// moving lays out the joystick's canvas alone). A rect under no canvas calls for a whole layout.
+    /// </summary>
+    internal static void RectChanged(RectTransform rt)
+    {
+        if (!Engine.HasCurrent) return;
+        var e = Engine.Current;
+        var root = RootCanvasOf(rt.transform);
+        if (root is null) { e.uiChanges++; return; }
+        root._layoutDirty = true;
+        e.uiRectChanges++;
+    }
+
+    /// <summary>Something that may reorder, show or hide whole canvases changed.</summary>
+    internal static void OrderChanged()
+    {
+        if (!Engine.HasCurrent) return;
+        var e = Engine.Current;
+        e.uiChanges++;
+        e.uiOrderChanges++;
+    }
+
+    /// <summary>An object moved in the hierarchy: a new layout and canvas order when it is part of the UI.</summary>
+    internal static void HierarchyChanged(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform or Canvas) { OrderChanged(); return; }
+    }
 
     public void AddBackgroundHandler(IBackgroundPointerHandler h) { if (!_background.Contains(h)) _background.Add(h); }
     public void RemoveBackgroundHandler(IBackgroundPointerHandler h)
@@ -259,20 +323,52 @@ public sealed class UISystem : EngineSystem
 
     // ---- layout ----
 
-    /// <summary>Places the canvases, lays out every active element and rebuilds the draw lists.</summary>
+    // what the last layout was made for: the change counts, the window's size
+    int _laidOutChanges = -1, _sortedOrderChanges = -1, _laidOutRects = -1;
+    float _laidOutWidth, _laidOutHeight;
+
+    /// <summary>
+    /// Places the canvases, lays out every active element and rebuilds the draw lists, when anything they depend on
+    /// changed since the last layout (a rect's field, a graphic or canvas shown or hidden, the hierarchy, the window's
+    /// size, a screen canvas's scale); otherwise it returns at once. Moves of UI transforms (tweens) need no layout.
+    /// </summary>
     public void Layout()
     {
         float w = Screen.width, h = Screen.height;
-        _overlayRoots.Clear();
-        _worldRoots.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
+        bool hasEngine = Engine.HasCurrent;
+        int changes = hasEngine ? Engine.Current.uiChanges : -1;
+        if (hasEngine && changes == _laidOutChanges && w == _laidOutWidth && h == _laidOutHeight && ScalesHold(w, h))
         {
-            var c = _canvases[i];
-            if (c.IsDestroyed || !c.RenderRoot(out var root)) continue;
-            (root.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
+            // nothing shown, hidden or moved in the hierarchy: the canvases whose rects changed are laid out again, and
+            // the draw lists stand
+            if (Engine.Current.uiRectChanges == _laidOutRects) return;
+            for (int i = 0; i < _overlayRoots.Count; i++)
+                if (_overlayRoots[i]._layoutDirty && _overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
+            for (int i = 0; i < _worldRoots.Count; i++)
+                if (_worldRoots[i]._layoutDirty && _worldRoots[i].isRootCanvas)
+                {
+                    PlaceWorldCanvas(_worldRoots[i]);
+                    _worldItemsStale = true;
+                }
+            _laidOutRects = Engine.Current.uiRectChanges;
+            layoutsMade++;
+            return;
         }
-        _order.Sort(_overlayRoots);
-        _order.Sort(_worldRoots);
+
+        int orderChanges = hasEngine ? Engine.Current.uiOrderChanges : -1;
+        if (!hasEngine || orderChanges != _sortedOrderChanges)
+        {
+            _overlayRoots.Clear();
+            _worldRoots.Clear();
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (c.IsDestroyed || !c.RenderRoot(out var root)) continue;
+                (root.renderMode == RenderMode.WorldSpace ? _worldRoots : _overlayRoots).Add(c);
+            }
+            _order.Sort(_overlayRoots);
+            _order.Sort(_worldRoots);
+        }
 
         // lay out from each root canvas down
         for (int i = 0; i < _overlayRoots.Count; i++) if (_overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
@@ -281,12 +377,44 @@ public sealed class UISystem : EngineSystem
         _overlayItems.Clear();
         for (int i = 0; i < _overlayRoots.Count; i++) Collect(_overlayRoots[i].transform, _overlayRoots[i], _overlayItems, true);
         _worldItemsStale = true;
+
+        // read after the layout: what it added itself (a canvas's missing rect) is part of this layout
+        if (hasEngine)
+        {
+            _laidOutChanges = Engine.Current.uiChanges;
+            _sortedOrderChanges = Engine.Current.uiOrderChanges;
+            _laidOutRects = Engine.Current.uiRectChanges;
+        }
+        _laidOutWidth = w;
+        _laidOutHeight = h;
+        layoutsMade++;
     }
+
+    /// <summary>How many layouts have run (a frame with nothing changed makes none).</summary>
+    internal int layoutsMade;
+
+    /// <summary>Whether every root screen canvas still has the scale of the last layout (its scaler may have been changed).</summary>
+    bool ScalesHold(float w, float h)
+    {
+        for (int i = 0; i < _overlayRoots.Count; i++)
+        {
+            var c = _overlayRoots[i];
+            if (!c.isRootCanvas) continue;
+            float s = (c.GetComponent<CanvasScaler>() ?? defaultScaler).ScaleFor(w, h);
+            if (!(s > 0) || float.IsInfinity(s)) s = 1f;
+            if (s != c._scaleFactor) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The player's UI scale (1 = 100 %), applied on top of each screen canvas's own scaling.</summary>
+    public float userScale = 1f;
 
     void PlaceScreenCanvas(Canvas c, float w, float h)
     {
+        c._layoutDirty = false;
         var scaler = c.GetComponent<CanvasScaler>() ?? defaultScaler;
-        float s = scaler.ScaleFor(w, h);
+        float s = scaler.ScaleFor(w, h) * userScale;
         if (!(s > 0) || float.IsInfinity(s)) s = 1f;
         c._scaleFactor = s;
         var rt = c.EnsureRect();
@@ -307,6 +435,7 @@ public sealed class UISystem : EngineSystem
 
     void PlaceWorldCanvas(Canvas c)
     {
+        c._layoutDirty = false;
         c._scaleFactor = 1f;
         var rt = c.EnsureRect();
         rt.LayoutAsRoot(rt.sizeDelta);

@@ -187,13 +187,16 @@ public sealed class UiAdPresenter : IAdPresenter
 
     // ---- rating dialog ----
 
+    /// <summary>The rating dialog's object (the window shows it as one of its dialogs).</summary>
+    public const string RatingDialogName = "RatingDialog";
+
     public void ShowRatingDialog(RatingDialog dialog)
     {
         var root = Root().transform;
         if (_dialog is not null && !_dialog.IsDestroyed) Pizzeria.Platform.Object.Destroy(_dialog);
         // as the system's prompt on a phone, it stops the game behind it until answered
         if (!_ratingCovers) { _ratingCovers = true; FullscreenCover.Begin(); }
-        var rt = UIBuild.Stretch(root, "RatingDialog");
+        var rt = UIBuild.Stretch(root, RatingDialogName);
         UIBuild.Image(rt, new Color(0, 0, 0, 0.6f), "rect");
         _dialog = rt.gameObject;
         _dialog.AddComponent<NavigationGroup>(); // the keys move between the stars and "Not now"

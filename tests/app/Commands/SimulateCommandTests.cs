@@ -62,14 +62,10 @@ public sealed class SimulateCommandTests : IDisposable
         var stdout = parent.StandardOutput.ReadToEndAsync();
         var stderr = parent.StandardError.ReadToEndAsync();
         int[] children = [];
-        for (int i = 0; i < 200 && children.Length < 2; i++)
-        {
-            await Task.Delay(50);
-            children = Children(parent.Id);
-        }
-        Assert.True(children.Length == 2, "the runs did not start");
+        await Poll.UntilAsync(() => (children = Children(parent.Id)).Length == 2, "the two runs");
         var watched = children.Select(Process.GetProcessById).ToArray();
-        await Task.Delay(500); // the runs are playing
+        // the runs are playing: each has opened the log of its data dir
+        await Poll.UntilAsync(() => children.All(HasLogOpen), "the runs' logs");
 
         using (var kill = Process.Start("kill", ["-s", signal, parent.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
@@ -83,6 +79,15 @@ public sealed class SimulateCommandTests : IDisposable
             Assert.True(File.Exists(Path.Combine(_dir, "seed-5", ProgressionFiles.MilestonesCsv)), await stdout);
         }
         foreach (var child in watched) child.Dispose();
+    }
+
+    static bool HasLogOpen(int pid)
+    {
+        try
+        {
+            return Directory.GetFiles($"/proc/{pid}/fd").Any(fd => File.ResolveLinkTarget(fd, false)?.FullName.EndsWith("/log.txt", StringComparison.Ordinal) == true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     // each thread lists the processes it started

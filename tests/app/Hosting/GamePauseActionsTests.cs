@@ -8,9 +8,7 @@ public class GamePauseActionsTests
     [Fact]
     public void The_pause_menu_switches_sound_through_the_stage_toggles_and_the_store_outside_a_stage()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        var store = SavedGame.PastStart();
         store.SetInt("sound", 1);
         store.SetInt("vibe", 1);
         Prefs.Store = store;

@@ -15,13 +15,7 @@ sealed class MenuWorld
     public readonly List<StageBtnManager> Buttons = new();
 
     /// <summary>A store past the start sequence: the stage keeps its keys (a first launch starts from an empty store).</summary>
-    public static MemoryStore Returning()
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        return s;
-    }
+    public static MemoryStore Returning() => SavedGame.PastStart();
 
     public MenuWorld(MemoryStore? store = null, int stage = 1, double money = 0)
     {

@@ -73,12 +73,7 @@ public class StatusUpgradeManagerTests
 {
     static MemoryStore Returning()
     {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
-        s.SetInt("FirstStage_2", 1);
+        var s = SavedGame.Returning(1, 2);
         s.SetInt("vibe", 1);
         return s;
     }

@@ -70,19 +70,20 @@ public class SplashScreenTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void A_settings_mistake_stops_only_the_package_the_splash_still_opens_stage_1_and_the_game_log_says_why(int assets)
+    public void A_settings_mistake_stops_only_the_package_the_splash_still_opens_the_programs_scene_and_the_game_log_says_why(int assets)
     {
         File.Delete(Path.Combine(f.ContentDir, "KestraneSettings/KestraneSettings.json"));
         for (int i = 0; i < assets; i++) f.WriteSettings($"KestraneSettings/Settings{i}.json");
         Directory.CreateDirectory(Path.Combine(f.ContentDir, "scenes"));
         File.Copy(Path.Combine(RepoContent(), "scenes", "splash.json"), Path.Combine(f.ContentDir, "scenes", "splash.json"));
         f.Engine.Scenes.AddSource(new ContentSceneSource());
-        f.Engine.Scenes.Code.Register(SplashScreen.DefaultGameScene, _ => { });
+        SplashScreen.FallbackGameScene = "first_scene";
+        f.Engine.Scenes.Code.Register("first_scene", _ => { });
         f.Engine.Scenes.LoadSceneNow("splash");
         f.Boot(eventTrackers: true);
         f.Run(10f);
 
-        Assert.Equal("onPlay_1", f.Engine.Scenes.ActiveScene.name);
+        Assert.Equal("first_scene", f.Engine.Scenes.ActiveScene.name);
         Assert.Equal(InitializationStatus.NotInitialized, Kestrane.initializationStatus);
         var why = f.Log.Lines.Where(l => l.Message.StartsWith("The publisher package is off for this run: ")).ToList();
         Assert.Equal(Pizzeria.Platform.LogLevel.Error, Assert.Single(why).Level);
@@ -91,5 +92,18 @@ public class SplashScreenTests : IDisposable
         Assert.False(AdsManager.ShowRewarded(() => { }));
         EventTracker.ClearStage(10, "Stage");
         Assert.Equal(1, f.Count("Found 0 or multiple KestraneSettingss"));
+    }
+
+    [Fact]
+    public void Without_a_scene_in_the_settings_or_from_the_program_the_splash_stays_and_says_why()
+    {
+        var (splash, logo, cross, company) = Build(companyLogo: null);
+        splash.Setup(settings: null, logo, cross, company);
+        var before = f.Engine.Scenes.ActiveScene.name;
+        splash.TransferToGameScene();
+        f.Run(1f);
+        Assert.Equal(before, f.Engine.Scenes.ActiveScene.name);
+        var error = Assert.Single(f.Log.Lines, l => l.Message.StartsWith("The splash screen has no game scene to open", StringComparison.Ordinal));
+        Assert.Equal(Pizzeria.Platform.LogLevel.Error, error.Level);
     }
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Pizzeria.Platform;
+
+namespace Pizzeria.Desktop.Tests;
+
+public sealed class CoveredInStackTests
+{
+    [Fact]
+    public void Only_the_top_item_of_each_column_keeps_its_toppings()
+    {
+        var engine = new Engine(new ManualClock());
+        var anchor = GameObject.Create("Counter_StackPlace");
+        // two columns as a counter lays them (0.55 apart), three pizzas in the first, two in the second, one hidden on top
+        var items = new List<GameObject>();
+        foreach (var (x, y) in new[] { (0f, 0f), (0.55f, 0f), (0f, 0.2f), (0.55f, 0.2f), (0f, 0.4f), (0.55f, 0.4f) })
+        {
+            var p = GameObject.Create("Pizza", anchor.transform);
+            p.transform.localPosition = new Vector3(x, y, 0);
+            items.Add(p);
+        }
+        items[5].SetActive(false); // taken away: the one under it is the column's top again
+        var children = anchor.transform.Children;
+        var covered = Enumerable.Range(0, children.Count).Select(i => SceneRenderer.IsCovered(children, i)).ToArray();
+        Assert.Equal(new[] { true, true, true, false, false, false }, covered);
+
+        var look = new LookNames { coveredInStack = ["Pepperoni*", "Basil"] };
+        Assert.True(look.IsCoveredPart("Pepperoni3") && look.IsCoveredPart("Basil"));
+        Assert.False(look.IsCoveredPart("Crust") || look.IsCoveredPart("Cheese") || look.IsCoveredPart("Basil2"));
+        GC.KeepAlive(engine);
+    }
+}
