@@ -54,7 +54,7 @@ public class SplashScreenTests : IDisposable
 
     [Theory]
     [InlineData(false, false, 1.4f, 1.6f)] // a first launch shows the logo 1.5 s
-    [InlineData(true, false, 0.9f, 1.1f)]  // a returning one 1 s
+    [InlineData(true, false, 0.5f, 0.7f)]  // a returning one 0.6 s
     [InlineData(true, true, 0f, 0.25f)]    // any key, click or button moves on at once
     public void The_splash_scene_from_content_moves_on_to_the_game_scene_after_a_moment(bool returning, bool press, float stillAt, float goneAt)
     {
