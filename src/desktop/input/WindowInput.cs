@@ -63,7 +63,10 @@ internal sealed class WindowInput : IDisposable
     /// <summary>A key pressed or held, a mouse button down, a gamepad button pressed or its stick moved.</summary>
     bool AnyInput()
     {
-        if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)) return true;
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)) return true;
+        // each key by itself: the menus take the key queue
+        for (int k = (int)KeyboardKey.Apostrophe; k <= (int)KeyboardKey.KeyboardMenu; k++)
+            if (Raylib.IsKeyPressed((KeyboardKey)k)) return true;
         if (KeyVector(arrows: true) != Vector2.Zero || Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)) return true;
         return Raylib.IsGamepadAvailable(0) && (Raylib.GetGamepadButtonPressed() != 0 || PadVector().LengthSquared() > 0.25f);
     }
