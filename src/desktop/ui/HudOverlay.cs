@@ -16,6 +16,7 @@ internal sealed class HudOverlay
     /// <summary>The scene's money bar, drawn by this HUD instead (the UI renderer skips it).</summary>
     public Transform? moneyBar { get; private set; }
     RectTransform? _barRect;
+    Canvas? _barCanvas;
     Scene? _scene;
     Transform? _player;
     double _nextSearch;
@@ -59,11 +60,13 @@ internal sealed class HudOverlay
         if ((moneyBar is null || moneyBar.gameObject.IsDestroyed || _player is null || _player.gameObject.IsDestroyed) && realTime >= _nextSearch)
         {
             _nextSearch = realTime + 1.0;
-            var items = ui.overlayItems;
-            for (int i = 0; i < items.Count; i++)
+            // found by name whether shown yet or not (the main UI is hidden behind the loading screen), so the scene's
+            // own bar never shows for a moment before this HUD's pill takes its place
+            if (_names.moneyBar.Length > 0 && (moneyBar is null || moneyBar.gameObject.IsDestroyed) && ScenePath.Find(_names.moneyBar, persistentToo: false) is { } bar)
             {
-                var go = items[i].graphic.gameObject;
-                if (_names.moneyBar.Length > 0 && go.name == _names.moneyBar) { moneyBar = go.transform; _barRect = go.GetComponent<RectTransform>(); break; }
+                moneyBar = bar;
+                _barRect = bar.gameObject.GetComponent<RectTransform>();
+                _barCanvas = bar.gameObject.GetComponentInParent<Canvas>();
             }
             if (_names.cookTag.Length > 0) _player = GameObject.FindWithTag(_names.cookTag)?.transform;
             if (_names.offerRoot.Length > 0) _offers = GameObject.FindIncludingInactive(_names.offerRoot)?.transform;
@@ -102,7 +105,8 @@ internal sealed class HudOverlay
             }
             DrawFloaters(font, view, now, ui);
         }
-        if (_barRect is not null && moneyBar is not null && moneyBar.gameObject.activeInHierarchy) DrawPill(font, now, h);
+        if (_barRect is not null && moneyBar is not null && moneyBar.gameObject.activeInHierarchy && (_barCanvas is null || _barCanvas.isActiveAndEnabled))
+            DrawPill(font, now, w, h);
     }
 
     void Spawn(Vector3 at, int amount, float now)
@@ -196,7 +200,7 @@ internal sealed class HudOverlay
         Raylib.DrawTriangle(a, b, c, ArrowFill);
     }
 
-    void DrawPill(Font font, float now, int screenH)
+    void DrawPill(Font font, float now, int screenW, int screenH)
     {
         var m = moneyBar!.localToWorldMatrix;
         var r = _barRect!.rect;
@@ -206,6 +210,18 @@ internal sealed class HudOverlay
         float y0 = screenH - MathF.Max(lo.Y, hi.Y), y1 = screenH - MathF.Min(lo.Y, hi.Y);
         float height = (y1 - y0) * 0.8f, top = y0 + (y1 - y0 - height) * 0.5f;
         float coinR = height * 0.62f;
+        float punch = _money.Punch(now);
+        int n = MoneyCounter.Format(Math.Floor(_money.Shown(now)), _chars);
+        // the pill grows about its middle to fit a long balance (within the window), rather than squeeze the number
+        float size = height * 0.72f;
+        float textWidth = NativeText.Measure(font, _chars.AsSpan(0, n), size).X;
+        float want = coinR * 0.4f + coinR + textWidth + height * 0.9f;
+        if (want > x1 - x0)
+        {
+            float mid = (x0 + x1) * 0.5f, half = MathF.Min(want, screenW - 8f) * 0.5f;
+            x0 = MathF.Max(4f, mid - half);
+            x1 = MathF.Min(screenW - 4f, mid + half);
+        }
         var pill = new Rectangle(x0 + coinR * 0.6f, top, x1 - x0 - coinR * 0.6f, height);
         float line = MathF.Max(2f, height * 0.06f);
 
@@ -222,14 +238,10 @@ internal sealed class HudOverlay
         Raylib.DrawRing(c, coinR * 0.5f, coinR * 0.6f, 0, 360, 24, GoldRim);
         Raylib.DrawCircleV(c - new Vector2(coinR * 0.32f, coinR * 0.32f), coinR * 0.16f, GoldLight);
 
-        float punch = _money.Punch(now);
-        int n = MoneyCounter.Format(Math.Floor(_money.Shown(now)), _chars);
         var centre = new Vector2((c.X + coinR + pill.X + pill.Width) * 0.5f, top + height * 0.5f);
-        // a long balance shrinks to stay inside the pill rather than run over the coin
-        float size = height * 0.72f;
+        // in a window too narrow for even the grown pill the number still shrinks to stay inside it
         float room = pill.X + pill.Width - (c.X + coinR) - height * 0.5f;
-        float width = NativeText.Measure(font, _chars.AsSpan(0, n), size).X;
-        if (width > room && width > 0) size *= room / width;
+        if (textWidth > room && textWidth > 0) size *= room / textWidth;
         NativeText.DrawOutlined(font, _chars.AsSpan(0, n), centre, size * punch, RColor.White, Ink, MathF.Max(2f, height * 0.05f));
         DrawRate(font, new Vector2(centre.X, top + height * 1.32f), height * 0.42f);
     }
