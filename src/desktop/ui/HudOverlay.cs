@@ -89,7 +89,7 @@ internal sealed class HudOverlay
     public void Draw(Font font, Camera3D view, bool hasView, IReadOnlyList<Vector3> maxSigns, Vector3? guide, double realTime, int w, int h)
     {
         float now = (float)realTime;
-        float ui = MathF.Max(0.6f, h / 720f);
+        float ui = MathF.Max(0.45f, MathF.Min(w / 1280f, h / 720f));
         if (hasView && guide is Vector3 g0) DrawEdgeArrow(view, g0, now, ui, w, h);
         maxShown = maxSigns.Count > _maxWasShown;
         _maxWasShown = maxSigns.Count;
@@ -140,7 +140,7 @@ internal sealed class HudOverlay
             float k = (now - f.start) / FloatSeconds;
             if (k >= 1f || k < 0f) { f.live = false; continue; }
             var p = f.at + new Vector3(0, 1.3f * (1f - (1f - k) * (1f - k)), 0);
-            var screen = Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(p), view);
+            var screen = BelowHud(Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(p), view), ui);
             byte alpha = (byte)(255 * Math.Clamp((1f - k) / 0.4f, 0f, 1f));
             float pop = k < 0.15f ? 0.6f + 0.4f * (k / 0.15f) * 1.2f : 1f;
             int n = 0;
@@ -154,12 +154,18 @@ internal sealed class HudOverlay
 
     void DrawMax(Font font, Camera3D view, Vector3 at, float now, float ui)
     {
-        var screen = Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(at), view);
+        var screen = BelowHud(Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(at), view), ui);
         float bounce = 1f + 0.12f * MathF.Abs(MathF.Sin(now * 5f));
         NativeText.DrawOutlined(font, "MAX", screen - new Vector2(0, 8 * ui * bounce), 44 * ui * bounce, MaxRed, RColor.White, 4 * ui);
     }
 
     static RColor WithAlpha(RColor c, byte a) => new(c.R, c.G, c.B, a);
+
+    /// <summary>The top band where the HUD's panels stand (play time, money, stages), in window pixels at this scale.</summary>
+    public static float HudBand(float ui) => 140f * ui;
+
+    /// <summary>A text's screen point kept below the HUD's band, so a sign or a floating amount never hides under the pill.</summary>
+    static Vector2 BelowHud(Vector2 screen, float ui) => new(screen.X, MathF.Max(screen.Y, HudBand(ui)));
 
     static readonly RColor ArrowFill = new(255, 214, 64, 255);
 
