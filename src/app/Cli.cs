@@ -62,7 +62,7 @@ internal static class Cli
 
     static void WriteCommandUsage(TextWriter o, ICommand command)
     {
-        o.WriteLine($"usage: pizzeria {command.Name} {command.Synopsis.TrimStart()}");
+        o.WriteLine($"usage: pizzeria {command.Name} {command.Synopsis}");
         foreach (var line in command.HelpLines) o.WriteLine(line);
         o.WriteLine("exit codes: 0 done, 1 failure, 2 bad arguments or content");
     }

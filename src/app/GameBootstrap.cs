@@ -58,6 +58,8 @@ internal sealed class GameBootstrap : IDisposable
     /// </summary>
     public static GameBootstrap Begin(RunOptions options, IGameHost host)
     {
+        // before any folder of it is made
+        if (SqliteStore.PathProblem(options.DataDir) is { } tooLong) throw new GameStartException($"cannot use the data directory {options.DataDir}: {tooLong}");
         if (File.Exists(options.DataDir)) throw new GameStartException($"cannot use the data directory {options.DataDir}: it is a file, not a directory");
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,7 +75,7 @@ internal sealed class GameBootstrap : IDisposable
 
         var logFile = FileLogSink.TryOpen(options.DataDir);
         // the console stays quiet for players: warnings and errors only; log.txt has everything
-        var console = new ConsoleLogSink { MinLevel = logFile is null ? LogLevel.Info : LogLevel.Warning, ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
+        var console = new ConsoleLogSink { MinLevel = LogLevel.Warning, ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
         Log.Info($"Pizzeria starts: scene {options.FirstScene}, data in {options.DataDir}");
 

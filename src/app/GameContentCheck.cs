@@ -39,41 +39,46 @@ internal static class GameContentCheck
         return errors;
     }
 
-    /// <summary>The number a stage scene's MainSystem gives itself ("stage") must be the one in its name.</summary>
+    /// <summary>
+    /// The number a stage scene's MainSystem gives itself ("stage") must be the one in its name. The scene is read
+    /// only up to that value (the MainSystem object comes first): a launch runs this for every stage.
+    /// </summary>
     static void CheckStageNumber(string file, int n, List<ContentError> errors)
     {
         var rel = "scenes/" + Path.GetFileName(file);
-        JsonDocument doc;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; } // the scene check names it
+        ReadOnlySpan<byte> text = bytes.AsSpan();
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            return; // the scene check names why it does not parse
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) return;
-            foreach (var o in objects.EnumerateArray())
+            int mainDepth = -1;
+            while (reader.Read())
             {
-                if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty("components", out var comps) || comps.ValueKind != JsonValueKind.Array) continue;
-                foreach (var c in comps.EnumerateArray())
+                if (reader.TokenType != JsonTokenType.PropertyName) continue;
+                if (mainDepth < 0)
                 {
-                    if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty(nameof(MainSystem), out var main) || main.ValueKind != JsonValueKind.Object) continue;
-                    if (!main.TryGetProperty(nameof(MainSystem.stage), out var stage)) continue;
-                    var name = o.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String ? nm.GetString() ?? "" : "";
-                    if (stage.ValueKind != JsonValueKind.Number || !stage.TryGetInt32(out int v) || v != n)
-                        errors.Add(new(rel, name, $"{nameof(MainSystem)}.{nameof(MainSystem.stage)}",
-                            $"is {Shown(stage)}, but the scene is stage {n.ToString(CultureInfo.InvariantCulture)}"));
+                    if (!reader.ValueTextEquals(nameof(MainSystem))) continue;
+                    if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
+                    mainDepth = reader.CurrentDepth;
+                    continue;
                 }
+                if (reader.CurrentDepth != mainDepth + 1 || !reader.ValueTextEquals(nameof(MainSystem.stage))) continue;
+                if (!reader.Read()) return;
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) && v == n) return;
+                errors.Add(new(rel, nameof(MainSystem), nameof(MainSystem.stage),
+                    $"is {Shown(reader)}, but the scene is stage {n.ToString(CultureInfo.InvariantCulture)}"));
+                return;
             }
         }
+        catch (JsonException) { /* the scene check names why it does not parse */ }
     }
 
-    static string Shown(JsonElement e)
+    static string Shown(Utf8JsonReader r)
     {
-        var t = e.GetRawText();
-        return t.Length > 40 ? t[..40] + "…" : t;
+        var t = r.TokenType == JsonTokenType.String ? "\"" + r.GetString() + "\"" : System.Text.Encoding.UTF8.GetString(r.ValueSpan);
+        return LogText.Quote(t.Length > 40 ? t[..40] + "…" : t);
     }
 }

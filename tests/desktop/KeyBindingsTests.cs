@@ -24,11 +24,11 @@ public sealed class KeyBindingsTests
     }
 
     [Fact]
-    public void Saved_keys_load_by_action_and_unknown_actions_are_left_out()
+    public void Saved_keys_load_by_action_and_unknown_actions_or_reserved_keys_are_left_out()
     {
         var keys = new KeyBindings([StageMenu]);
-        keys.Load(new Dictionary<string, string> { ["pause"] = "P", ["stageMenu"] = "Tab", ["jump"] = "Space" });
-        Assert.Equal((KeyboardKey.P, KeyboardKey.Tab), (keys[BoundAction.Pause], keys.Hotkey(0)));
+        keys.Load(new Dictionary<string, string> { ["pause"] = "P", ["stageMenu"] = "Tab", ["jump"] = "Space", ["fullScreen"] = "Up" });
+        Assert.Equal((KeyboardKey.P, KeyboardKey.Tab, KeyboardKey.F11), (keys[BoundAction.Pause], keys.Hotkey(0), keys[BoundAction.FullScreen]));
     }
 
     [Theory]

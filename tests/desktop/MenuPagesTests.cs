@@ -27,6 +27,9 @@ public sealed class MenuPagesTests
         Press(screen, Keys(submit: true));
         Assert.Equal(8, screen.capturing);
         Press(screen, Keys(down: true)); // no key pressed yet: the wait goes on and the focus stays
+        Press(screen, Keys(key: KeyboardKey.Space)); // Space always presses: passed over
+        Press(screen, Keys(key: KeyboardKey.Up));
+        Assert.Equal(8, screen.capturing);
         Press(screen, Keys(key: KeyboardKey.K));
         Assert.Equal(-1, screen.capturing);
         Assert.Equal(KeyboardKey.K, keys.Hotkey(0));

@@ -5,6 +5,9 @@
 #   tools/hardening/kill-trials.sh TRIALS SIGNAL [PIZZERIA]      (SIGNAL: KILL, TERM, INT or HUP)
 # Prints one line per trial and a count; exits 1 when any trial left a store that failed a check.
 set -u
+# job control: the game runs in a process group of its own, so SIGINT reaches it (a script's background commands
+# otherwise start with SIGINT ignored)
+set -m
 trials=${1:?usage: kill-trials.sh TRIALS SIGNAL [PIZZERIA]}
 sig=${2:?usage: kill-trials.sh TRIALS SIGNAL [PIZZERIA]}
 game=${3:-src/app/bin/Debug/net10.0/pizzeria}

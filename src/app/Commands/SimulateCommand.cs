@@ -50,6 +50,28 @@ internal sealed class SimulateCommand : ICommand
         return o.Runs > 1 ? ParallelRuns.Run(o, context) : RunOne(o, context);
     }
 
+    const string OwnDirPrefix = "pizzeria-simulate-data-";
+
+    /// <summary>
+    /// Removes the data dirs of earlier runs that were killed before they could remove their own: a dir of a few
+    /// minutes whose game lock nobody holds any more (a running simulation holds its own).
+    /// </summary>
+    static void RemoveLeftDataDirs()
+    {
+        try
+        {
+            foreach (var d in Directory.GetDirectories(System.IO.Path.GetTempPath(), OwnDirPrefix + "*"))
+            {
+                if (Directory.GetLastWriteTimeUtc(d) > DateTime.UtcNow.AddMinutes(-2)) continue;
+                var held = DataDirLock.TryTake(d, out bool byAnother);
+                if (byAnother) continue;
+                held?.Dispose();
+                Directory.Delete(d, true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for a later run */ }
+    }
+
     static int RunOne(Options o, CommandContext context)
     {
         using var stop = new CancellationTokenSource();
@@ -58,7 +80,8 @@ internal sealed class SimulateCommand : ICommand
         if (context.GetEnv(ParallelRuns.StopWithParentEnv) == "1") StopWhenInputCloses(stop);
 
         bool own = o.DataDir.Length == 0;
-        var dataDir = own ? Directory.CreateTempSubdirectory("pizzeria-simulate-").FullName : o.DataDir;
+        if (own) RemoveLeftDataDirs();
+        var dataDir = own ? Directory.CreateTempSubdirectory(OwnDirPrefix).FullName : o.DataDir;
         double seconds = (o.Hours ?? MaxHours) * 3600;
         var progress = SimulationProgress.For(context, seconds);
         var sim = new Simulator(seconds, untilDone: o.Hours is null, progress.Minute);

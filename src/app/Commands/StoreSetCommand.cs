@@ -35,6 +35,11 @@ internal sealed class StoreSetCommand : ICommand
             "string" => s => s.SetString(key, text),
             _ => throw new UsageException($"store set: the type is int, float or string, not '{kind}'"),
         };
+        if (SqliteStore.PathProblem(dir) is { } tooLong)
+        {
+            context.Error.WriteLine($"pizzeria: cannot use the data directory {dir}: {tooLong}");
+            return ExitCodes.Failure;
+        }
         if (File.Exists(dir))
         {
             context.Error.WriteLine($"pizzeria: cannot use the data directory {dir}: it is a file, not a directory");

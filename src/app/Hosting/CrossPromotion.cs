@@ -30,5 +30,8 @@ internal static class CrossPromotion
 
     public static bool Available() => Made() is { IsDestroyed: false };
 
+    /// <summary>The name of the game the button would open, or "" when there is none.</summary>
+    public static string Name() => Made()?.Shown?.name ?? "";
+
     public static void Open() => Made()?.GetComponentInChildren<Button>(true)?.onClick.Invoke();
 }

@@ -37,6 +37,7 @@ internal static class GamePauseActions
         hostAppliesVolume = false,
         hasMoreGames = CrossPromotion.Available,
         openMoreGames = CrossPromotion.Open,
+        moreGamesName = CrossPromotion.Name,
     };
 
     static bool Saved(string key) => !Prefs.HasKey(key) || Prefs.GetInt(key) != 0;

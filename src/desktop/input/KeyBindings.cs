@@ -66,6 +66,17 @@ public sealed class KeyBindings
         _entries[index].key = key;
     }
 
+    /// <summary>
+    /// Keys that always do something of their own (the arrows walk and move the focus, Enter and Space press): no other
+    /// action may take them, or in a menu one key would both press and go back.
+    /// </summary>
+    public bool Reserved(int index, KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Left or KeyboardKey.Right => true,
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => index != (int)BoundAction.Press,
+        _ => false,
+    };
+
     public void ResetToDefaults() { foreach (var e in _entries) e.key = e.fallback; }
 
     /// <summary>The keys that differ from the defaults, by action id and key name, as desktop.json keeps them.</summary>
@@ -76,12 +87,12 @@ public sealed class KeyBindings
         return d;
     }
 
-    /// <summary>Takes the saved keys (unknown actions are left out; two on one key keep the first).</summary>
+    /// <summary>Takes the saved keys (unknown actions and reserved keys are left out; two on one key keep the last).</summary>
     public void Load(IReadOnlyDictionary<string, string>? saved)
     {
         if (saved is null) return;
         for (int i = 0; i < _entries.Count; i++)
-            if (saved.TryGetValue(_entries[i].id, out var name) && TryParse(name, out var key)) Rebind(i, key);
+            if (saved.TryGetValue(_entries[i].id, out var name) && TryParse(name, out var key) && !Reserved(i, key)) Rebind(i, key);
     }
 
     /// <summary>A key by its name as desktop.json writes it ("W", "F11", "Escape").</summary>

@@ -47,7 +47,8 @@ internal abstract class MenuPage
 
     public void Open() { open = true; focus = 0; _dragging = -1; _pressed = -1; }
 
-    float Scale(int w, int h) => MathF.Max(0.6f, MathF.Min(w / 1280f, h / 720f)) * uiScale;
+    /// <summary>The window's scale times the player's, held so that every row and the title fit the window's height.</summary>
+    float Scale(int w, int h) => MathF.Min(MathF.Max(0.6f, MathF.Min(w / 1280f, h / 720f)) * uiScale, h / (Math.Max(1, rows.Count) * 46f + 120f));
 
     /// <summary>Row rectangles: the panel's width, one row height each, centred on the screen.</summary>
     public Rectangle RowRect(int row, int w, int h)
@@ -56,7 +57,7 @@ internal abstract class MenuPage
         float rw = MathF.Min(620 * s, w - 24), rh = 40 * s, gap = 6 * s;
         int n = Math.Max(1, rows.Count);
         float total = n * rh + (n - 1) * gap;
-        float top = MathF.Max(70 * s, h * 0.5f - total * 0.5f + 24 * s);
+        float top = MathF.Max(76 * s, h * 0.5f - total * 0.5f + 24 * s);
         return new Rectangle(w * 0.5f - rw * 0.5f, top + row * (rh + gap), rw, rh);
     }
 
@@ -176,7 +177,7 @@ internal abstract class MenuPage
                     if (row.kind == RowKind.Slider) DrawSlider(font, row, Track(r, s), s, i == _dragging);
                     else
                     {
-                        var value = row.kind == RowKind.Choice ? row.value : row.value;
+                        var value = row.value;
                         var size = NativeText.Measure(font, value, text);
                         float right = r.X + r.Width - 14 * s;
                         if (row.kind == RowKind.Choice)

@@ -13,6 +13,9 @@ internal sealed class PauseMenu : MenuPage
     public float music = 0.6f, effects = 1f;
     /// <summary>What the switches show, set by the host before each update.</summary>
     public bool soundOn = true, vibrationOn = true, moreGames;
+    /// <summary>The game the cross-promotion shows, named on its entry.</summary>
+    public string moreGamesName = "";
+    string _moreFor = "", _moreLabel = "More games";
     /// <summary>What the last update chose.</summary>
     public Choice choice { get; private set; }
 
@@ -47,7 +50,15 @@ internal sealed class PauseMenu : MenuPage
                     break;
                 case Choice.Settings: rows.Add(new MenuRow { kind = RowKind.Button, label = "Settings", value = "" }); break;
                 case Choice.Statistics: rows.Add(new MenuRow { kind = RowKind.Button, label = "Statistics", value = "" }); break;
-                case Choice.MoreGames: rows.Add(new MenuRow { kind = RowKind.Button, label = "More games", value = "" }); break;
+                case Choice.MoreGames:
+                    // the label is made again only when the game shown changes
+                    if (!ReferenceEquals(_moreFor, moreGamesName))
+                    {
+                        _moreFor = moreGamesName;
+                        _moreLabel = moreGamesName.Length > 0 ? "More games: " + moreGamesName : "More games";
+                    }
+                    rows.Add(new MenuRow { kind = RowKind.Button, label = _moreLabel, value = "" });
+                    break;
                 case Choice.Quit: rows.Add(new MenuRow { kind = RowKind.Button, label = "Quit", value = "" }); break;
             }
         }

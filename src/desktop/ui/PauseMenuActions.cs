@@ -15,6 +15,8 @@ public sealed class PauseMenuActions
     /// <summary>Whether the publisher's cross-promotion has a game to show, and what showing it does.</summary>
     public Func<bool> hasMoreGames = () => false;
     public Action openMoreGames = () => { };
+    /// <summary>The name of the game the cross-promotion would open ("" for none).</summary>
+    public Func<string> moreGamesName = () => "";
 
     public PauseMenuActions()
     {

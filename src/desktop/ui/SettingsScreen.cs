@@ -131,10 +131,14 @@ internal sealed class SettingsScreen : MenuPage
         changed();
     }
 
-    /// <summary>The key pressed while one is being taken: Esc gives up (unless it is for pausing), any other key is taken.</summary>
+    /// <summary>
+    /// The key pressed while one is being taken: Esc gives up (unless it is for pausing), a key with a fixed job of its
+    /// own (the arrows, Enter, Space) is passed over and the wait goes on, any other key is taken.
+    /// </summary>
     protected override void Captured(KeyboardKey key)
     {
         int index = _capturing;
+        if (key != KeyboardKey.Escape && _keys.Reserved(index, key)) return;
         _capturing = -1;
         if (key == KeyboardKey.Escape && index != (int)BoundAction.Pause) return;
         _keys.Rebind(index, key);

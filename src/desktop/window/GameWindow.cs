@@ -36,6 +36,7 @@ internal static class GameWindow
             }
             return false;
         }
+        DisplayLoss.Install();
         WindowIcon.Set();
         // a screen smaller than the window (one the probe could not measure): 90 % of it, centred
         int monitor = Raylib.GetCurrentMonitor();

@@ -156,6 +156,9 @@ internal sealed class WindowRun : IDisposable
         _meter.EndFrame(_stopAfterThisFrame && _options.screenshotPath is not null);
     }
 
+    /// <summary>The player's frame-rate cap where the settings are kept, else the one the game asks for.</summary>
+    int FrameCap => _settingsDir is not null ? _settings.fpsCap : Application.targetFrameRate;
+
     bool PageOpen => _menu.open || _settingsScreen.open || _statistics.open;
 
     /// <summary>
@@ -186,6 +189,7 @@ internal sealed class WindowRun : IDisposable
         _menu.soundOn = _pauseActions.isSoundOn();
         _menu.vibrationOn = _pauseActions.isVibrationOn();
         _menu.moreGames = _pauseActions.hasMoreGames();
+        _menu.moreGamesName = _menu.moreGames ? _pauseActions.moreGamesName() : "";
         _menu.Update(input, w, h);
         var picked = _menu.TakeChoice();
         switch (picked)

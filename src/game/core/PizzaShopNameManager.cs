@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Pizzeria.Platform;
 
@@ -44,16 +45,20 @@ public sealed class PizzaShopNameManager : Behaviour
         optionCanvas?.gameObject.SetActive(false);
     }
 
-    /// <summary>A typed name as it is kept: control characters removed, trimmed, at most 24 characters (a pair of surrogates is never split).</summary>
+    /// <summary>
+    /// A name as it is kept and shown: control characters (line breaks among them) removed, trimmed, at most 24 text
+    /// elements (what a reader counts as characters: an emoji, a letter with its combining marks), never split.
+    /// </summary>
     public static string Clean(string typed)
     {
-        var sb = new StringBuilder(Math.Min(typed.Length, MaxNameLength));
+        var sb = new StringBuilder(Math.Min(typed.Length, 4 * MaxNameLength));
         foreach (var c in typed) if (!char.IsControl(c)) sb.Append(c);
         var s = sb.ToString().Trim();
-        if (s.Length > MaxNameLength)
+        var elements = StringInfo.GetTextElementEnumerator(s);
+        int count = 0;
+        while (elements.MoveNext())
         {
-            int cut = char.IsHighSurrogate(s[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
-            s = s[..cut].TrimEnd();
+            if (++count > MaxNameLength) return s[..elements.ElementIndex].TrimEnd();
         }
         return s;
     }

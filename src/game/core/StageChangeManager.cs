@@ -90,7 +90,8 @@ public sealed class StageChangeManager : Behaviour
                 b.SetMethod(() => NextScene(scene));
                 b.SetMethod(() => StageLeaving.SetTime(current));
             }
-            var name = Prefs.GetString(StoreKeys.StageName(k));
+            // a name from the store is held to what the dialog keeps: one line of at most 24 characters
+            var name = PizzaShopNameManager.Clean(Prefs.GetString(StoreKeys.StageName(k)));
             b.SetName(name.Length == 0 ? DefaultName : name);
             b.AllClose();
             b.MarkCurrent(k == current);

@@ -208,14 +208,20 @@ public sealed class UnlockManager : Behaviour
 
     // ---- live unlocks ----
 
-    void SetStage()
+    // what every bought spot does: the puff, the review prompt where asked, its object shown, the purchase saved,
+    // the camera's move
+    void Reveal(MainSystem? main)
     {
-        var main = MainSystem.inst;
         main?.FX_SmokeBoom(transform);
         if (_useReview) InAppReview.Request();
         unlock_Item?.SetActive(true);
         Prefs.SetInt(SaveKey(), 1);
         motionManager?.OnMove();
+    }
+
+    void SetStage()
+    {
+        Reveal(MainSystem.inst);
         if (unlock_Item is not null)
             unlock_Item.transform.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.InCirc).OnComplete(DelayBakeLater);
         else DelayBakeLater();
@@ -234,11 +240,7 @@ public sealed class UnlockManager : Behaviour
     {
         var main = MainSystem.inst;
         if (onNextStageCheck) StartGuideManager.inst?.OnStart();
-        main?.FX_SmokeBoom(transform);
-        if (_useReview) InAppReview.Request();
-        unlock_Item?.SetActive(true);
-        Prefs.SetInt(SaveKey(), 1);
-        motionManager?.OnMove();
+        Reveal(main);
         if (unlock_Item is not null)
         {
             main?.SC_BoingTable(unlock_Item.transform);

@@ -88,6 +88,8 @@ internal sealed partial class ContentBuilder
         {
             if (comps.ValueKind != JsonValueKind.Array) Error(path, "components", "expected a list of components");
             else foreach (var c in comps.EnumerateArray()) AddComponent(go, c, path, index);
+            // a graphic's rectangle is made with it, as drawing would make it, rather than when it is first shown
+            if (go.GetComponent<Graphic>() is not null && go.GetComponent<RectTransform>() is null) go.AddComponent<RectTransform>();
         }
 
         if (node.TryGetProperty("children", out var children))

@@ -3,7 +3,7 @@ namespace Pizzeria.Platform;
 /// <summary>Process-wide settings and notifications of the running application.</summary>
 public static class Application
 {
-    /// <summary>Frames per second the host aims for (the window host honours it; headless runs ignore it).</summary>
+    /// <summary>Frames per second the host aims for (the window host honours it unless the player set a cap in its settings; headless runs ignore it).</summary>
     public static int targetFrameRate = 60;
     public static bool multiTouchEnabled = true;
     /// <summary>Directory of saved state, logs and event logs.</summary>
@@ -33,7 +33,11 @@ public static class Application
     /// <summary>The page name of the statistics page.</summary>
     public const string StatisticsPage = "statistics";
 
-    internal static void ResetQuit() => quitRequested = false;
+    internal static void ResetQuit()
+    {
+        quitRequested = false;
+        requestedPage = null;
+    }
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 }

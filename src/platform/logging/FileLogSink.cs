@@ -46,9 +46,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var why = e is UnauthorizedAccessException && !PathAccess.CanWrite(File.Exists(path) ? path : dataDir)
-                ? $"{(File.Exists(path) ? path : dataDir)} is read-only"
-                : e.Message;
+            bool readOnly = !PathAccess.CanWrite(File.Exists(path) ? path : dataDir);
+            // a read-only or full disk stops the save too, which says so in a line of its own
+            if (readOnly || (e.HResult & 0xFFFF) is 28 or 30) return null;
+            var why = e.Message;
             Console.Error.WriteLine($"pizzeria: cannot write the log file in {dataDir}: {why}; the log goes to the console only");
             return null;
         }
@@ -77,6 +78,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly Queue<string> _kept = new();
     int _lostLines;
     bool _failing;
+    string _stopReason = "";
     long _retryAt;
 
     public void Write(LogLevel level, string message)
@@ -97,8 +99,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 // a full disk must not stop the game: the line is kept, and the file is tried again a second later
                 Stop();
+                // said in the log once it goes on (the save, which fails for the same reason, tells the player)
                 Keep(Format(now, level, LogText.ForSink(message)));
-                Console.Error.WriteLine($"pizzeria: log file {FilePath} stopped: {e.Message.ReplaceLineEndings(" ")}; it goes on once it can be written");
+                _stopReason = e.Message.ReplaceLineEndings(" ");
             }
         }
     }
@@ -129,7 +132,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             OpenWriter();
             var w = _writer!;
             if (_length > 0 && LastByte() != (byte)'\n') w.WriteLine();
-            var note = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [Warning] The log goes on after it could not be written"
+            var note = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [Warning] The log goes on after it could not be written ({_stopReason})"
                 + (_lostLines > 0 ? $"; {_lostLines} line(s) of that time are lost" : "");
             w.WriteLine(note);
             _length += Encoding.UTF8.GetByteCount(note) + 1;

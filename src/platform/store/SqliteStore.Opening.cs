@@ -5,6 +5,20 @@ namespace Pizzeria.Platform;
 /// <summary>Opening the file: a damaged one is moved aside, any other failure leaves it as it was.</summary>
 public sealed partial class SqliteStore
 {
+    /// <summary>SQLite opens no file whose path is longer than this many bytes.</summary>
+    const int MaxPathBytes = 512;
+    /// <summary>The longest name the store gives a file of its own (a copy kept before an erase, numbered).</summary>
+    const int LongestOwnName = 48;
+
+    /// <summary>Why no store can be kept in <paramref name="dataDir"/> whatever its permissions, or null: its path is too long for SQLite.</summary>
+    public static string? PathProblem(string dataDir)
+    {
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(Path.GetFullPath(dataDir));
+        return bytes + 1 + LongestOwnName > MaxPathBytes
+            ? $"the path of the data directory is too long for the saved game ({bytes} bytes; at most {MaxPathBytes - 1 - LongestOwnName})"
+            : null;
+    }
+
     public static SqliteStore Open(string dataDir, TimeSpan? batchDelay = null) =>
         Open(dataDir, batchDelay is { } d ? new SqliteStoreOptions { BatchDelay = d } : new SqliteStoreOptions());
 
@@ -74,7 +88,7 @@ public sealed partial class SqliteStore
                 throw new StoreOpenException(SqliteErrors.IsDamage(e) || e is InvalidDataException ? $"{path} is damaged ({Describe(e)})" : SqliteErrors.Reason(e), e);
             }
         }
-        if (!quiet) Log.Warning($"The data directory of {path} is read-only: the saved game is played from, but progress will not be saved.");
+        if (!quiet) Log.Record(LogLevel.Warning, $"The data directory of {path} is read-only: the saved game is played from, but progress will not be saved.");
         return new SqliteStore(path, null, values, options, quiet ? null : problem) { IsReadOnly = true };
     }
 
@@ -145,7 +159,7 @@ public sealed partial class SqliteStore
     static Dictionary<string, StoreValue>? ReadChecked(SqliteConnection db, string path, ISet<string>? repaired = null)
     {
         var check = Scalar(db, "PRAGMA quick_check");
-        if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
+        if (check != "ok") throw new InvalidDataException($"integrity check failed: {OneLine(check ?? "")}");
         // another program's database is no saved game: it is refused before anything is written to it
         var others = Scalar(db, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table' AND name <> 'kv' AND name NOT LIKE 'sqlite!_%' ESCAPE '!'");
         if (!string.IsNullOrEmpty(others))
@@ -195,11 +209,12 @@ public sealed partial class SqliteStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder left behind */ }
         }
 
-        static Dictionary<string, StoreValue> ReadFrom(string source)
+        // the messages name the store's own path, not the copy or the URI it is read through
+        Dictionary<string, StoreValue> ReadFrom(string source)
         {
             using var db = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
             db.Open();
-            return ReadChecked(db, source) ?? new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+            return ReadChecked(db, path) ?? new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         }
     }
 

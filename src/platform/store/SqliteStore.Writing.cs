@@ -99,7 +99,8 @@ public sealed partial class SqliteStore
             {
                 _failing = true;
                 _saveProblem = reason;
-                Log.Error($"Progress is not being saved: {reason} ({FilePath}; {Describe(e)}). The game keeps trying.");
+                // the window shows it and a run ends saying it: the console is not told once more
+                Log.Record(LogLevel.Error, $"Progress is not being saved: {reason} ({FilePath}; {Describe(e)}). The game keeps trying.");
             }
             else _retryDelay = TimeSpan.FromTicks(Math.Min(_retryDelay.Ticks * 2, _options.MaxRetryDelay.Ticks));
         }

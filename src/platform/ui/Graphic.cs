@@ -11,6 +11,10 @@ public abstract class Graphic : Behaviour
     /// <summary>The element's rectangle (added with the graphic when the object has none).</summary>
     public RectTransform rectTransform => _rect is not null && !_rect.IsDestroyed ? _rect : (_rect = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>());
 
+    // made when the graphic first goes live, not when it is first drawn: a label of a pooled object made in a headless
+    // warm-up would otherwise get its rectangle in the middle of play in a window
+    internal override void InternalAwake() => _ = rectTransform;
+
     /// <summary>The colour to draw: <see cref="color"/> times the state tint of a selectable on this object that targets this graphic.</summary>
     public Color drawColor
     {

@@ -79,7 +79,7 @@ public sealed class EventLogFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (_lost++ == 0) Log.Warning($"Event log {FileName} cannot be written: {e.Message} (events are dropped until it can)");
+                if (_lost++ == 0) Log.Record(Pizzeria.Platform.LogLevel.Warning, $"Event log {FileName} cannot be written: {e.Message} (events are dropped until it can)");
             }
         }
     }

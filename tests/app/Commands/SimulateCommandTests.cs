@@ -164,4 +164,43 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal(to - from, wait.Seconds);
         Assert.Equal(after, wait.SecondsAfterSettling);
     }
+
+    [Fact]
+    public void A_data_dir_a_killed_run_left_is_removed_by_the_next_run_and_a_held_one_is_not()
+    {
+        var left = Directory.CreateTempSubdirectory("pizzeria-simulate-data-").FullName;
+        var held = Directory.CreateTempSubdirectory("pizzeria-simulate-data-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(left, "store.db"), "");
+            foreach (var d in new[] { left, held }) Directory.SetLastWriteTimeUtc(d, DateTime.UtcNow.AddHours(-1));
+            using var running = Pizzeria.Platform.DataDirLock.TryTake(held, out _);
+            Directory.SetLastWriteTimeUtc(held, DateTime.UtcNow.AddHours(-1));
+            var (code, _, stderr) = CliRun.InProcess(["simulate", "--hours", "0.01", "--out", Path.Combine(_dir, "out")]);
+            Assert.True(code == 0, stderr);
+            Assert.False(Directory.Exists(left));
+            Assert.True(Directory.Exists(held));
+        }
+        finally
+        {
+            foreach (var d in new[] { left, held }) if (Directory.Exists(d)) Directory.Delete(d, true);
+        }
+    }
+
+    [Fact]
+    public void A_report_file_is_replaced_whole_or_left_as_it_was()
+    {
+        var file = Path.Combine(_dir, ProgressionFiles.PlotPng);
+        File.WriteAllText(file, "the last picture");
+        Assert.Throws<IOException>(() => ProgressionFiles.Replace(file, tmp =>
+        {
+            File.WriteAllText(tmp, "half a pic");
+            throw new IOException("No space left on device");
+        }));
+        Assert.Equal("the last picture", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFiles(_dir));
+        ProgressionFiles.Replace(file, tmp => File.WriteAllText(tmp, "a new picture"));
+        Assert.Equal("a new picture", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFiles(_dir));
+    }
 }

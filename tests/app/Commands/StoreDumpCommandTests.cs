@@ -104,8 +104,7 @@ public sealed class StoreDumpCommandTests : IDisposable
         const string forged = "x\n2027-01-03 10:00:00.000 [Error] FORGED LINE\u001b]0;title\u0007";
         using (var s = SqliteStore.Open(_dir))
         {
-            s.SetInt("PlayerCheck", 2);
-            s.SetInt("StartCheck", 2);
+            SavedGame.PastStart(s);
             s.SetInt("TimeSetting", 1);
             s.SetString("StageTime_1", forged);
             s.SetString("money", forged);
@@ -118,13 +117,16 @@ public sealed class StoreDumpCommandTests : IDisposable
             cmd.CommandText = "UPDATE kv SET type = 0 WHERE key = 'money'";
             Assert.Equal(1, cmd.ExecuteNonQuery());
         }
-        var (code, _, stderr) = CliRun.InProcess(["--headless", "--seconds", "0.5", "--stage", "1", "--data-dir", _dir]);
+        // a process of its own: the console output is checked too
+        var (code, _, stderr) = CliRun.AsProcess("--headless", "--seconds", "0.5", "--stage", "1", "--data-dir", _dir);
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
         Assert.DoesNotContain("\nFORGED", log);
         Assert.DoesNotContain(log.Split('\n'), l => l.StartsWith("2027-01-03 10:00:00.000 [Error] FORGED", StringComparison.Ordinal));
         Assert.DoesNotContain(log, c => char.IsControl(c) && c != '\n');
         Assert.Contains(@"The saved time of stage 1 ('x\n2027-01-03 10:00:00.000 [Error] FORGED LINE\x1B]0;title\x07')", log);
+        Assert.DoesNotContain(stderr, c => char.IsControl(c) && c != '\n');
+        Assert.Contains(@"FORGED LINE\x1B]0;title\x07", stderr);
         Assert.Contains(@"key 'money' should hold a whole number but holds the text ""x\n2027-01-03 10:00:00.000 [Error] FORGED…""", log);
     }
 

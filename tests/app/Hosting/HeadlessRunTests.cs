@@ -47,10 +47,7 @@ public sealed class HeadlessRunTests : IDisposable
     void SeedAway(string dir)
     {
         using var s = SqliteStore.Open(dir);
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
+        SavedGame.Returning(s);
         s.SetInt("TimeSetting", 1);
         s.SetString("StageTime_1", "20270101120000");
     }

@@ -96,6 +96,41 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.InRange(JsonDocument.Parse(stdout).RootElement.GetProperty("workers").GetInt32(), 0, 7);
     }
 
+    [Theory]
+    [InlineData("a file", "it is a file, not a directory")]
+    [InlineData("a long path", "the path of the data directory is too long for the saved game (")]
+    public void A_data_dir_that_cannot_hold_a_store_is_named_as_the_cause_and_nothing_is_made(string what, string cause)
+    {
+        var dir = what == "a file" ? Path.Combine(_dir, "file") : Path.Combine([_dir, .. Enumerable.Repeat(new string('d', 60), 8)]);
+        if (what == "a file") File.WriteAllText(dir, "");
+        foreach (var args in new[] { new[] { "--headless", "--seconds", "1", "--data-dir", dir }, ["store", "set", "money", "int", "5", "--data-dir", dir] })
+        {
+            var (code, _, stderr) = CliRun.InProcess(args);
+            Assert.Equal(1, code);
+            Assert.StartsWith($"pizzeria: cannot use the data directory {dir}: {cause}", OneLine(stderr));
+        }
+        Assert.Equal(what == "a file" ? 1 : 0, Directory.GetFileSystemEntries(_dir).Length);
+    }
+
+    [SmallDiskFact]
+    public void A_read_only_or_full_disk_is_said_in_one_line_on_the_console()
+    {
+        using var disk = SmallDisk.Mount();
+        Seed(disk.Dir);
+        disk.MakeReadOnly();
+        var ro = CliRun.AsProcess("--headless", "--seconds", "1", "--stage", "1", "--data-dir", disk.Dir);
+        Assert.Equal(1, ro.code);
+        Assert.Equal("pizzeria: progress of this run was not saved: the data directory is read-only", OneLine(ro.stderr));
+        disk.Dispose();
+
+        using var full = SmallDisk.Mount();
+        Seed(full.Dir);
+        full.Fill();
+        var start = CliRun.AsProcess("--headless", "--seconds", "1", "--stage", "1", "--data-dir", full.Dir);
+        Assert.Equal(1, start.code);
+        Assert.Equal("pizzeria: cannot open the saved game: the disk is full", OneLine(start.stderr));
+    }
+
     [SmallDiskFact]
     public void A_full_disk_at_start_stops_with_one_line_and_keeps_the_store()
     {

@@ -36,4 +36,35 @@ public sealed class WindowRunTests : IDisposable
         Assert.InRange(kept.height, 120, DesktopSettings.MaxSide);
         Assert.Equal(0.25f, kept.musicVolume);
     }
+
+    [XvfbFact]
+    public void When_the_display_goes_away_mid_run_the_game_is_saved_and_says_why_it_ends()
+    {
+        var xvfb = XvfbFactAttribute.Xvfb;
+        // a display of this test's own, taken away while the game runs on it
+        int number = 100 + Environment.ProcessId % 800;
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xvfb!, $":{number} -screen 0 1280x720x24") { RedirectStandardError = true, UseShellExecute = false })!;
+        try
+        {
+            var psi = CliRun.StartInfo("--stage", "1", "--autopilot", "--data-dir", _dir);
+            psi.Environment["DISPLAY"] = $":{number}";
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            var err = game.StandardError.ReadToEndAsync();
+            var log = Path.Combine(_dir, "log.txt");
+            var until = DateTime.UtcNow.AddSeconds(30);
+            // the shop is named (and saved) once the stage is on screen and the autopilot plays
+            while (!game.HasExited && DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("is named", StringComparison.Ordinal)))
+                Thread.Sleep(50);
+            server.Kill();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end");
+            Assert.Equal(1, game.ExitCode);
+            Assert.Contains("The connection to the display was lost; the game is saved and ends.", err.Result);
+            Assert.Contains("The game was saved after the display was lost.", File.ReadAllText(log));
+            Assert.Contains("StageName_1\tstring\tAutopilot Pizza 1", CliRun.InProcess(["store", "dump", "--data-dir", _dir]).stdout);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
+    }
 }

@@ -107,4 +107,16 @@ public class PlayStatisticsTests
     [InlineData(65, "1 min 05 s")]
     [InlineData(7260, "2 h 01 min")]
     public void Time_played_reads_in_the_largest_units(int seconds, string text) => Assert.Equal(text, StatisticsSheet.Duration(seconds));
+
+    [Fact]
+    public void The_stage_menu_s_statistics_button_asks_the_window_for_its_page()
+    {
+        ShippedStage.Open(new MemoryStore(), "onPlay_1", autopilot: false);
+        var button = StageChangeManager.inst!.btn_Statistics;
+        Assert.NotNull(button);
+        Assert.Same(StageChangeManager.inst.btn_Close!.transform.parent, button.transform.parent);
+        button.onClick.Invoke();
+        Assert.Equal(Application.StatisticsPage, Application.TakeRequestedPage());
+        Assert.Null(Application.TakeRequestedPage());
+    }
 }
