@@ -284,7 +284,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var children = t.Children;
         bool pile = children.Count > 0 && _look.IsPileAnchor(go.name);
-        if (pile) _batcher.BeginShadowGroup();
+        // a pile a figure carries in front of it falls within the figure's own shadow: a second disc lay detached
+        if (pile) _batcher.BeginShadowGroup(drop: anim is not null && LookNames.Has(_look.carriedStacks, go.name));
         bool hideCovered = pile && _look.coveredInStack.Length > 0;
         for (int i = 0; i < children.Count; i++)
         {
