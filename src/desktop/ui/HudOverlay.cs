@@ -161,8 +161,8 @@ internal sealed class HudOverlay
 
     static RColor WithAlpha(RColor c, byte a) => new(c.R, c.G, c.B, a);
 
-    /// <summary>The top band where the HUD's panels stand (play time, money, stages), in window pixels at this scale.</summary>
-    public static float HudBand(float ui) => 140f * ui;
+    /// <summary>The top band where the HUD's panels stand (play time, money and its rate, stages), in window pixels at this scale.</summary>
+    public static float HudBand(float ui) => 165f * ui;
 
     /// <summary>A text's screen point kept below the HUD's band, so a sign or a floating amount never hides under the pill.</summary>
     static Vector2 BelowHud(Vector2 screen, float ui) => new(screen.X, MathF.Max(screen.Y, HudBand(ui)));
