@@ -40,4 +40,9 @@ if (command is null)
     Console.Error.WriteLine($"unknown benchmark '{args[0]}' (try: list)");
     return 2;
 }
+if (BenchOptions.Check(command.Summary, args[1..]) is { } problem)
+{
+    Console.Error.WriteLine($"bench {command.Name}: {problem}; its options: {command.Summary}");
+    return 2;
+}
 return command.Run(args[1..]);

@@ -128,4 +128,7 @@ internal sealed class MoneyLedger(IKeyValueStore inner) : IKeyValueStore
     public bool TryGetKind(string key, out StoreValueKind kind) => inner.TryGetKind(key, out kind);
     public void DeleteKey(string key) { if (key == "money") { Out += LastWritten; LastWritten = 0; } inner.DeleteKey(key); }
     public void Save() => inner.Save();
+    public bool WasRepaired(string key) => inner.WasRepaired(key);
+    public void BeginBatch() => inner.BeginBatch();
+    public void EndBatch() => inner.EndBatch();
 }

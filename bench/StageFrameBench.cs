@@ -16,7 +16,7 @@ namespace Pizzeria.Bench;
 public sealed class StageFrameBench : IBenchCommand
 {
     public string Name => "stage";
-    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--busy] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
+    public string Summary => "a stage fully unlocked and busy: µs and bytes per frame against the budget [--stage N] [--workers W] [--guests G] [--busy] [--frames N] [--warmup N] [--play S] [--seed N] [--grant] [--no-grant] [--aside] [--memory-store] [--allocs] [--fingerprint]";
 
     const double WarmupSeconds = 2.0;
     /// <summary>
@@ -230,6 +230,7 @@ public sealed class StageWorld : IDisposable
         Autopilot.Attach(engine);
         world.Scene = SceneOf(stage);
         // stage 1 opens from the splash as a fresh game does; later stages open by name as --stage does
+        Kestrane.SplashScreen.FallbackGameScene = SceneOf(1);
         engine.Boot(stage == 1 ? "splash" : world.Scene, [typeof(KestraneInfo).Assembly, typeof(GameInfo).Assembly]);
         return world;
     }

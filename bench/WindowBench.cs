@@ -15,7 +15,7 @@ namespace Pizzeria.Bench;
 public sealed class WindowBench : IBenchCommand
 {
     public string Name => "window";
-    public string Summary => "the game's window beside an empty one [--stage N] [--data-dir D] [--workers W] [--guests G] [--busy] [--seconds S] [--rounds R] [--capped]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
+    public string Summary => "the game's window beside an empty one [--stage N] [--data-dir D] [--workers W] [--guests G] [--busy] [--seconds S] [--rounds R] [--capped] [--grant] [--no-grant] [--allocs]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
 
     /// <summary>A window frame may cost at most this many times an empty window's.</summary>
     public const double RatioBudget = 3;

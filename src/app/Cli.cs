@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Pizzeria.App;
 
 /// <summary>Reads the command line and runs a subcommand or a play run. Bad arguments give one line on stderr and exit code 2.</summary>
@@ -14,6 +16,11 @@ internal static class Cli
                 WriteUsage(context.Out, commands);
                 return ExitCodes.Done;
             }
+            if (args is ["--version"])
+            {
+                context.Out.WriteLine($"pizzeria {Version}");
+                return ExitCodes.Done;
+            }
             if (args.Count > 0 && !args[0].StartsWith('-'))
             {
                 if (commands.Find(args) is not { } found)
@@ -22,7 +29,13 @@ internal static class Cli
                     var known = string.Join(", ", commands.Commands.Select(c => c.Name));
                     throw new UsageException($"unknown command {words} (commands: {known})");
                 }
-                return found.command.Run(args.Skip(found.words).ToArray(), context);
+                var rest = args.Skip(found.words).ToArray();
+                if (rest.Any(a => a is "--help" or "-h"))
+                {
+                    WriteCommandUsage(context.Out, found.command);
+                    return ExitCodes.Done;
+                }
+                return found.command.Run(rest, context);
             }
             return PlayCommand.Run(args, context, createHost ?? GameHosts.Create);
         }
@@ -43,11 +56,24 @@ internal static class Cli
         }
     }
 
+    /// <summary>The program's version, as the build stamps it (without a source revision).</summary>
+    public static string Version =>
+        typeof(Cli).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    static void WriteCommandUsage(TextWriter o, ICommand command)
+    {
+        o.WriteLine($"usage: pizzeria {command.Name} {command.Synopsis}");
+        foreach (var line in command.HelpLines) o.WriteLine(line);
+        o.WriteLine("exit codes: 0 done, 1 failure, 2 bad arguments or content");
+    }
+
     static void WriteUsage(TextWriter o, CommandRegistry commands)
     {
         o.WriteLine("usage: pizzeria [options]");
         foreach (var line in OptionParser.HelpLines(RunOptionsParser.Options)) o.WriteLine(line);
         foreach (var c in commands.Commands) o.WriteLine($"   or: pizzeria {c.Name} {c.Synopsis}");
+        o.WriteLine("   or: pizzeria --version            print the version");
+        o.WriteLine("pizzeria COMMAND --help shows a command's options");
         o.WriteLine("exit codes: 0 done, 1 failure, 2 bad arguments or content");
     }
 }

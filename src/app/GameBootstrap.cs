@@ -58,18 +58,24 @@ internal sealed class GameBootstrap : IDisposable
     /// </summary>
     public static GameBootstrap Begin(RunOptions options, IGameHost host)
     {
+        // before any folder of it is made
+        if (SqliteStore.PathProblem(options.DataDir) is { } tooLong) throw new GameStartException($"cannot use the data directory {options.DataDir}: {tooLong}");
+        if (File.Exists(options.DataDir)) throw new GameStartException($"cannot use the data directory {options.DataDir}: it is a file, not a directory");
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new GameStartException($"cannot use the data directory {options.DataDir}: {e.Message}");
         }
         // one game per data dir: a second one would overwrite the first one's store
-        var dirLock = DataDirLock.TryTake(options.DataDir, out bool held);
+        DataDirLock? dirLock;
+        bool held;
+        try { dirLock = DataDirLock.TryTake(options.DataDir, out held); }
+        catch (IOException e) { throw new GameStartException(e.Message); }
         if (held) throw new GameStartException($"another game is using {options.DataDir}");
 
         var logFile = FileLogSink.TryOpen(options.DataDir);
         // the console stays quiet for players: warnings and errors only; log.txt has everything
-        var console = new ConsoleLogSink { MinLevel = logFile is null ? LogLevel.Info : LogLevel.Warning, ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
+        var console = new ConsoleLogSink { MinLevel = LogLevel.Warning, ExceptionDetailsNote = logFile is null ? null : $"details in {logFile.FilePath}" };
         Log.SetSinks(logFile is null ? [console] : [console, logFile]);
         Log.Info($"Pizzeria starts: scene {options.FirstScene}, data in {options.DataDir}");
 
@@ -77,7 +83,9 @@ internal sealed class GameBootstrap : IDisposable
         Application.persistentDataPath = options.DataDir;
         Application.contentPath = ContentRoot;
         Application.isHeadless = host.IsHeadless;
+        // a run without a seed draws afresh, not on from where an earlier run in this process left off
         if (options.Seed is { } seed) Rng.Seed(seed);
+        else Rng.Reseed();
         MoneyTally.Reset();
         // consent entries are read when an ad service asks; a damaged file is worth a word before that
         if (Device.Preferences is MemoryPreferences or JsonFilePreferences)
@@ -140,6 +148,8 @@ internal sealed class GameBootstrap : IDisposable
     {
         Engine.Scenes.AddSource(new ContentSceneSource());
         Kestrane.KestraneTestPanel.RegisterScene(Engine.Scenes);
+        // the splash opens the settings' game scene; where they name none, the first stage
+        Kestrane.SplashScreen.FallbackGameScene = RunOptions.StageScene(1);
     }
 
     /// <summary>Engine systems that take part in each frame (physics, input, UI, the autopilot) are added here.</summary>
@@ -157,8 +167,15 @@ internal sealed class GameBootstrap : IDisposable
         return LoadFirstScene();
     }
 
-    /// <summary>Broken tuning data stops the run before any scene has written to the store.</summary>
-    public void CheckData() => DataManager.CheckDataAssets(ContentStages());
+    /// <summary>
+    /// Broken tuning data, a stage scene of another stage's number, or (for a run from the splash) no first stage
+    /// stops the run before any scene has written to the store, as <c>content check</c> reports them.
+    /// </summary>
+    public void CheckData()
+    {
+        var errors = GameContentCheck.Check(Application.contentPath, needsFirstStage: Options.FirstScene == RunOptions.DefaultScene);
+        if (errors.Count > 0) throw new ContentException(errors);
+    }
 
     /// <summary>
     /// A stage that is not in the content is a wrong argument; another missing scene gets a stand-in. Cheap: a window
@@ -178,15 +195,6 @@ internal sealed class GameBootstrap : IDisposable
     {
         FirstScene = Engine.Boot(Options.FirstScene, GameAssemblies.Hooks);
         return FirstScene;
-    }
-
-    /// <summary>The stage numbers of the stage scenes in the content.</summary>
-    static int[] ContentStages()
-    {
-        var dir = Path.Combine(Application.contentPath, "scenes");
-        if (!Directory.Exists(dir)) return [];
-        return Directory.GetFiles(dir, RunOptions.StageScenePrefix + "*.json")
-            .Select(f => RunOptions.StageOf(Path.GetFileNameWithoutExtension(f))).Where(n => n > 0).Order().ToArray();
     }
 
     /// <summary>Shows "Progress is not being saved: …" in the window while the store cannot save.</summary>

@@ -77,6 +77,42 @@ public class LayerTests
         Assert.True(wrong.Length == 0, $"{ProjectFiles[assembly]} refers to {string.Join(", ", wrong)}");
     }
 
+    /// <summary>Each layer's test project with the layer it tests.</summary>
+    public static TheoryData<string, string> TestProjects => new()
+    {
+        { "tests/platform/Pizzeria.Platform.Tests.csproj", "Pizzeria.Platform" },
+        { "tests/desktop/Pizzeria.Desktop.Tests.csproj", "Pizzeria.Desktop" },
+        { "tests/services/Kestrane.Tests.csproj", "Kestrane" },
+        { "tests/game/Pizzeria.Game.Tests.csproj", "Pizzeria.Game" },
+        { "tests/app/pizzeria.Tests.csproj", "pizzeria" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TestProjects))]
+    public void A_test_project_and_the_helpers_it_shares_reach_no_layer_above_the_one_it_tests(string project, string layer)
+    {
+        // the shared helper projects are followed through; a source project is where the walk stops (the checks
+        // above hold it to its own layer)
+        var mayUse = Allowed.Select(row => ((string)row[0], (string[])row[1])).Single(r => r.Item1 == layer).Item2.Append(layer).ToArray();
+        var root = RepoRoot();
+        var wrong = new List<string>();
+        var seen = new HashSet<string>();
+        var todo = new Stack<string>([Path.GetFullPath(Path.Combine(root, project))]);
+        while (todo.Count > 0)
+        {
+            var file = todo.Pop();
+            if (!seen.Add(file)) continue;
+            foreach (var e in XDocument.Load(file).Descendants("ProjectReference"))
+            {
+                var target = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(file)!, (string)e.Attribute("Include")!));
+                var name = Path.GetFileNameWithoutExtension(target);
+                if (Guarded.Contains(name)) { if (!mayUse.Contains(name)) wrong.Add($"{Path.GetRelativePath(root, file)} → {name}"); }
+                else todo.Push(target);
+            }
+        }
+        Assert.True(wrong.Count == 0, $"{project} reaches a layer above {layer}: {string.Join("; ", wrong)}");
+    }
+
     [Fact]
     public void The_checks_see_a_reference_that_is_there()
     {

@@ -11,8 +11,8 @@ public sealed class DesktopHostTests(ITestOutputHelper output)
         var engine = new Engine(new ManualClock());
         engine.Scenes.Code.Register("room", TestRoom.Build);
         engine.Scenes.LoadSceneNow("room");
-        var shot = Path.Combine(Path.GetTempPath(), "pizzeria-desktop-smoke.png");
-        File.Delete(shot);
+        using var folder = new TempFolder("pizzeria-desktop-smoke-");
+        var shot = Path.Combine(folder.Path, "smoke.png");
 
         // a stalled window ends the test instead of hanging the run
         using var wallClockLimit = new CancellationTokenSource(TimeSpan.FromSeconds(60));

@@ -10,6 +10,12 @@ public sealed class DesktopSettingsTests
     [InlineData(2560, 1440, 1280, 720, 1920, 1080, 1728, 972)]
     [InlineData(600, 1000, 1280, 720, 1920, 1080, 600, 1000)]
     [InlineData(0, 0, 1280, 720, 0, 0, 1280, 720)]
+    // sizes a file may hold that no window system opens: held to the screen, or to the largest side when it is unknown
+    [InlineData(int.MaxValue, int.MaxValue, 1280, 720, 1920, 1080, 972, 972)]
+    [InlineData(65536, 65536, 1280, 720, 1920, 1080, 972, 972)]
+    [InlineData(40000, 200, 1280, 720, 1280, 720, 1152, 120)]
+    [InlineData(int.MaxValue, int.MaxValue, 1280, 720, 0, 0, DesktopSettings.MaxSide, DesktopSettings.MaxSide)]
+    [InlineData(-5, int.MinValue, 1280, 720, 1920, 1080, 1280, 720)]
     public void The_window_opens_at_its_remembered_size_shrunk_to_a_smaller_screen(int rw, int rh, int ww, int wh, int sw, int sh, int w, int h) =>
         Assert.Equal((w, h), DesktopSettings.FirstSize(rw, rh, ww, wh, sw, sh));
 
@@ -62,6 +68,12 @@ public sealed class DesktopSettingsTests
     [InlineData("""[ 900 ]""", 0, 0.6f, "auto", false)]
     [InlineData("null", 0, 0.6f, "auto", false)]
     [InlineData("""{ "width": 900, }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "fpsCap": 120, "vsync": true, "uiScale": 125, "keys": { "pause": "P" } }""", 900, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "fpsCap": 45 }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "uiScale": 300 }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "keys": { "pause": "NoSuchKey" } }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "keys": { "pause": "65" } }""", 0, 0.6f, "auto", false)]
+    [InlineData("""{ "width": 900, "keys": ["P"] }""", 0, 0.6f, "auto", false)]
     public void A_settings_file_is_read_by_its_names_and_a_value_of_the_wrong_kind_gives_the_defaults(string json, int width, float music, string msaa, bool full)
     {
         var dir = Directory.CreateTempSubdirectory("pizzeria-settings-").FullName;
@@ -72,5 +84,34 @@ public sealed class DesktopSettingsTests
             Assert.Equal((width, music, msaa, full), (s.width, s.musicVolume, s.msaa, s.fullscreen));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_settings_screen_s_choices_survive_a_run_and_a_damaged_file_warns_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("pizzeria-settings-").FullName;
+        var log = new Pizzeria.Platform.MemoryLogSink();
+        Pizzeria.Platform.Log.AddSink(log);
+        try
+        {
+            var keys = new KeyBindings();
+            keys.Rebind((int)BoundAction.Pause, Raylib_cs.KeyboardKey.P);
+            new DesktopSettings { fpsCap = 0, vsync = true, uiScale = 75, msaa = "off", keys = keys.Saved() }.Save(dir);
+            var back = DesktopSettings.Load(dir);
+            Assert.Equal((0, true, 75, "off"), (back.fpsCap, back.vsync, back.uiScale, back.msaa));
+            var again = new KeyBindings();
+            again.Load(back.keys);
+            Assert.Equal(Raylib_cs.KeyboardKey.P, again[BoundAction.Pause]);
+
+            File.WriteAllText(DesktopSettings.PathIn(dir), """{ "fpsCap": 61, "vsync": true }""");
+            var fresh = DesktopSettings.Load(dir);
+            Assert.Equal((60, false, 100), (fresh.fpsCap, fresh.vsync, fresh.uiScale));
+            Assert.Single(log.Lines, l => l.Level == Pizzeria.Platform.LogLevel.Warning);
+        }
+        finally
+        {
+            Pizzeria.Platform.Log.RemoveSink(log);
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -34,8 +34,8 @@ public sealed class SeeThroughOverlayTests(ITestOutputHelper output)
         var engine = new Engine(new ManualClock());
         engine.Scenes.Code.Register("overlay", Build);
         engine.Scenes.LoadSceneNow("overlay");
-        var shot = Path.Combine(Path.GetTempPath(), "pizzeria-overlay-blend.png");
-        File.Delete(shot);
+        using var folder = new TempFolder("pizzeria-overlay-blend-");
+        var shot = Path.Combine(folder.Path, "blend.png");
         using var wallClockLimit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var host = new DesktopHost();
         int code = host.Run(engine, new HostOptions { seconds = 0.5, screenshotPath = shot, audio = false, pauseOnFocusLoss = false, stop = wallClockLimit.Token });

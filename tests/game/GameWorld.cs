@@ -191,7 +191,8 @@ sealed class GameWorld
         return so;
     }
 
-    /// <summary>Makes the player body stand in a station's zone: a stay report every physics step while <paramref name="inside"/> says so.</summary>
+    /// <summary>Makes <paramref name="body"/> (the player's by default) stand in a station's zone: a stay report to
+    /// <paramref name="stay"/> every physics step while the feeder's <see cref="ZoneFeeder.inside"/> says so.</summary>
     public ZoneFeeder Feed(Action<GameObject> stay, GameObject? body = null)
     {
         var f = GameObject.Create("Feeder").AddComponent<ZoneFeeder>();

@@ -8,11 +8,7 @@ public class ProgressionSceneTests
 {
     static MemoryStore Returning(string stageTime)
     {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
+        var s = SavedGame.Returning();
         s.SetInt("TimeSetting", 1);
         s.SetString("StageTime_1", stageTime);
         return s;
@@ -76,7 +72,7 @@ public class ProgressionSceneTests
         focus.Submit();
         engine.Run(0.1f);
         Assert.False(main.ui_BonusMoney.activeSelf);
-        Assert.Equal(main.bonusManager.money, main.money, 3);
+        Assert.Equal(Math.Floor(main.bonusManager.money), main.money);
 
         engine.Run(20f);
         float left = clock.time;

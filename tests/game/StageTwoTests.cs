@@ -54,11 +54,7 @@ public class StageTwoTests
     [InlineData(2, 0.5f)]
     public void The_packing_machines_upgrade_level_is_kept_under_its_index_and_shortens_its_pause(int level, float pause)
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
-        store.SetInt("IsTruelyFirst", 1);
-        store.SetInt("FirstStage_2", 1);
+        var store = SavedGame.Returning(2);
         store.SetInt("Unlock_2_Data_2", 1);
         store.SetInt("Upgrade_Packing_2_2", level);
         var engine = StageSceneTests.OpenStage(store, "onPlay_2");
@@ -75,8 +71,7 @@ public class StageTwoTests
     /// <summary>The cook's lines at their last levels, as a player has them on leaving the first restaurant.</summary>
     internal static void CookLinesBought(MemoryStore store)
     {
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        SavedGame.PastStart(store);
         store.SetInt("IsTruelyFirst", 1);
         store.SetInt("StageSize", 1);
         store.SetInt("Upgrade_Player_MoveSpeed", 8);
@@ -127,11 +122,11 @@ public class StageTwoTests
         var packing = main.packingMachines[0];
         // helpers bring pizzas while fewer than 36 wait there, each its whole load
         Assert.True(packing.stackObjects.Count < 36 + main.support_MaxStackSize, $"packing input {packing.stackObjects.Count}");
-        Assert.True(bike.moneyTable!.moneyObjects.Count < ExpressSupportManager.MaxBills, "the bike's pile is full: nobody collects it");
+        Assert.True(bike.moneyTable!.moneyObjects.Count < BillPile.MaxBills, "the bike's pile is full: nobody collects it");
         foreach (var t in main.tables) Assert.True(t.moneyTable.moneyObjects.Count < 150, $"{t.name}'s pile is not collected");
         Assert.True(carried > 0, "no helper took drinks to the tables");
         Assert.True(sold > 0 && collected > 0, $"drinks sold {sold}, their bills collected {collected}");
-        Assert.True(sale.moneyTable!.moneyObjects.Count < SideObjectStackCreator.MaxBills, "the sale pile is full: nobody collects it");
+        Assert.True(sale.moneyTable!.moneyObjects.Count < BillPile.MaxBills, "the sale pile is full: nobody collects it");
         var held = main.playerCharcterController.stackObjects;
         if (held.Count > 0)
         {

@@ -3,12 +3,17 @@ using Pizzeria.Platform;
 namespace Pizzeria.TestSupport;
 
 /// <summary>
-/// Makes the engine of a test. Some engine-wide caches (the main camera, singletons set in Awake) outlive an
-/// engine, so the objects of the previous test's engine are destroyed first.
+/// Makes the engine of a test. The engine clears the statics of the world before it (singletons, caches); the
+/// objects of the previous test's engine are destroyed too, and the shared random generator starts from a known
+/// seed, so a test draws the same numbers whichever tests ran before it: the seed the test gave since the last
+/// engine was made (<c>Rng.Seed(n)</c> before building its world), else <see cref="Seed"/>.
 /// </summary>
 public static class TestEngine
 {
+    public const int Seed = 1;
+
     static Engine? _last;
+    static int _seedsAtLast = -1;
 
     public static Engine Fresh(IClock? clock = null)
     {
@@ -18,6 +23,8 @@ public static class TestEngine
             foreach (var r in _last.Scenes.ActiveScene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
             foreach (var r in _last.Scenes.PersistentScene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
         }
+        if (Rng.Seeds == _seedsAtLast || _seedsAtLast < 0 && Rng.Seeds == 0) Rng.Seed(Seed);
+        _seedsAtLast = Rng.Seeds;
         _last = new Engine(clock ?? new ManualClock());
         return _last;
     }

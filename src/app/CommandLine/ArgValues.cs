@@ -47,8 +47,15 @@ internal static class ArgValues
     {
         if (value.Length != 14 || !DateTime.TryParseExact(value, "yyyyMMddHHmmss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
             throw new UsageException($"{option} needs a local date and time as yyyyMMddHHmmss (14 digits), not '{value}'");
+        // the clock runs on from here for up to MaxSeconds, and is turned into universal time on the way: a day's
+        // margin at either end of the calendar keeps every date it reaches representable
+        if (t < EarliestNow || t > LatestNow)
+            throw new UsageException($"{option} must be from {EarliestNow:yyyyMMddHHmmss} to {LatestNow:yyyyMMddHHmmss} (the clock runs on for up to {MaxSeconds.ToString("0", CultureInfo.InvariantCulture)} seconds), not '{value}'");
         return DateTime.SpecifyKind(t, DateTimeKind.Local);
     }
+
+    static readonly DateTime EarliestNow = DateTime.MinValue.AddDays(1).Date;
+    static readonly DateTime LatestNow = DateTime.MaxValue.AddSeconds(-MaxSeconds).AddDays(-1).Date;
 
     public static string Path(string option, string value)
     {

@@ -3,7 +3,7 @@ namespace Pizzeria.App;
 /// <summary>The options of a play run (<c>pizzeria [options]</c>).</summary>
 internal static class RunOptionsParser
 {
-    public static readonly OptionSpec<RunOptions>[] Options =
+    public static readonly OptionDefinition<RunOptions>[] Options =
     [
         new("--data-dir", "DIR", "saved store, log and event logs (default $XDG_DATA_HOME/pizzeria or ~/.local/share/pizzeria)",
             (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),

@@ -10,10 +10,19 @@ internal sealed class ContentCheckCommand : ICommand
 {
     public string Name => "content check";
     public string Synopsis => "  validate every content file";
+    public IEnumerable<string> HelpLines => ["  (no options)"];
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
         if (args.Count > 0) throw new UsageException($"content check takes no arguments, not '{args[0]}'");
-        return ContentChecker.Run(ContentLibrary.Locate(), context.Out, moreChecks: Kestrane.KestraneContentCheck.Check);
+        var root = GameBootstrap.ContentRoot;
+        // the data assets are read as the game reads them, from the content path
+        var before = Application.contentPath;
+        Application.contentPath = root;
+        try
+        {
+            return ContentChecker.Run(root, context.Out, moreChecks: r => [.. Kestrane.KestraneContentCheck.Check(r), .. GameContentCheck.Check(r)]);
+        }
+        finally { Application.contentPath = before; }
     }
 }

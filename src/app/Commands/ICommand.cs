@@ -7,6 +7,8 @@ internal interface ICommand
     string Name { get; }
     /// <summary>One line for the usage text: the arguments after the name.</summary>
     string Synopsis { get; }
+    /// <summary>The lines of <c>pizzeria NAME --help</c> after the usage line: one per option.</summary>
+    IEnumerable<string> HelpLines { get; }
     /// <summary>Runs with the arguments after the name; returns the exit code.</summary>
     int Run(IReadOnlyList<string> args, CommandContext context);
 }

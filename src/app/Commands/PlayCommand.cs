@@ -35,7 +35,7 @@ internal static class PlayCommand
             if (game.StoreOpen && game.Store.HasUnsavedWrites)
             {
                 var why = game.Store.SaveProblem ?? "the store could not be written";
-                Log.Error($"The game ends with progress that was not saved: {why}.");
+                Log.Record(LogLevel.Error, $"The game ends with progress that was not saved: {why}.");
                 context.Error.WriteLine($"pizzeria: progress of this run was not saved: {why}");
                 return ExitCodes.Failure;
             }

@@ -16,7 +16,7 @@ internal sealed class SimulateCommand : ICommand
 
     internal sealed record Options(double? Hours, int Seed, int Runs, string Out, string DataDir);
 
-    static readonly OptionSpec<Options>[] Specs =
+    static readonly OptionDefinition<Options>[] Definitions =
     [
         new("--hours", "H", "game hours to play (default: until the last stage's spots are bought, at most 100)", (o, v) => o with { Hours = Hours(v) }),
         new("--seed", "N", "seed of the run (default 1); with --runs the first of consecutive seeds", (o, v) => o with { Seed = ArgValues.Int("--seed", v) }),
@@ -27,6 +27,7 @@ internal sealed class SimulateCommand : ICommand
 
     public string Name => "simulate";
     public string Synopsis => "[--hours H] [--seed N] [--runs R] [--out DIR] [--data-dir D]   play a whole game headless and report its progression";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Definitions);
 
     static double Hours(string v)
     {
@@ -38,7 +39,7 @@ internal sealed class SimulateCommand : ICommand
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
-        var o = OptionParser.Parse(args, Specs, new Options(null, 1, 1, System.IO.Path.GetFullPath("out"), ""));
+        var o = OptionParser.Parse(args, Definitions, new Options(null, 1, 1, System.IO.Path.GetFullPath("out"), ""));
         if (o.Runs > 1 && o.DataDir.Length > 0) throw new UsageException("--data-dir plays one run; leave it out with --runs");
         try { Directory.CreateDirectory(o.Out); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -49,6 +50,28 @@ internal sealed class SimulateCommand : ICommand
         return o.Runs > 1 ? ParallelRuns.Run(o, context) : RunOne(o, context);
     }
 
+    const string OwnDirPrefix = "pizzeria-simulate-data-";
+
+    /// <summary>
+    /// Removes the data dirs of earlier runs that were killed before they could remove their own: a dir of a few
+    /// minutes whose game lock nobody holds any more (a running simulation holds its own).
+    /// </summary>
+    static void RemoveLeftDataDirs()
+    {
+        try
+        {
+            foreach (var d in Directory.GetDirectories(System.IO.Path.GetTempPath(), OwnDirPrefix + "*"))
+            {
+                if (Directory.GetLastWriteTimeUtc(d) > DateTime.UtcNow.AddMinutes(-2)) continue;
+                var held = DataDirLock.TryTake(d, out bool byAnother);
+                if (byAnother) continue;
+                held?.Dispose();
+                Directory.Delete(d, true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for a later run */ }
+    }
+
     static int RunOne(Options o, CommandContext context)
     {
         using var stop = new CancellationTokenSource();
@@ -57,7 +80,8 @@ internal sealed class SimulateCommand : ICommand
         if (context.GetEnv(ParallelRuns.StopWithParentEnv) == "1") StopWhenInputCloses(stop);
 
         bool own = o.DataDir.Length == 0;
-        var dataDir = own ? Directory.CreateTempSubdirectory("pizzeria-simulate-").FullName : o.DataDir;
+        if (own) RemoveLeftDataDirs();
+        var dataDir = own ? Directory.CreateTempSubdirectory(OwnDirPrefix).FullName : o.DataDir;
         double seconds = (o.Hours ?? MaxHours) * 3600;
         var progress = SimulationProgress.For(context, seconds);
         var sim = new Simulator(seconds, untilDone: o.Hours is null, progress.Minute);

@@ -13,7 +13,7 @@ internal sealed class StoreDumpCommand : ICommand
 {
     sealed record Options(string DataDir, bool Explain = false, bool Keys = false);
 
-    static readonly OptionSpec<Options>[] Specs =
+    static readonly OptionDefinition<Options>[] Definitions =
     [
         new("--data-dir", "DIR", "the data directory to read", (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
         new("--explain", null, "add what each key means", (o, _) => o with { Explain = true }),
@@ -22,10 +22,11 @@ internal sealed class StoreDumpCommand : ICommand
 
     public string Name => "store dump";
     public string Synopsis => "[--data-dir DIR] [--explain] [--keys]   print every stored key";
+    public IEnumerable<string> HelpLines => OptionParser.HelpLines(Definitions);
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
-        var o = OptionParser.Parse(args, Specs, new Options(""));
+        var o = OptionParser.Parse(args, Definitions, new Options(""));
         if (o.Keys)
         {
             foreach (var entry in Pizzeria.Game.StoreKeys.All) context.Out.Write(entry + "\n");
@@ -60,19 +61,6 @@ internal sealed class StoreDumpCommand : ICommand
         return ExitCodes.Done;
     }
 
-    static StringBuilder Escape(string text, StringBuilder into)
-    {
-        foreach (var c in text)
-        {
-            switch (c)
-            {
-                case '\\': into.Append(@"\\"); break;
-                case '\t': into.Append(@"\t"); break;
-                case '\n': into.Append(@"\n"); break;
-                case '\r': into.Append(@"\r"); break;
-                default: into.Append(c); break;
-            }
-        }
-        return into;
-    }
+    // tabs, line breaks and backslashes as \t, \n, \r, \\; other control characters (ESC, BEL, …) as \xNN
+    static StringBuilder Escape(string text, StringBuilder into) => LogText.AppendQuoted(text, into);
 }

@@ -35,6 +35,9 @@ internal static class GamePauseActions
         },
         // the stage applies the saved volume at its start-up; the host must not fight it (or an ad's mute)
         hostAppliesVolume = false,
+        hasMoreGames = CrossPromotion.Available,
+        openMoreGames = CrossPromotion.Open,
+        moreGamesName = CrossPromotion.Name,
     };
 
     static bool Saved(string key) => !Prefs.HasKey(key) || Prefs.GetInt(key) != 0;

@@ -17,12 +17,31 @@ internal static class ProgressionFiles
         var rows = new StringBuilder("minute,hours,stage,money,earned,spent,unlocks,upgrade_levels,workers,served\n");
         foreach (var r in p.Minutes)
             rows.Append(Inv, $"{r.Minute},{r.Minute / 60.0:0.####},{r.Stage},{Math.Round(r.Money)},{Math.Round(r.Earned)},{Math.Round(r.Spent)},{r.Unlocks},{r.UpgradeLevels},{r.Workers},{r.Served}\n");
-        File.WriteAllText(Path.Combine(dir, ProgressionCsv), rows.ToString());
+        Replace(Path.Combine(dir, ProgressionCsv), tmp => File.WriteAllText(tmp, rows.ToString()));
 
         var ms = new StringBuilder("seconds,hours,kind,stage,what,level,price\n");
         foreach (var m in p.Milestones)
             ms.Append(Inv, $"{m.Seconds},{m.Seconds / 3600.0:0.####},{m.Kind},{m.Stage},{Quote(m.What)},{m.Level},{Math.Round(m.Price)}\n");
-        File.WriteAllText(Path.Combine(dir, MilestonesCsv), ms.ToString());
+        Replace(Path.Combine(dir, MilestonesCsv), tmp => File.WriteAllText(tmp, ms.ToString()));
+    }
+
+    /// <summary>
+    /// Writes a file whole or not at all: <paramref name="write"/> fills a temporary file beside it (same extension),
+    /// which then takes the file's place; on a failure the temporary file is removed and the error passed on.
+    /// </summary>
+    public static void Replace(string path, Action<string> write)
+    {
+        var tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".{Path.GetFileNameWithoutExtension(path)}-{Environment.ProcessId}.tmp{Path.GetExtension(path)}");
+        try
+        {
+            write(tmp);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (IOException) { /* left behind */ }
+            throw;
+        }
     }
 
     /// <summary>Game seconds at which each stage was bought (stage 1 at 0), from a milestones file.</summary>

@@ -59,7 +59,8 @@ internal static class ProgressionPlot
         plot.Axes.SetLimitsX(0, Math.Max(hours.Length > 0 ? hours[^1] : 0, 1 / 60.0));
         plot.Axes.SetLimitsY(0, Math.Max(1, money.DefaultIfEmpty(0).Max()) * 1.05, plot.Axes.Left);
         plot.Axes.SetLimitsY(0, Math.Max(1, smooth.DefaultIfEmpty(0).Max()) * 1.05, plot.Axes.Right);
-        plot.SavePng(path, width, height);
+        // written whole or not at all: a full disk leaves no cut picture in the file's place
+        ProgressionFiles.Replace(path, tmp => plot.SavePng(tmp, width, height));
     }
 
     static double[] MovingAverage(double[] values, int window)

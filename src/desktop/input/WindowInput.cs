@@ -17,8 +17,11 @@ internal sealed class WindowInput : IDisposable
     Vector2 _lastMouse = new(float.NaN);
     bool _sentDown;
 
-    public WindowInput(Engine engine)
+    readonly KeyBindings _bound;
+
+    public WindowInput(Engine engine, KeyBindings? keys = null)
     {
+        _bound = keys ?? new KeyBindings();
         _ui = UISystem.For(engine);
         _focus = UIFocus.For(engine);
         _input = InputSystem.For(engine);
@@ -42,11 +45,12 @@ internal sealed class WindowInput : IDisposable
     /// One frame of input while the game runs; <paramref name="typing"/> as read before the menu was updated. The
     /// game's own <paramref name="hotkeys"/> answer only while no text is typed.
     /// </summary>
-    public void Feed(Vector2 mouse, bool typing, List<HostHotkey> hotkeys)
+    public void Feed(Vector2 mouse, bool typing, List<HostHotkey> hotkeys, DialogQueue dialogs)
     {
         FeedPointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (AnyInput()) _input.NotifyAnyInput();
         if (typing) FeedTyping();
-        else FeedHotkeys(hotkeys);
+        else FeedHotkeys(hotkeys, dialogs);
         // while a panel or popup holds the focus, the arrow keys and the d-pad move it and WASD still walks
         bool navigating = !typing && _focus.active;
         if (navigating) FeedFocus();
@@ -55,6 +59,17 @@ internal sealed class WindowInput : IDisposable
     }
 
     public void Dispose() => _input.RemoveSource(_keys);
+
+    /// <summary>A key pressed or held, a mouse button down, a gamepad button pressed or its stick moved.</summary>
+    bool AnyInput()
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)) return true;
+        // each key by itself: the menus take the key queue
+        for (int k = (int)KeyboardKey.Apostrophe; k <= (int)KeyboardKey.KeyboardMenu; k++)
+            if (Raylib.IsKeyPressed((KeyboardKey)k)) return true;
+        if (KeyVector(arrows: true) != Vector2.Zero || Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)) return true;
+        return Raylib.IsGamepadAvailable(0) && (Raylib.GetGamepadButtonPressed() != 0 || PadVector().LengthSquared() > 0.25f);
+    }
 
     /// <summary>Press, moves while the mouse moves, release.</summary>
     void FeedPointer(Vector2 mouse, bool pressed, bool down)
@@ -75,15 +90,17 @@ internal sealed class WindowInput : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _ui.PressKey(UIKey.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _ui.PressKey(UIKey.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _ui.PressKey(UIKey.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(_bound[BoundAction.Pause])) _ui.PressKey(UIKey.Escape);
     }
 
-    static void FeedHotkeys(List<HostHotkey> hotkeys)
+    void FeedHotkeys(List<HostHotkey> hotkeys, DialogQueue dialogs)
     {
         for (int i = 0; i < hotkeys.Count; i++)
         {
             var h = hotkeys[i];
-            bool key = char.IsAsciiLetterOrDigit(h.key) && Raylib.IsKeyPressed((KeyboardKey)char.ToUpperInvariant(h.key));
+            if (h.dialog.Length > 0 && !dialogs.Allows(h.dialog)) continue;
+            var bound = _bound.Hotkey(i);
+            bool key = bound != KeyboardKey.Null && Raylib.IsKeyPressed(bound);
             bool pad = h.pad != HostPadButton.None && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, h.pad switch
             {
                 HostPadButton.Select => GamepadButton.MiddleLeft,
@@ -105,17 +122,17 @@ internal sealed class WindowInput : IDisposable
         if (Key(KeyboardKey.Left) || (pad && Pad(GamepadButton.LeftFaceLeft))) _focus.Move(new Vector2(-1, 0));
         if (Key(KeyboardKey.Right) || (pad && Pad(GamepadButton.LeftFaceRight))) _focus.Move(new Vector2(1, 0));
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)
-            || (pad && Pad(GamepadButton.RightFaceDown)))
+            || Raylib.IsKeyPressed(_bound[BoundAction.Press]) || (pad && Pad(GamepadButton.RightFaceDown)))
             _focus.Submit();
     }
 
-    static Vector2 KeyVector(bool arrows)
+    Vector2 KeyVector(bool arrows)
     {
         float x = 0, y = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || (arrows && Raylib.IsKeyDown(KeyboardKey.Right))) x += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || (arrows && Raylib.IsKeyDown(KeyboardKey.Left))) x -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || (arrows && Raylib.IsKeyDown(KeyboardKey.Up))) y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || (arrows && Raylib.IsKeyDown(KeyboardKey.Down))) y -= 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkRight]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Right))) x += 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkLeft]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Left))) x -= 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkUp]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Up))) y += 1;
+        if (Raylib.IsKeyDown(_bound[BoundAction.WalkDown]) || (arrows && Raylib.IsKeyDown(KeyboardKey.Down))) y -= 1;
         return new Vector2(x, y);
     }
 

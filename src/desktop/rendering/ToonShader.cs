@@ -9,8 +9,7 @@ namespace Pizzeria.Desktop;
 /// </summary>
 internal sealed unsafe class ToonShader : IDisposable
 {
-    const string Vertex = """
-        #version 330
+    const string Vertex = "#version 330\n" + ToonUniforms.Normal + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -22,48 +21,26 @@ internal sealed unsafe class ToonShader : IDisposable
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceTransform);
-            // inverse-transpose of a rotation-times-scale: divide by the squared axis lengths
-            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            fragNormal = worldNormal(instanceTransform, vertexNormal);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
         }
         """;
 
-    const string Fragment = """
-        #version 330
+    const string Fragment = "#version 330\n" + ToonUniforms.Lighting + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 hColor;
-        uniform vec4 sColor;
-        uniform float rampThreshold;
-        uniform vec3 lightDir;
-        uniform vec4 lightColor;
-        uniform vec4 ambient;
         uniform float worldTile;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec2 uv = fragTexCoord;
-            if (worldTile > 0.0)
-            {
-                vec3 a = abs(n);
-                uv = (a.y >= a.x && a.y >= a.z) ? fragPosition.xz : (a.x >= a.z ? fragPosition.zy : fragPosition.xy);
-                uv *= worldTile;
-            }
+            vec2 uv = worldTileUv(n, fragPosition, fragTexCoord, worldTile);
             vec4 albedo = texture(texture0, uv) * colDiffuse;
-            float ndl = dot(n, -lightDir) * 0.5 + 0.5;
-            float lit = smoothstep(rampThreshold - 0.03, rampThreshold + 0.03, ndl);
-            vec3 tone = mix(sColor.rgb, hColor.rgb * lightColor.rgb, lit);
-            // a soft gradient inside each tone keeps round shapes round
-            float shade = 0.82 + 0.18 * ndl;
-            finalColor = vec4(albedo.rgb * (tone * shade * 0.9 + ambient.rgb * 0.3), albedo.a);
+            finalColor = vec4(albedo.rgb * toonLight(n), albedo.a);
         }
         """;
 
@@ -109,19 +86,12 @@ internal sealed unsafe class ToonShader : IDisposable
     public Shader blob;
     public Material material;
     public Material blobMaterial;
-    readonly int _hColor, _sColor, _ramp, _lightDir, _lightColor, _ambient, _worldTile;
+    readonly ToonUniforms _uniforms;
 
     public ToonShader()
     {
         toon = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        toon.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(toon, "instanceTransform");
-        _hColor = Raylib.GetShaderLocation(toon, "hColor");
-        _sColor = Raylib.GetShaderLocation(toon, "sColor");
-        _ramp = Raylib.GetShaderLocation(toon, "rampThreshold");
-        _lightDir = Raylib.GetShaderLocation(toon, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(toon, "lightColor");
-        _ambient = Raylib.GetShaderLocation(toon, "ambient");
-        _worldTile = Raylib.GetShaderLocation(toon, "worldTile");
+        _uniforms = new ToonUniforms(toon);
         material = Raylib.LoadMaterialDefault();
         material.Shader = toon;
 
@@ -134,20 +104,12 @@ internal sealed unsafe class ToonShader : IDisposable
 
     public bool isReady => toon.Id != 0 && toon.Id != Rlgl.GetShaderIdDefault();
 
-    public void SetLight(Vector3 raylibDirection, Vector4 color, Vector4 ambient)
-    {
-        var d = Vector3.Normalize(raylibDirection);
-        Raylib.SetShaderValue(toon, _lightDir, &d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(toon, _lightColor, &color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(toon, _ambient, &ambient, ShaderUniformDataType.Vec4);
-    }
+    public void SetLight(Vector3 raylibDirection, Vector4 color, Vector4 ambient) => _uniforms.SetLight(raylibDirection, color, ambient);
 
     public void SetSurface(Vector4 highlight, Vector4 shadow, float ramp, float worldTile)
     {
-        Raylib.SetShaderValue(toon, _hColor, &highlight, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(toon, _sColor, &shadow, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(toon, _ramp, &ramp, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(toon, _worldTile, &worldTile, ShaderUniformDataType.Float);
+        _uniforms.SetSurface(highlight, shadow, ramp);
+        _uniforms.SetTiling(worldTile);
     }
 
     public void Dispose()

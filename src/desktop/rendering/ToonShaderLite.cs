@@ -7,38 +7,12 @@ namespace Pizzeria.Desktop;
 /// Cheaper forms of the toon shading for untextured surfaces, where the software renderer's cost is mostly per pixel:
 /// flat meshes (boxes, quads, discs: one normal per face) are lit once per vertex, which gives each face exactly the
 /// colour the per-pixel shader would (textured ones then only fetch their texture per pixel); round meshes keep
-/// per-pixel lighting but skip the texture fetch. Same formula and uniforms as <see cref="ToonShader"/>.
+/// per-pixel lighting but skip the texture fetch. The formula and uniforms are
+/// <see cref="ToonUniforms"/>'s, as <see cref="ToonShader"/>'s are.
 /// </summary>
-internal sealed unsafe class ToonShaderLite : IDisposable
+internal sealed class ToonShaderLite : IDisposable
 {
-    const string Lighting = """
-        uniform vec4 colDiffuse;
-        uniform vec4 hColor;
-        uniform vec4 sColor;
-        uniform float rampThreshold;
-        uniform vec3 lightDir;
-        uniform vec4 lightColor;
-        uniform vec4 ambient;
-        vec4 toon(vec3 n)
-        {
-            float ndl = dot(n, -lightDir) * 0.5 + 0.5;
-            float lit = smoothstep(rampThreshold - 0.03, rampThreshold + 0.03, ndl);
-            vec3 tone = mix(sColor.rgb, hColor.rgb * lightColor.rgb, lit);
-            float shade = 0.82 + 0.18 * ndl;
-            return vec4(colDiffuse.rgb * (tone * shade * 0.9 + ambient.rgb * 0.3), colDiffuse.a);
-        }
-        """;
-
-    const string Normal = """
-        vec3 worldNormal(mat4 t, vec3 normal)
-        {
-            mat3 m = mat3(t);
-            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            return m * (normal / max(s2, vec3(1e-8)));
-        }
-        """;
-
-    const string FlatVertex = "#version 330\n" + Lighting + Normal + """
+    const string FlatVertex = "#version 330\n" + ToonUniforms.Lighting + ToonUniforms.Normal + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
@@ -60,7 +34,7 @@ internal sealed unsafe class ToonShaderLite : IDisposable
 
     // textured flat faces: lit per vertex as above; the texture (tiled in world space where the pattern asks for
     // it, by the face's main axis) is the only thing left per pixel
-    const string FlatTexturedVertex = "#version 330\n" + Lighting + Normal + """
+    const string FlatTexturedVertex = "#version 330\n" + ToonUniforms.Lighting + ToonUniforms.Normal + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -74,14 +48,7 @@ internal sealed unsafe class ToonShaderLite : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vec3 n = normalize(worldNormal(instanceTransform, vertexNormal));
             litColor = toon(n);
-            vec2 uv = vertexTexCoord;
-            if (worldTile > 0.0)
-            {
-                vec3 a = abs(n);
-                uv = (a.y >= a.x && a.y >= a.z) ? world.xz : (a.x >= a.z ? world.zy : world.xy);
-                uv *= worldTile;
-            }
-            fragTexCoord = uv;
+            fragTexCoord = worldTileUv(n, world.xyz, vertexTexCoord, worldTile);
             gl_Position = mvp * world;
         }
         """;
@@ -99,7 +66,7 @@ internal sealed unsafe class ToonShaderLite : IDisposable
         }
         """;
 
-    const string PlainVertex = "#version 330\n" + Normal + """
+    const string PlainVertex = "#version 330\n" + ToonUniforms.Normal + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
@@ -112,7 +79,7 @@ internal sealed unsafe class ToonShaderLite : IDisposable
         }
         """;
 
-    const string PlainFragment = "#version 330\n" + Lighting + """
+    const string PlainFragment = "#version 330\n" + ToonUniforms.Lighting + """
         in vec3 fragNormal;
         out vec4 finalColor;
         void main() { finalColor = toon(normalize(fragNormal)); }
@@ -164,44 +131,23 @@ internal sealed unsafe class ToonShaderLite : IDisposable
     {
         public Shader shader;
         public Material material;
-        readonly int _hColor, _sColor, _ramp, _lightDir, _lightColor, _ambient, _tile;
+        readonly ToonUniforms _uniforms;
 
         public Program(string vertex, string fragment)
         {
             shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            _hColor = Raylib.GetShaderLocation(shader, "hColor");
-            _sColor = Raylib.GetShaderLocation(shader, "sColor");
-            _ramp = Raylib.GetShaderLocation(shader, "rampThreshold");
-            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
-            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            _ambient = Raylib.GetShaderLocation(shader, "ambient");
-            _tile = Raylib.GetShaderLocation(shader, "worldTile");
+            _uniforms = new ToonUniforms(shader);
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
         }
 
         public bool ready => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
 
-        public void SetLight(Vector3 raylibDirection, Vector4 color, Vector4 ambient)
-        {
-            var d = Vector3.Normalize(raylibDirection);
-            Raylib.SetShaderValue(shader, _lightDir, &d, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _lightColor, &color, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, _ambient, &ambient, ShaderUniformDataType.Vec4);
-        }
+        public void SetLight(Vector3 raylibDirection, Vector4 color, Vector4 ambient) => _uniforms.SetLight(raylibDirection, color, ambient);
 
-        public void SetSurface(Vector4 highlight, Vector4 shadow, float ramp)
-        {
-            Raylib.SetShaderValue(shader, _hColor, &highlight, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, _sColor, &shadow, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, _ramp, &ramp, ShaderUniformDataType.Float);
-        }
+        public void SetSurface(Vector4 highlight, Vector4 shadow, float ramp) => _uniforms.SetSurface(highlight, shadow, ramp);
 
-        public void SetTiling(float tile)
-        {
-            if (_tile >= 0) Raylib.SetShaderValue(shader, _tile, &tile, ShaderUniformDataType.Float);
-        }
+        public void SetTiling(float tile) => _uniforms.SetTiling(tile);
 
         public void Dispose() => Raylib.UnloadShader(shader);
     }

@@ -12,6 +12,11 @@ public sealed class PauseMenuActions
     public Action<bool> setVibration;
     /// <summary>Whether the host itself sets <c>AudioListener.volume</c> from the sound option (off when the game does it).</summary>
     public bool hostAppliesVolume = true;
+    /// <summary>Whether the publisher's cross-promotion has a game to show, and what showing it does.</summary>
+    public Func<bool> hasMoreGames = () => false;
+    public Action openMoreGames = () => { };
+    /// <summary>The name of the game the cross-promotion would open ("" for none).</summary>
+    public Func<string> moreGamesName = () => "";
 
     public PauseMenuActions()
     {

@@ -256,6 +256,15 @@ internal sealed unsafe class UIRenderer : IDisposable
         int lines = 1;
         for (int i = 0; i < s.Length; i++) if (s[i] == '\n') lines++;
         float blockHeight = lines * lineHeight - (lineHeight - size);
+        // an empty field shows its placeholder: the caret stands after it (where typing goes on), not inside it
+        float caretShift = 0;
+        if (caret && s.IsEmpty && field!.placeholder is Text hint && hint.isActiveAndEnabled)
+        {
+            var h = hint.characters;
+            float hintWidth = LineWidth(h, 0, h.Length, MathF.Max(1f, hint.fontSize) / _font.BaseSize, _defaultFont ? hint.fontSize / 10f : 0f);
+            int hintCol = (int)hint.alignment % 3;
+            caretShift = hintCol == 0 ? hintWidth : hintCol == 1 ? hintWidth * 0.5f + CaretWidth(scale, spacing) * 0.5f : 0f;
+        }
         var r = plane.rect;
         int a = (int)t.alignment;
         int col = a % 3, row = a / 3; // 0 upper, 1 middle, 2 lower
@@ -286,7 +295,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                 end = end < 0 ? s.Length : start + end;
                 bool last = line == lines - 1;
                 float width = LineWidth(s, start, end, scale, spacing) + (caret && last ? CaretWidth(scale, spacing) : 0);
-                float x = (col == 0 ? r.x : col == 1 ? r.x + (r.width - width) * 0.5f : r.xMax - width) + nudge;
+                float x = (col == 0 ? r.x : col == 1 ? r.x + (r.width - width) * 0.5f : r.xMax - width) + nudge + caretShift;
                 for (int i = start; i < end; i++)
                 {
                     int cp = s[i];

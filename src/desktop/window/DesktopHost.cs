@@ -64,7 +64,7 @@ public sealed class DesktopHost
             RaylibLog.Install();
             settings = DesktopSettings.Load(settingsDir);
             msaa = options.remember ? settings.WantsMsaa() : options.msaa;
-            open = GameWindow.Open(options, settings, msaa);
+            open = GameWindow.Open(options, settings, msaa, settingsDir);
             // what the window draws with needs no scene: it is made while the scene may still be loading
             if (open)
             {

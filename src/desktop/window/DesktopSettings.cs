@@ -6,8 +6,9 @@ namespace Pizzeria.Desktop;
 
 /// <summary>
 /// What the window remembers between runs, in <c>desktop.json</c> of the data directory: its size and full-screen
-/// state, the music and effects volumes, and whether 4× multisampling is used (decided from the frame time
-/// measured in earlier runs unless set). A missing or unreadable file gives the defaults.
+/// state, the music and effects volumes, whether 4× multisampling is used (decided from the frame time
+/// measured in earlier runs unless set), the frame-rate cap and vsync, the UI scale and the keys moved by the
+/// settings screen. A missing file gives the defaults; a damaged one the defaults and one warning.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -23,6 +24,17 @@ public sealed class DesktopSettings
     /// <summary>Mean cost of a frame in the last run (ms), and whether it was drawn with multisampling.</summary>
     public double lastFrameMs { get; set; }
     public bool lastMsaa { get; set; }
+    /// <summary>Frames a second at most: 30, 60 or 120, or 0 for no cap.</summary>
+    public int fpsCap { get; set; } = 60;
+    public bool vsync { get; set; }
+    /// <summary>The size of the game's panels and the host's menus, in percent (75 to 150).</summary>
+    public int uiScale { get; set; } = 100;
+    /// <summary>The keys moved from their defaults: action id to key name (see <see cref="KeyBindings"/>).</summary>
+    public Dictionary<string, string> keys { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The frame-rate caps the settings screen offers, 0 being none.</summary>
+    public static readonly int[] FpsCaps = [30, 60, 120, 0];
+    public const int UiScaleMin = 75, UiScaleMax = 150;
 
     /// <summary>Multisampling is turned on when a frame cost less than this without it.</summary>
     public const double MsaaBelowMs = 8.0;
@@ -77,9 +89,26 @@ public sealed class DesktopSettings
                 case nameof(msaa): s.msaa = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.ValueKind == JsonValueKind.Null ? "auto" : throw Unfit(p); break;
                 case nameof(lastFrameMs): s.lastFrameMs = v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var f) ? f : throw Unfit(p); break;
                 case nameof(lastMsaa): s.lastMsaa = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Unfit(p); break;
+                case nameof(fpsCap): s.fpsCap = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var c) && FpsCaps.Contains(c) ? c : throw Unfit(p); break;
+                case nameof(vsync): s.vsync = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Unfit(p); break;
+                case nameof(uiScale): s.uiScale = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var u) && u is >= UiScaleMin and <= UiScaleMax ? u : throw Unfit(p); break;
+                case nameof(keys): s.keys = ReadKeys(p); break;
             }
         }
         return s;
+    }
+
+    static Dictionary<string, string> ReadKeys(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Object) throw Unfit(p);
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var k in p.Value.EnumerateObject())
+        {
+            if (k.Value.ValueKind != JsonValueKind.String || !KeyBindings.TryParse(k.Value.GetString()!, out _))
+                throw new JsonException($"'keys' holds {k.Value.GetRawText()} for '{k.Name}', which is no key");
+            d[k.Name] = k.Value.GetString()!;
+        }
+        return d;
     }
 
     static JsonException Unfit(JsonProperty p) => new($"'{p.Name}' holds {p.Value.GetRawText()}, a value of the wrong kind");
@@ -91,6 +120,8 @@ public sealed class DesktopSettings
         {
             var file = PathIn(dir);
             var tmp = file + ".tmp";
+            // a link in the scratch file's place is removed, never written through
+            File.Delete(tmp);
             File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
             File.Move(tmp, file, true);
         }
@@ -114,17 +145,34 @@ public sealed class DesktopSettings
         return lastMsaa ? lastFrameMs <= MsaaOffAboveMs : lastFrameMs < MsaaBelowMs;
     }
 
-    /// <summary>The window's first size: the remembered one, else the wanted one, shrunk to 90 % of a smaller screen.</summary>
+    /// <summary>No window side beyond this, whatever the file says and however large the screen reports itself.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// The window's first size: the remembered one, else the wanted one, shrunk to 90 % of a smaller screen (a screen
+    /// of unknown size: to <see cref="MaxSide"/>), so a size the file holds never asks the window system for more
+    /// than it can show.
+    /// </summary>
     public static (int w, int h) FirstSize(int rememberedW, int rememberedH, int wantedW, int wantedH, int screenW, int screenH)
     {
-        int w = rememberedW >= 160 && rememberedH >= 120 ? rememberedW : wantedW;
-        int h = rememberedW >= 160 && rememberedH >= 120 ? rememberedH : wantedH;
-        if (screenW > 0 && screenH > 0 && (w > screenW || h > screenH))
+        bool remembered = rememberedW >= 160 && rememberedH >= 120;
+        double w = remembered ? rememberedW : wantedW;
+        double h = remembered ? rememberedH : wantedH;
+        double maxW = screenW > 0 && screenH > 0 ? screenW : MaxSide, maxH = screenW > 0 && screenH > 0 ? screenH : MaxSide;
+        if (w > maxW || h > maxH)
         {
-            float k = MathF.Min(screenW * 0.9f / w, screenH * 0.9f / h);
-            w = (int)(w * k);
-            h = (int)(h * k);
+            double k = screenW > 0 && screenH > 0 ? Math.Min(maxW * 0.9 / w, maxH * 0.9 / h) : Math.Min(maxW / w, maxH / h);
+            w = Math.Floor(w * k);
+            h = Math.Floor(h * k);
         }
-        return (Math.Max(160, w), Math.Max(120, h));
+        return (Math.Max(160, (int)w), Math.Max(120, (int)h));
+    }
+
+    /// <summary>Forgets the window's size and full-screen state (the next launch opens at the default), keeping the rest.</summary>
+    public void ForgetWindow()
+    {
+        width = 0;
+        height = 0;
+        fullscreen = false;
     }
 }

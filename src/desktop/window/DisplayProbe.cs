@@ -20,6 +20,31 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    /// <summary>The size of the X screen the probe holds, or (0, 0) when none is held (Wayland, no X library).</summary>
+    public static (int w, int h) ScreenSize()
+    {
+        var d = _held;
+        if (d == IntPtr.Zero) return (0, 0);
+        try
+        {
+            int screen = XDefaultScreen(d);
+            return (XDisplayWidth(d, screen), XDisplayHeight(d, screen));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
+    }
+
     /// <summary>Null when a window can be opened on the display that is set; else the one line to show the player.</summary>
     public static string? Problem(Func<string, string?>? getEnv = null)
     {

@@ -34,6 +34,10 @@ public sealed class HostOptions
     public PoseNames poses = new();
     /// <summary>Keys and gamepad buttons the game answers to directly (a menu key), pressed while no text is typed.</summary>
     public List<HostHotkey> hotkeys = new();
+    /// <summary>The game's money per minute, shown under the balance; below 0 (or none) shows nothing.</summary>
+    public Func<double>? moneyPerMinute;
+    /// <summary>The game's statistics, read as the statistics page opens: the total first, then each restaurant.</summary>
+    public Func<IReadOnlyList<StatisticsColumn>>? statistics;
     /// <summary>The content names the look follows: figures, piles, HUD, pop-ins, music (none by default).</summary>
     public LookNames look = new();
     /// <summary>
@@ -48,5 +52,8 @@ public sealed class HostOptions
 /// <summary>The gamepad buttons a hotkey may use besides its key.</summary>
 public enum HostPadButton { None, Select, Start, North }
 
-/// <summary>A letter or digit key (and optionally a gamepad button) that runs an action of the game.</summary>
-public sealed record HostHotkey(char key, HostPadButton pad, Action action);
+/// <summary>
+/// A game's key: its letter (the default; the settings screen can move it), a gamepad button, what it does, its name
+/// there, and for one that opens a dialog of the look, that dialog (it waits while a dialog above that one shows).
+/// </summary>
+public sealed record HostHotkey(char key, HostPadButton pad, Action action, string name = "", string dialog = "");

@@ -32,7 +32,11 @@ internal sealed class WindowRun : IDisposable
     readonly DialogQueue _dialogs;
     readonly WindowInput _input;
     readonly PauseMenu _menu;
+    readonly SettingsScreen _settingsScreen;
+    readonly StatisticsPage _statistics;
+    readonly KeyBindings _keys;
     readonly PauseState _pause;
+    readonly ScreenHit _pauseSign = new();
     readonly FramePacer _pacer = new();
     FrameMeter _meter = null!;
 
@@ -70,12 +74,22 @@ internal sealed class WindowRun : IDisposable
         if (_renderer.haptics is not null) _renderer.haptics.rumbleGamepad = true;
 
         _uiRenderer = new UIRenderer(_renderer.textures, _fonts.font);
-        _hud = new HudOverlay(options.look);
+        _hud = new HudOverlay(options.look, options.moneyPerMinute);
         _dialogs = new DialogQueue(options.look.dialogs);
         _uiRenderer.waiting = _dialogs.waiting;
-        _input = new WindowInput(engine);
+        _keys = new KeyBindings(options.hotkeys);
+        _keys.Load(settings.keys);
+        _input = new WindowInput(engine, _keys);
         _menu = new PauseMenu { music = settings.musicVolume, effects = settings.effectsVolume };
+        _settingsScreen = new SettingsScreen(settings, _keys)
+        {
+            isFullScreen = () => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            toggleFullScreen = Raylib.ToggleBorderlessWindowed,
+            changed = SettingsChanged,
+        };
+        _statistics = new StatisticsPage { source = options.statistics };
         _pause = new PauseState { pauseOnFocusLoss = options.pauseOnFocusLoss };
+        ApplyVideo();
         if (pauseActions.hostAppliesVolume) AudioListener.volume = pauseActions.isSoundOn() ? 1 : 0;
     }
 
@@ -88,7 +102,7 @@ internal sealed class WindowRun : IDisposable
         {
             Frame();
             if (_stopAfterThisFrame) break;
-            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : FramePacer.FrameSecondsFor(Application.targetFrameRate));
+            _frameSeconds = _pacer.Wait(_options.uncapped ? 0 : FramePacer.FrameSecondsFor(Math.Max(0, _settings.fpsCap)));
         }
 
         // closed, quit or stopped: the last frame is drawn once more for the screenshot
@@ -111,10 +125,12 @@ internal sealed class WindowRun : IDisposable
     void Frame()
     {
         _meter.BeginFrame();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (_options.onDeveloperKey is not null && Raylib.IsKeyPressed(KeyboardKey.F10)) _options.onDeveloperKey();
+        bool capturing = _settingsScreen.open && _settingsScreen.capturing >= 0;
+        if (!capturing && Raylib.IsKeyPressed(_keys[BoundAction.FullScreen])) Raylib.ToggleBorderlessWindowed();
+        if (!capturing && _options.onDeveloperKey is not null && Raylib.IsKeyPressed(_keys[BoundAction.DeveloperPanel])) _options.onDeveloperKey();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+        bool resized = w != Screen.width || h != Screen.height;
+        if (resized) Screen.SetSize(w, h);
         var mouse = Raylib.GetMousePosition();
 
         // focus: stop stepping while the window is in the background
@@ -124,12 +140,13 @@ internal sealed class WindowRun : IDisposable
             if (_options.onPause is not null) _options.onPause(paused); else _engine.NotifyPause(paused);
         }
 
-        bool typing = _input.typing && !_menu.open;
+        bool typing = _input.typing && !PageOpen;
         UpdateMenu(mouse, typing, w, h);
 
-        _pause.menuOpen = _menu.open;
+        _pause.menuOpen = PageOpen;
         bool running = _pause.running;
         if (running) Step(mouse, typing);
+        else if (resized && Engine.HasCurrent) _input.ui.Layout(); // a window resized while paused is laid out anew
         Draw(mouse, w, h, _stopAfterThisFrame);
         if (running) PlayCues(_meter.seconds);
         _music.Update(Engine.HasCurrent ? _engine.Scenes.ActiveScene.name : "", _settings.musicVolume * AudioListener.volume, !running);
@@ -139,16 +156,43 @@ internal sealed class WindowRun : IDisposable
         _meter.EndFrame(_stopAfterThisFrame && _options.screenshotPath is not null);
     }
 
-    /// <summary>Esc first ends an edit in a text field, else opens or closes the menu; then the menu's buttons.</summary>
+    /// <summary>The player's frame-rate cap where the settings are kept, else the one the game asks for.</summary>
+    int FrameCap => _settingsDir is not null ? _settings.fpsCap : Application.targetFrameRate;
+
+    bool PageOpen => _menu.open || _settingsScreen.open || _statistics.open;
+
+    /// <summary>
+    /// The host's pages: the settings screen or the statistics page over the pause menu; else the pause key (a
+    /// gamepad's B too) first ends an edit in a text field, then closes the dialog showing (presses its cancel
+    /// button), and opens the menu only when no dialog shows; a gamepad's Start and the play-time panel's pause sign
+    /// open it too. Then the open page's rows. The game may ask for the statistics page (its stage menu does): it
+    /// opens over the paused game.
+    /// </summary>
     void UpdateMenu(Vector2 mouse, bool typing, int w, int h)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !typing)
+        var input = MenuInput.Read(_keys);
+        if (Application.TakeRequestedPage() == Application.StatisticsPage && !_statistics.open) OpenPage(_statistics, mouse);
+        if (_settingsScreen.open) { _settingsScreen.Update(input, w, h); return; }
+        if (_statistics.open) { _statistics.Update(input, w, h); return; }
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool pauseKey = Raylib.IsKeyPressed(_keys[BoundAction.Pause]);
+        bool start = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        if (!_menu.open)
         {
-            _menu.open = !_menu.open;
-            if (_menu.open) _input.LetGo(mouse);
+            bool back = pauseKey || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
+            bool pauseSign = Raylib.IsMouseButtonPressed(MouseButton.Left) && _pauseSign.Hit(_options.look.pauseSign, mouse);
+            if (back && !typing && _dialogs.Cancel() is { } cancel) _input.focus.Press(cancel);
+            else if ((back && !typing) || start || pauseSign) OpenPage(_menu, mouse);
+            return;
         }
-        switch (_menu.Update(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-                    Raylib.IsMouseButtonReleased(MouseButton.Left), w, h))
+        if (pauseKey || start) { _menu.open = false; return; }
+        _menu.soundOn = _pauseActions.isSoundOn();
+        _menu.vibrationOn = _pauseActions.isVibrationOn();
+        _menu.moreGames = _pauseActions.hasMoreGames();
+        _menu.moreGamesName = _menu.moreGames ? _pauseActions.moreGamesName() : "";
+        _menu.Update(input, w, h);
+        var picked = _menu.TakeChoice();
+        switch (picked)
         {
             case PauseMenu.Choice.Resume: _menu.open = false; Click(); break;
             case PauseMenu.Choice.Sound:
@@ -163,7 +207,39 @@ internal sealed class WindowRun : IDisposable
                 _audio.effectsVolume = _settings.effectsVolume = _menu.effects;
                 _settings.musicVolume = _menu.music;
                 break;
+            case PauseMenu.Choice.Settings: OpenPage(_settingsScreen, mouse); Click(); break;
+            case PauseMenu.Choice.Statistics: OpenPage(_statistics, mouse); Click(); break;
+            case PauseMenu.Choice.MoreGames: _pauseActions.openMoreGames(); Click(); break;
         }
+    }
+
+    void OpenPage(MenuPage page, Vector2 mouse)
+    {
+        page.uiScale = _settings.uiScale / 100f;
+        if (page == _settingsScreen) _settingsScreen.Open();
+        else if (page == _statistics) _statistics.Open();
+        else page.Open();
+        _input.LetGo(mouse);
+    }
+
+    /// <summary>A change on the settings screen: applied at once and kept.</summary>
+    void SettingsChanged()
+    {
+        _audio.effectsVolume = _settings.effectsVolume;
+        _menu.music = _settings.musicVolume;
+        _menu.effects = _settings.effectsVolume;
+        ApplyVideo();
+        if (_options.remember) _settings.Save(_settingsDir);
+    }
+
+    /// <summary>Vsync and the UI scale as the settings have them.</summary>
+    void ApplyVideo()
+    {
+        if (_settings.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else if (Raylib.IsWindowState(ConfigFlags.VSyncHint)) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        float scale = _settings.uiScale / 100f;
+        _input.ui.userScale = scale;
+        _menu.uiScale = _settingsScreen.uiScale = _statistics.uiScale = scale;
     }
 
     void Click() => _sounds.Play(SoundSynth.ClickName, AudioListener.volume);
@@ -172,7 +248,7 @@ internal sealed class WindowRun : IDisposable
     void Step(Vector2 mouse, bool typing)
     {
         _dialogs.Update(_meter.seconds);
-        _input.Feed(mouse, typing, _options.hotkeys);
+        _input.Feed(mouse, typing, _options.hotkeys, _dialogs);
         if (_engine.Clock is ManualClock mc) mc.Advance(_frameSeconds);
         _meter.BeginStep();
         _engine.Step(_frameSeconds);
@@ -199,8 +275,11 @@ internal sealed class WindowRun : IDisposable
         _uiRenderer.hidden = _hud.moneyBar;
         _hud.Draw(_fonts.font, _renderer.view, _renderer.hasCamera, _renderer.maxSigns, _renderer.guideTarget, now, w, h);
         _uiRenderer.DrawOverlay(_input.ui, now);
-        if (!_menu.open) FocusRing.Draw(_input.focus.focused);
-        _menu.Draw(_fonts.font, mouse, _pauseActions.isSoundOn(), _pauseActions.isVibrationOn(), w, h);
+        if (!PageOpen) FocusRing.Draw(_input.focus.focused);
+        // a page over the menu takes its place
+        if (!_settingsScreen.open && !_statistics.open) _menu.Draw(_fonts.font, mouse, w, h);
+        _settingsScreen.Draw(_fonts.font, mouse, w, h);
+        _statistics.Draw(_fonts.font, mouse, w, h);
         if (capture && _options.screenshotPath is not null)
         {
             _shotTaken = true;

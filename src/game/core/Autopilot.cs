@@ -351,7 +351,7 @@ public sealed partial class Autopilot : Behaviour
     const int PileNearlyFull = 100;
 
     /// <summary>A counter table or packing machine whose zone the player stands in: both take all that is carried.</summary>
-    static Component? UnloadingZoneAt(MainSystem main, Vector3 player)
+    Component? UnloadingZoneAt(MainSystem main, Vector3 player)
     {
         foreach (var t in main.tables)
             if (t.MODE_SWITCH_2 && t.gameObject.activeInHierarchy && Inside(t, player, BodyRadius)) return t;
@@ -407,7 +407,7 @@ public sealed partial class Autopilot : Behaviour
         return Time.time - since;
     }
 
-    static MoneyTableManager? NearestPile(MainSystem main, Vector3 player, int atLeast, Component? shunned)
+    MoneyTableManager? NearestPile(MainSystem main, Vector3 player, int atLeast, Component? shunned)
     {
         MoneyTableManager? best = null;
         float bestD = float.MaxValue;
@@ -422,18 +422,20 @@ public sealed partial class Autopilot : Behaviour
         return best;
     }
 
-    static readonly Dictionary<Component, BoxCollider?> Zones = new();
+    // each station's trigger zone, looked up once; the autopilot lives and goes with its stage scene, and so do
+    // the stations it knows
+    readonly Dictionary<Component, BoxCollider?> _zones = new();
 
-    static BoxCollider? Zone(Component station)
+    BoxCollider? Zone(Component station)
     {
-        if (Zones.TryGetValue(station, out var zone) && (zone is null || !zone.IsDestroyed)) return zone;
+        if (_zones.TryGetValue(station, out var zone) && (zone is null || !zone.IsDestroyed)) return zone;
         zone = null;
         foreach (var c in station.gameObject.GetComponents<BoxCollider>()) if (c.isTrigger) { zone = c; break; }
-        Zones[station] = zone;
+        _zones[station] = zone;
         return zone;
     }
 
-    static Vector3 Center(Component station)
+    Vector3 Center(Component station)
     {
         var z = Zone(station);
         if (z is null) return station.transform.position;
@@ -441,7 +443,7 @@ public sealed partial class Autopilot : Behaviour
         return new Vector3((lo.X + hi.X) / 2, 0, (lo.Z + hi.Z) / 2);
     }
 
-    static bool Inside(Component station, Vector3 p, float margin)
+    bool Inside(Component station, Vector3 p, float margin)
     {
         var z = Zone(station);
         if (z is null) return Vector3.Distance(Flat(p), Flat(station.transform.position)) < 1f;
@@ -453,7 +455,7 @@ public sealed partial class Autopilot : Behaviour
         return dx * dx + dz * dz < margin * margin;
     }
 
-    static Vector3 Outside(Component station, Vector3 player)
+    Vector3 Outside(Component station, Vector3 player)
     {
         var c = Center(station);
         var z = Zone(station);

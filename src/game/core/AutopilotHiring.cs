@@ -32,7 +32,7 @@ internal sealed class AutopilotHiring
         if (_pause > 0f) { _pause -= dt; return; }
         var offer = main.rewardEvent;
         var button = offer?.button;
-        if (offer is null || button is null || !offer.btnOnChecker || !button.gameObject.activeInHierarchy || !OffersWorker(offer)) { _shownFor = 0f; return; }
+        if (offer is null || button is null || !offer.btnOnChecker || !button.gameObject.activeInHierarchy || !main.OffersSupporter()) { _shownFor = 0f; return; }
         _shownFor += dt;
         if (_shownFor < ReactionSeconds) return;
         var rect = button.GetComponent<RectTransform>();
@@ -41,6 +41,4 @@ internal sealed class AutopilotHiring
         UISystem.Current.PointerDown(TapPointer, _at);
         _pressed = true;
     }
-
-    static bool OffersWorker(RewardEventButtonManager offer) => offer.btnText?.text is "New Staff!" or "New Supporter!";
 }

@@ -6,6 +6,7 @@ namespace Pizzeria.Game;
 public sealed class DataManager : Behaviour
 {
     public static DataManager? inst;
+    static DataManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
 
     protected override void Awake() => inst = this;
 
@@ -24,7 +25,7 @@ public sealed class DataManager : Behaviour
         b.support_MaxStackSize = asset.Int(TuningNames.SupportMaxStackSize);
         b.support_MoveSpeed = asset.Float(TuningNames.SupportMoveSpeed);
         b.support_Count = asset.Int(TuningNames.SupportCount);
-        b.support_Count_RV = Prefs.GetInt(StoreKeys.SupportCountRewarded);
+        b.support_Count_RV = HeldInt(StoreKeys.SupportCountRewarded, 0, MaxRewardedWorkers);
 
         main.player_MaxStackSize = b.player_MaxStackSize;
         main.player_MoveSpeed = b.player_MoveSpeed;
@@ -86,17 +87,38 @@ public sealed class DataManager : Behaviour
             throw new ContentException([new ContentError(PriceDataName + ".json", "", StagePriceKey, "needs 11 prices above 0, one for each of stages 2 to 12")]);
     }
 
+    /// <summary>The rewarded workers a game can have: the one an unlock spot hires and the one of the later offer.</summary>
+    public const int MaxRewardedWorkers = 2;
+
+    /// <summary>The bought levels, each held to 0 … the length of its price list (the prices are read first).</summary>
     public void DataCaller_UpgradeCount()
     {
         var main = Main;
         var c = main.upgradeCount;
+        var p = main.prices;
         int n = main.stage;
-        c.player_MaxStackSize = Prefs.GetInt(StoreKeys.UpgradePlayerMaxStackSize);
-        c.player_MoveSpeed = Prefs.GetInt(StoreKeys.UpgradePlayerMoveSpeed);
-        c.player_PizzaPrice = Prefs.GetInt(StoreKeys.UpgradePlayerPizzaPrice);
-        c.support_MaxStackSize = Prefs.GetInt(StoreKeys.UpgradeSupportMaxStackSize(n));
-        c.support_MoveSpeed = Prefs.GetInt(StoreKeys.UpgradeSupportMoveSpeed(n));
-        c.support_Count = Prefs.GetInt(StoreKeys.UpgradeSupportCount(n));
+        c.player_MaxStackSize = HeldInt(StoreKeys.UpgradePlayerMaxStackSize, 0, p.player_MaxStackSize.Count);
+        c.player_MoveSpeed = HeldInt(StoreKeys.UpgradePlayerMoveSpeed, 0, p.player_MoveSpeed.Count);
+        c.player_PizzaPrice = HeldInt(StoreKeys.UpgradePlayerPizzaPrice, 0, p.player_PizzaPrice.Count);
+        c.support_MaxStackSize = HeldInt(StoreKeys.UpgradeSupportMaxStackSize(n), 0, p.support_MaxStackSize.Count);
+        c.support_MoveSpeed = HeldInt(StoreKeys.UpgradeSupportMoveSpeed(n), 0, p.support_MoveSpeed.Count);
+        c.support_Count = HeldInt(StoreKeys.UpgradeSupportCount(n), 0, p.support_Count.Count);
+        HeldInt(StoreKeys.StageSize, 0, StageLeaving.StageCount - 1);
+    }
+
+    /// <summary>
+    /// The stored whole number under <paramref name="key"/>, held to <paramref name="min"/> … <paramref name="max"/>:
+    /// a value outside (which no play makes) is logged once with its key and stored back held, so every later
+    /// reader sees the held value.
+    /// </summary>
+    public static int HeldInt(string key, int min, int max)
+    {
+        int v = Prefs.GetInt(key);
+        if (v >= min && v <= max) return v;
+        int held = Math.Clamp(v, min, Math.Max(min, max));
+        Log.Warning($"Saved key '{key}' holds {v}, outside {min} to {max}; it is read as {held}.");
+        Prefs.SetInt(key, held);
+        return held;
     }
 
     public void DataSaver_UpgradeCount()

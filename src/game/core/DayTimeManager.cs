@@ -13,6 +13,7 @@ namespace Pizzeria.Game;
 public sealed class DayTimeManager : Behaviour
 {
     public static DayTimeManager? inst;
+    static DayTimeManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
 
     public bool onCycle;
     public float time;

@@ -7,6 +7,7 @@ public sealed class DelayManager : Behaviour
 {
     public static DelayManager? inst;
     static DelayManager? _fallback;
+    static DelayManager() => EngineStatics.ResetWithEachEngine(() => { inst = null; _fallback = null; });
 
     public WaitForSeconds _deltaTime = new(1f / 60f);
     public WaitForSeconds _doubleDotOne = new(0.01f);

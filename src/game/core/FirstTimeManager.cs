@@ -6,11 +6,13 @@ namespace Pizzeria.Game;
 /// <summary>
 /// Remembers per stage the moment its time away is measured from ("StageTime_" + n, local time as
 /// "yyyyMMddHHmmss"). One lives for the whole run, across scene loads: a stage's first start-up in a run is told
-/// apart from later ones by <see cref="stages_Checker"/>.
+/// apart from later ones by <see cref="stages_Checker"/>. The times are read on its first frame (see
+/// <see cref="SetUpOnce"/>), never at creation, so a first launch's erase of the store cannot wipe them.
 /// </summary>
 public sealed class FirstTimeManager : Behaviour
 {
     public static FirstTimeManager? inst;
+    static FirstTimeManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
 
     public int stageCnt = 12;
     public List<DateTime> stages = new();
@@ -32,14 +34,24 @@ public sealed class FirstTimeManager : Behaviour
         }
         inst = this;
         Object.DontDestroyOnLoad(gameObject);
-        // set up at creation, so the stage's start-up sequence finds the times in place on its first frame
-        SetUp();
     }
+
+    // Set up on the first frame, after every object of the scene has been created: a launch that erases the store
+    // (the start sequence left unfinished) has done so by then, whichever of the two was created first.
+    protected override void Start() => SetUpOnce();
 
     protected override void OnDestroy() { if (inst == this) inst = null; }
 
-    void SetUp()
+    bool _setUp;
+
+    /// <summary>
+    /// Reads (and on a new install writes) the stage times, once per manager. The stage's start-up sequence calls it
+    /// before it reads them, so it never depends on which first frame runs first.
+    /// </summary>
+    public void SetUpOnce()
     {
+        if (_setUp) return;
+        _setUp = true;
         _nowTime = Time.Now;
         if (Prefs.GetInt(StoreKeys.TimeSetting) == 0)
         {
@@ -54,7 +66,7 @@ public sealed class FirstTimeManager : Behaviour
             var text = Prefs.GetString(KeyOf(n));
             if (!TryParse(text, out var t))
             {
-                if (text.Length > 0) Log.Warning($"The saved time of stage {n} ('{text}') cannot be read; its time away starts now");
+                if (text.Length > 0) Log.Warning($"The saved time of stage {n} ('{LogText.Quote(text)}') cannot be read; its time away starts now");
                 t = Time.Now;
             }
             stages.Add(t);

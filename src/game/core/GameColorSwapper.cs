@@ -6,6 +6,7 @@ namespace Pizzeria.Game;
 public sealed class GameColorSwapper : Behaviour
 {
     public static GameColorSwapper? inst;
+    static GameColorSwapper() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public Material? player_pool;
     public Material? characters;
     public Material? chair;

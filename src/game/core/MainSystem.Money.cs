@@ -7,20 +7,52 @@ namespace Pizzeria.Game;
 // The balance: adding, spending, saving and the money label.
 public sealed partial class MainSystem
 {
+    /// <summary>The balance's top: what the store can hold.</summary>
+    public const double MoneyCap = int.MaxValue;
+
+    // the parts of a unit that bills and payments left over, carried to the next one so the balance stays whole
+    double _earnedCarry, _spentCarry;
+    bool _capSaid;
+
+    /// <summary>
+    /// Adds <paramref name="cnt"/> to the balance, which stays a whole number: the fraction is carried to the next
+    /// amount added. Money past <see cref="MoneyCap"/> is held back (said once a run).
+    /// </summary>
     public void AddMoney(double cnt)
     {
+        if (!double.IsFinite(cnt) || cnt <= 0) return;
         double before = money;
-        money += cnt;
+        double total = cnt + _earnedCarry;
+        double whole = Math.Floor(total);
+        _earnedCarry = total - whole;
+        double next = money + whole;
+        if (next > MoneyCap)
+        {
+            if (!_capSaid)
+            {
+                _capSaid = true;
+                Log.Warning($"The balance is at its cap of {MoneyCap:0}: {next - MoneyCap:0} more was not added, nor will money be while it stays there.");
+            }
+            next = MoneyCap;
+        }
+        money = next;
         MoneyTally.Count(before, money);
+        PlayStatistics.inst?.Earned(money - before);
         MoneySet(text_Money, money, false);
         Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }
 
+    /// <summary>Takes <paramref name="cnt"/> from the balance (never below 0), a whole number at a time: the fraction is carried to the next payment.</summary>
     public void SubMoney(double cnt)
     {
+        if (!double.IsFinite(cnt) || cnt <= 0) return;
         double before = money;
-        money = Math.Max(money - cnt, 0);
+        double total = cnt + _spentCarry;
+        double whole = Math.Floor(total);
+        _spentCarry = total - whole;
+        money = Math.Max(money - whole, 0);
         MoneyTally.Count(before, money);
+        PlayStatistics.inst?.Spent(before - money);
         MoneySet(text_Money, money, false);
         Prefs.SetInt(StoreKeys.Money, ToSavedMoney(money));
     }
@@ -93,7 +125,7 @@ public sealed partial class MainSystem
             so.price = 10;
             int s = bill.transform.GetSiblingIndex();
             bill.transform.localRotation = Quaternion.Identity;
-            bill.transform.localPosition = new Vector3((s % 5) * 0.47f, (s / 15) * 0.23f, ((s / 5) % 3) * 0.8f);
+            bill.transform.localPosition = BillPile.Slot(s, BillPile.Wide);
             bill.transform.localEulerAngles = new Vector3(0, Rng.Range(-10f, 10f), 0);
             bill.SetActive(true);
         }

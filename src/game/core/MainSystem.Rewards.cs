@@ -29,6 +29,9 @@ public sealed partial class MainSystem
     // the offers are armed again and again in play: their delegates are made once
     Action? _rvAddSupporter, _rvAddMoney;
 
+    /// <summary>The offer button is armed with an extra worker, whatever its label says.</summary>
+    public bool OffersSupporter() => rewardEvent?.offer is { } o && o == (_rvAddSupporter ??= RV_AddSupporter);
+
     /// <summary>Reward: one more rewarded support worker, kept for good in every stage.</summary>
     public void RV_AddSupporter()
     {

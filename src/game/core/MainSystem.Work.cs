@@ -5,9 +5,16 @@ namespace Pizzeria.Game;
 // Work queries the cook, the workers and the stations ask: room on a pile, a table to serve, machines of a kind.
 public sealed partial class MainSystem
 {
+    /// <summary>Pizzas a table takes: a worker carries pizzas to a table, and the cook or a worker hands a stack to
+    /// a counter table, only while fewer wait on it.</summary>
+    public const int TableCapacity = 21;
+
+    /// <summary>Pizzas a packing machine's input pile holds while its boxes wait for the bike.</summary>
+    public const int PackingInputCapacity = 36;
+
     public bool StackChecker() => playerCharcterController.stackObjects.Count < player_MaxStackSize;
-    public bool TableStackChecker(TableManager table) => table.stackObjects.Count < 21;
-    public bool TableStackChecker(PackingStackCreator table) => table.stackObjects.Count < 36;
+    public bool TableStackChecker(TableManager table) => table.stackObjects.Count < TableCapacity;
+    public bool TableStackChecker(PackingStackCreator table) => table.stackObjects.Count < PackingInputCapacity;
     public bool MachineStackChecker(ObjectTableManager creator) => creator.moneyObjects.Count < machine_MaxStackSize;
     public bool MachineStackChecker(PackingStackCreator creator) => creator.stackObjects.Count < machine_MaxStackSize;
     public bool MachineStackChecker(SideObjectStackCreator creator) => creator.stackObjects.Count < machine_MaxStackSize;

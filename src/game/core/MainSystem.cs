@@ -13,6 +13,7 @@ public sealed partial class MainSystem : Behaviour
     public bool TEST_MODE;
     public int stage = 1;
     public static MainSystem? inst;
+    static MainSystem() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public PlayerCharcterController playerCharcterController = null!;
     public PlayerControllManager playerControll = null!;
     public StatusUpgradeManager? upgradeManager;
@@ -70,6 +71,7 @@ public sealed partial class MainSystem : Behaviour
     protected override void Awake()
     {
         inst = this;
+        if (GetComponent<PlayStatistics>() is null) gameObject.AddComponent<PlayStatistics>();
         Application.multiTouchEnabled = false;
         Application.targetFrameRate = 60;
         if (Prefs.GetInt(StoreKeys.PlayerCheck) == 0 && !TEST_MODE) EventTracker.ClearStage(0, "Stage");

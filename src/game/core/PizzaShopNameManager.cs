@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Pizzeria.Platform;
 
@@ -13,7 +14,12 @@ public sealed class PizzaShopNameManager : Behaviour
     /// <summary>Optional: the dialog's confirm button.</summary>
     public Button? btn_Confirm;
 
-    protected override void Awake() => btn_Confirm?.onClick.AddListener(SetName);
+    protected override void Awake()
+    {
+        btn_Confirm?.onClick.AddListener(SetName);
+        // Enter in the field is the dialog's OK
+        inputText?.onSubmit.AddListener(_ => { if (isOpen) SetName(); });
+    }
 
     public bool isOpen => optionCanvas is not null && optionCanvas.gameObject.activeInHierarchy;
 
@@ -29,7 +35,7 @@ public sealed class PizzaShopNameManager : Behaviour
         int stage = MainSystem.inst?.stage ?? 0;
         var name = Clean(inputText?.text ?? "");
         Prefs.SetString(StoreKeys.StageName(stage), name);
-        Log.Info(name.Length == 0 ? $"Stage {stage} keeps no shop name" : $"Stage {stage} is named '{name}'");
+        Log.Info(name.Length == 0 ? $"Stage {stage} keeps no shop name" : $"Stage {stage} is named '{LogText.Quote(name)}'");
         CloseOption();
     }
 
@@ -39,16 +45,20 @@ public sealed class PizzaShopNameManager : Behaviour
         optionCanvas?.gameObject.SetActive(false);
     }
 
-    /// <summary>A typed name as it is kept: control characters removed, trimmed, at most 24 characters (a pair of surrogates is never split).</summary>
+    /// <summary>
+    /// A name as it is kept and shown: control characters (line breaks among them) removed, trimmed, at most 24 text
+    /// elements (what a reader counts as characters: an emoji, a letter with its combining marks), never split.
+    /// </summary>
     public static string Clean(string typed)
     {
-        var sb = new StringBuilder(Math.Min(typed.Length, MaxNameLength));
+        var sb = new StringBuilder(Math.Min(typed.Length, 4 * MaxNameLength));
         foreach (var c in typed) if (!char.IsControl(c)) sb.Append(c);
         var s = sb.ToString().Trim();
-        if (s.Length > MaxNameLength)
+        var elements = StringInfo.GetTextElementEnumerator(s);
+        int count = 0;
+        while (elements.MoveNext())
         {
-            int cut = char.IsHighSurrogate(s[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
-            s = s[..cut].TrimEnd();
+            if (++count > MaxNameLength) return s[..elements.ElementIndex].TrimEnd();
         }
         return s;
     }

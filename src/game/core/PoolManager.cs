@@ -6,6 +6,7 @@ namespace Pizzeria.Game;
 public sealed class PoolManager : Behaviour
 {
     public static PoolManager? inst;
+    static PoolManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public List<PoolItem> objects = new();
     public Dictionary<string, Queue<GameObject>> items = new();
     /// <summary>Objects made because a key's pool had run dry, by key: a stage that holds more and more items shows here.</summary>

@@ -1,3 +1,5 @@
+using Pizzeria.Platform;
+
 namespace Pizzeria.Game;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Pizzeria.Game;
 /// </summary>
 public static class PublisherSeam
 {
+    static PublisherSeam() => EngineStatics.ResetWithEachEngine(() => { rewardedHandler = null; interstitialReady = null; interstitialShow = null; });
+
     /// <summary>
     /// Shows a rewarded ad through the ads manager; the callback runs once, only when the player has earned the
     /// reward. The answer only says whether an ad started.

@@ -21,6 +21,9 @@ public sealed class RewardEventButtonManager : Behaviour
     // the offer the button grants when tapped, and its one click listener (re-armed often, so made once)
     Action? _offer, _onClick;
 
+    /// <summary>The reward the button grants when tapped (none before it is first armed).</summary>
+    public Action? offer => _offer;
+
     public void SetButton(Action Func, Sprite? img, string btnName)
     {
         _offer = Func;

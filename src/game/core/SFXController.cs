@@ -6,6 +6,7 @@ namespace Pizzeria.Game;
 public sealed class SFXController : Behaviour
 {
     public static SFXController? inst;
+    static SFXController() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public List<AudioItem> audios = new();
     public Queue<AudioSource> sfxObjects = new();
     public GameObject? bodyObject;

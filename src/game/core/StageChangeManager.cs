@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
@@ -13,6 +14,8 @@ public sealed class StageChangeManager : Behaviour
     public const string ScenePrefix = "onPlay_";
 
     public static StageChangeManager? inst;
+
+    static StageChangeManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public Canvas? optionCanvas;
     public GameObject? stageBtns;
     public List<StageBtnManager> btnManagers = new();
@@ -24,11 +27,28 @@ public sealed class StageChangeManager : Behaviour
 
     public bool isOpen => optionCanvas is not null && optionCanvas.gameObject.activeInHierarchy && optionCanvas.enabled;
 
+    /// <summary>The button that opens the statistics page; made beside the close button when the menu brings none.</summary>
+    public Button? btn_Statistics;
+    public const string StatisticsLabel = "Statistics";
+
     protected override void Awake()
     {
         inst = this;
         btn_Close?.onClick.AddListener(CloseOption);
+        if (btn_Statistics is null && btn_Close?.transform.parent is { } panel)
+        {
+            // at the panel's top left, as the close button sits at its top right
+            var rt = UIBuild.Rect(panel, "Statistics", new Vector2(0, 1), new Vector2(0, 1), new Vector2(210, 64), new Vector2(140, -44));
+            btn_Statistics = UIBuild.Button(rt, new Color(0.165f, 0.616f, 0.561f, 1f));
+            var label = UIBuild.Text(UIBuild.Stretch(rt.transform, "Label"), StatisticsLabel, 32);
+            label.color = Color.White;
+            label.alignment = TextAnchor.MiddleCenter;
+        }
+        btn_Statistics?.onClick.AddListener(OpenStatistics);
     }
+
+    /// <summary>Asks the window for its statistics page (it opens over the paused game).</summary>
+    static void OpenStatistics() => Application.RequestPage(Application.StatisticsPage);
 
     protected override void OnDestroy() { if (inst == this) inst = null; }
 
@@ -70,7 +90,8 @@ public sealed class StageChangeManager : Behaviour
                 b.SetMethod(() => NextScene(scene));
                 b.SetMethod(() => StageLeaving.SetTime(current));
             }
-            var name = Prefs.GetString(StoreKeys.StageName(k));
+            // a name from the store is held to what the dialog keeps: one line of at most 24 characters
+            var name = PizzaShopNameManager.Clean(Prefs.GetString(StoreKeys.StageName(k)));
             b.SetName(name.Length == 0 ? DefaultName : name);
             b.AllClose();
             b.MarkCurrent(k == current);
@@ -93,8 +114,12 @@ public sealed class StageChangeManager : Behaviour
         if (main is null) return;
         int price = Prefs.GetInt(StoreKeys.StagePrice(stage));
         if (main.money < price) return;
-        main.SubMoney(price);
-        Prefs.SetInt(StoreKeys.StageSize, Prefs.GetInt(StoreKeys.StageSize) + 1);
+        // the price and the stage reach the file together: a crash between them cannot take one without the other
+        using (Prefs.Batch())
+        {
+            main.SubMoney(price);
+            Prefs.SetInt(StoreKeys.StageSize, Prefs.GetInt(StoreKeys.StageSize) + 1);
+        }
         if (stage - 1 >= 0 && stage - 1 < btnManagers.Count) btnManagers[stage - 1].SetName(DefaultName);
         Log.Info($"Stage {stage} bought for {MainSystem.FormatMoney(price, false)}; {MainSystem.FormatMoney(main.money, false)} left");
         Prefs.Save();

@@ -23,14 +23,18 @@ public static partial class StoreKeys
 
     /// <summary>
     /// A player who left before finishing the start sequence begins again from a fresh first launch: the store is
-    /// erased when "StartCheck" is absent or a stored whole number of at most 1. A value of another type is no
-    /// count of anything, so it is reported and the store is kept.
+    /// erased when "StartCheck" is absent or a stored whole number of at most 1. A value of another type (a float, a
+    /// text, bytes, an unknown type, a number stored in another form) is no count of anything, so it is reported and
+    /// the store is kept.
     /// </summary>
     public static bool StartSequenceUnfinished()
     {
-        if (!Prefs.TryGetKind(StartCheck, out var kind)) return true;
-        if (kind == StoreValueKind.Int) return Prefs.GetInt(StartCheck) <= 1;
-        Log.Warning($"Saved key '{StartCheck}' holds a {(kind == StoreValueKind.Float ? "float" : "string")}, not a whole number; the saved game is kept as it is.");
-        return false;
+        bool has = Prefs.TryGetKind(StartCheck, out var kind);
+        if (Prefs.WasRepaired(StartCheck) || has && kind != StoreValueKind.Int)
+        {
+            Log.Warning($"Saved key '{StartCheck}' holds no whole number; the saved game is kept as it is.");
+            return false;
+        }
+        return !has || Prefs.GetInt(StartCheck) <= 1;
     }
 }

@@ -97,6 +97,12 @@ public static partial class StoreKeys
     /// <summary>The name the player gave the stage's shop.</summary>
     public static string StageName(int stage) => "StageName_" + N(stage);
 
+    internal const string StatisticPrefix = "Stat_";
+
+    /// <summary>A statistic of the player: "Stat_" + its measure (every stage), then "_" + stage for one stage.</summary>
+    public static string Statistic(PlayStatistics.Measure measure, int stage) =>
+        stage <= 0 ? StatisticPrefix + measure.ToString() : StatisticPrefix + measure.ToString() + "_" + N(stage);
+
     // ---- the list ----
 
     /// <summary>Fields of content components that name a key of their own.</summary>
@@ -154,6 +160,20 @@ public static partial class StoreKeys
         new(StagePricePrefix + "{stage}", "int", "what opening the stage costs"),
         new(StageTimePrefix + "{stage}", "string", "when the stage's time away is measured from"),
         new("StageName_{stage}", "string", "the shop's name on the stage"),
+        new(StatisticPrefix + "Earned", "int", "money earned in every stage (statistics)"),
+        new(StatisticPrefix + "Spent", "int", "money spent in every stage (statistics)"),
+        new(StatisticPrefix + "Served", "int", "guests served in every stage (statistics)"),
+        new(StatisticPrefix + "Baked", "int", "pizzas baked in every stage (statistics)"),
+        new(StatisticPrefix + "Boxed", "int", "boxes delivered by the bike in every stage (statistics)"),
+        new(StatisticPrefix + "Seconds", "int", "seconds played in every stage (statistics)"),
+        new(StatisticPrefix + "BestPerMinute", "int", "the most money earned in one minute of play (statistics)"),
+        new(StatisticPrefix + "Earned_{stage}", "int", "money earned on a stage (statistics)"),
+        new(StatisticPrefix + "Spent_{stage}", "int", "money spent on a stage (statistics)"),
+        new(StatisticPrefix + "Served_{stage}", "int", "guests served on a stage (statistics)"),
+        new(StatisticPrefix + "Baked_{stage}", "int", "pizzas baked on a stage (statistics)"),
+        new(StatisticPrefix + "Boxed_{stage}", "int", "boxes delivered on a stage (statistics)"),
+        new(StatisticPrefix + "Seconds_{stage}", "int", "seconds played on a stage (statistics)"),
+        new(StatisticPrefix + "BestPerMinute_{stage}", "int", "the most money earned in one minute on a stage (statistics)"),
         new(ZoneArrowDefault + "{text}", "int", "set once a one-time arrow was shown (key named by the content)"),
         new(CameraMotionDefault + "{text}", "int", "set once a one-time camera move was shown (key named by the content)"),
     ];

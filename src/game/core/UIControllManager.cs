@@ -6,6 +6,7 @@ namespace Pizzeria.Game;
 public sealed class UIControllManager : Behaviour
 {
     public static UIControllManager? inst;
+    static UIControllManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public Canvas? optionCanvas;
     public GameObject? vibelate;
     public GameObject? sounds;

@@ -23,8 +23,6 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
     public bool exitCheck;
     public Vector3 resetPos = new(-25, 0, -6.15f);
 
-    /// <summary>Bills the money pile holds at most; further bills slide in and vanish without value.</summary>
-    public const int MaxBills = 180;
     /// <summary>Local x of the bike at rest, and the x it rides out to.</summary>
     public const float RestX = -0.69f, AwayX = 25f;
 
@@ -123,6 +121,7 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
         exitCheck = true;
         _activeCheck = false;
         int load = stackObjects.Count;
+        PlayStatistics.inst?.Boxed(load);
         Log.Info($"The delivery bike rides off with {load} item(s) worth {price} each, paid in bills of {price / 4} onto its pile.");
         yield return d._dotFive;
         StartRoutine(nameof(ReturnMoney));
@@ -178,18 +177,15 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
     {
         var t = obj.transform;
         t.SetParent(moneyStackPlace.transform, true);
-        if (moneyTable is not null && moneyTable.moneyObjects.Count < MaxBills)
+        if (moneyTable is not null && moneyTable.moneyObjects.Count < BillPile.MaxBills)
         {
             moneyTable.moneyObjects.Push(obj);
             t.SetAsLastSibling();
-            var slot = BillSlot(t.GetSiblingIndex());
+            var slot = BillPile.Slot(t.GetSiblingIndex(), BillPile.Wide);
             t.LocalMoveTo(slot, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, slot, MoveBillPlaced));
         }
         else t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, Vector3.Zero, MoveBillLost));
     }
-
-    /// <summary>Local place of the bill with child index <paramref name="s"/> on the pile.</summary>
-    public static Vector3 BillSlot(int s) => new((s % 5) * 0.47f, (s / 15) * 0.23f, ((s / 5) % 3) * 0.8f);
 
     void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
     {

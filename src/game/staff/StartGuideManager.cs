@@ -6,6 +6,7 @@ namespace Pizzeria.Game;
 public sealed class StartGuideManager : Behaviour
 {
     public static StartGuideManager? inst;
+    static StartGuideManager() => EngineStatics.ResetWithEachEngine(() => inst = null);
     public GameObject? ui_Manager;
     /// <summary>Optional: tapping it closes the panel.</summary>
     public Button? btn_Close;

@@ -32,15 +32,7 @@ public sealed class SubUpgradeManager : Behaviour
 
     string? _key;
     bool _setUp;
-    readonly Queue<GameObject> _flying = new();
-    readonly Queue<GameObject> _shrinking = new();
-    Action? _billLanded, _billGone;
-
-    protected override void Awake()
-    {
-        _billLanded = BillLanded;
-        _billGone = BillGone;
-    }
+    readonly SpotPayment _payment = new();
 
     protected override void Start()
     {
@@ -76,7 +68,7 @@ public sealed class SubUpgradeManager : Behaviour
             return;
         }
         _myBodyCnt = station.GetSiblingIndex();
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);
@@ -126,6 +118,12 @@ public sealed class SubUpgradeManager : Behaviour
     protected override void FixedUpdate()
     {
         if (!enableCheck || _myBodyType == KindNone) return;
+        // the last payment and the level it buys reach the file together
+        using (Prefs.Batch()) Pay();
+    }
+
+    void Pay()
+    {
         var main = MainSystem.inst;
         int level = _upgradeLevel;
         if (main is null || level < 0 || level >= basePrice.Count || level >= oneCntPrice.Count) return;
@@ -133,48 +131,18 @@ public sealed class SubUpgradeManager : Behaviour
         float p = 2 * oneCntPrice[level] * dt;
         if (basePrice[level] >= p / 2 && p > 0)
         {
-            if (main.money < p / 2) return;
-            var bill = PoolManager.GetPoolItem("Money");
-            if (bill is not null)
-            {
-                bill.transform.position = main.body_Player.transform.position;
-                bill.transform.localScale = Vector3.One;
-                bill.SetActive(true);
-            }
+            if (!_payment.TryPay(main, transform, p)) return;
             basePrice[level] -= p;
-            main.SubMoney(UnlockManager.AsDecimalText(p));
             gaugePoint += dt;
             if (ui_Circle is not null) ui_Circle.fillAmount = gaugePoint;
             main.MoneySet(ui_Price, Math.Max(basePrice[level], 0f), false);
-            if (bill is not null)
-            {
-                _flying.Enqueue(bill);
-                bill.transform.JumpTo(transform.position, 3f, 1, 0.35f).SetEase(Ease.InCubic).OnComplete(_billLanded!);
-            }
-            return;
+            // paid up: the level is bought in the step of its last payment
+            if (basePrice[level] >= p / 2) return;
         }
         if (useCheck) return;
         useCheck = true;
         if (ui_Price is not null) ui_Price.text = "$0";
         Upgrade();
-    }
-
-    void BillLanded()
-    {
-        if (_flying.Count == 0) return;
-        var bill = _flying.Dequeue();
-        MainSystem.inst?.Vibelate(true);
-        SFXController.inst?.SFX_AudioClip("SFX_Star");
-        if (!Object.IsAlive(bill)) return;
-        _shrinking.Enqueue(bill);
-        bill.transform.ScaleTo(Vector3.Zero, 0.25f).OnComplete(_billGone!);
-    }
-
-    void BillGone()
-    {
-        if (_shrinking.Count == 0) return;
-        var bill = _shrinking.Dequeue();
-        if (Object.IsAlive(bill)) PoolManager.ReturnPoolObject("Money", bill);
     }
 
     void Upgrade()
@@ -198,7 +166,7 @@ public sealed class SubUpgradeManager : Behaviour
 
     void UpdateManager()
     {
-        _upgradeLevel = Prefs.GetInt(Key);
+        _upgradeLevel = DataManager.HeldInt(Key, 0, basePrice.Count);
         if (ClosingCheck())
         {
             gameObject.SetActive(false);

@@ -50,16 +50,12 @@ public sealed class UnlockManager : Behaviour
     bool _playerSeen;
     int _stepsSinceArm;
 
-    // Bills in flight land in the order they were thrown (same flight time), then shrink in the same order,
-    // so two queues and two cached callbacks serve them without a closure per bill.
-    readonly Queue<GameObject> _flying = new();
-    readonly Queue<GameObject> _shrinking = new();
-    Action? _billLanded, _billGone, _boostAction, _objectAction;
+    readonly SpotPayment _payment = new();
+    Action? _boostAction, _objectAction;
 
     protected override void Awake()
     {
-        _billLanded = BillLanded;
-        _billGone = BillGone;
+        _payment.onLanded = ShowPrice;
         _boostAction = BoostAction;
         _objectAction = ObjectAction;
     }
@@ -133,28 +129,22 @@ public sealed class UnlockManager : Behaviour
 
     void PayStep(MainSystem main, float dt)
     {
+        // the last payment and what it buys reach the file together
+        using (Prefs.Batch()) Pay(main, dt);
+    }
+
+    void Pay(MainSystem main, float dt)
+    {
         float p = 2 * oneCntPrice * dt;
         // a spot with nothing to pay (priced 0) completes at once instead of paying 0 a step for ever
         if (basePrice > 0 && basePrice >= p / 2)
         {
-            if (main.money < p / 2) return;
-            var bill = PoolManager.GetPoolItem("Money");
-            if (bill is not null)
-            {
-                bill.transform.position = main.body_Player.transform.position;
-                bill.transform.localScale = Vector3.One;
-                bill.SetActive(true);
-            }
+            if (!_payment.TryPay(main, transform, p)) return;
             basePrice -= p;
-            main.SubMoney(AsDecimalText(p));
             gaugePoint += dt;
             if (circle is not null) circle.fillAmount = gaugePoint;
-            if (bill is not null)
-            {
-                _flying.Enqueue(bill);
-                bill.transform.JumpTo(transform.position, 3f, 1, 0.35f).SetEase(Ease.InCubic).OnComplete(_billLanded!);
-            }
-            return;
+            // paid up: the spot opens in the step of its last payment
+            if (basePrice >= p / 2) return;
         }
         if (useCheck) return;
         useCheck = true;
@@ -171,38 +161,8 @@ public sealed class UnlockManager : Behaviour
         for (int i = 0; i < close_other.Count; i++) close_other[i]?.SetActive(false);
     }
 
-    /// <summary>
-    /// A step's payment as the money side sees it: the float written out as decimal text (shortest round-trip
-    /// form, culture-independent) and read back as a double, so 2f pays exactly 2 and not 2.0000000298.
-    /// Formatted on the stack: paying runs every physics step.
-    /// </summary>
-    internal static double AsDecimalText(float p)
-    {
-        Span<char> text = stackalloc char[32];
-        if (!p.TryFormat(text, out int n, default, CultureInfo.InvariantCulture)) return p;
-        return double.Parse(text[..n], NumberStyles.Float, CultureInfo.InvariantCulture);
-    }
-
-    void BillLanded()
-    {
-        if (_flying.Count == 0) return;
-        var bill = _flying.Dequeue();
-        var main = MainSystem.inst;
-        main?.Vibelate(true);
-        SFXController.inst?.SFX_AudioClip("SFX_Star");
-        // the last step may overshoot the price by a fraction; the label never shows a negative price
-        main?.MoneySet(price, Math.Max(basePrice, 0f), false);
-        if (!Object.IsAlive(bill)) return;
-        _shrinking.Enqueue(bill);
-        bill.transform.ScaleTo(Vector3.Zero, 0.25f).OnComplete(_billGone!);
-    }
-
-    void BillGone()
-    {
-        if (_shrinking.Count == 0) return;
-        var bill = _shrinking.Dequeue();
-        if (Object.IsAlive(bill)) PoolManager.ReturnPoolObject("Money", bill);
-    }
+    // the last step may overshoot the price by a fraction; the label never shows a negative price
+    void ShowPrice() => MainSystem.inst?.MoneySet(price, Math.Max(basePrice, 0f), false);
 
     void GaugeStep(MainSystem main, float dt)
     {
@@ -248,14 +208,20 @@ public sealed class UnlockManager : Behaviour
 
     // ---- live unlocks ----
 
-    void SetStage()
+    // what every bought spot does: the puff, the review prompt where asked, its object shown, the purchase saved,
+    // the camera's move
+    void Reveal(MainSystem? main)
     {
-        var main = MainSystem.inst;
         main?.FX_SmokeBoom(transform);
         if (_useReview) InAppReview.Request();
         unlock_Item?.SetActive(true);
         Prefs.SetInt(SaveKey(), 1);
         motionManager?.OnMove();
+    }
+
+    void SetStage()
+    {
+        Reveal(MainSystem.inst);
         if (unlock_Item is not null)
             unlock_Item.transform.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.InCirc).OnComplete(DelayBakeLater);
         else DelayBakeLater();
@@ -274,11 +240,7 @@ public sealed class UnlockManager : Behaviour
     {
         var main = MainSystem.inst;
         if (onNextStageCheck) StartGuideManager.inst?.OnStart();
-        main?.FX_SmokeBoom(transform);
-        if (_useReview) InAppReview.Request();
-        unlock_Item?.SetActive(true);
-        Prefs.SetInt(SaveKey(), 1);
-        motionManager?.OnMove();
+        Reveal(main);
         if (unlock_Item is not null)
         {
             main?.SC_BoingTable(unlock_Item.transform);

@@ -14,7 +14,14 @@ internal interface IItemMoveDone
 /// </summary>
 internal sealed class ItemMove
 {
-    static readonly Stack<ItemMove> Free = new();
+    /// <summary>Moves made at once on a busy stage stay below this: the pool is filled to it on first use, so play
+    /// does not grow it frame by frame.</summary>
+    const int Warm = 256;
+
+    static readonly Stack<ItemMove> Free = new(Warm);
+
+    // each world starts with an empty pool, so what one game warmed never changes what the next one allocates
+    static ItemMove() => Pizzeria.Platform.EngineStatics.ResetWithEachEngine(() => { Free.Clear(); _warmed = false; });
 
     IItemMoveDone? _owner;
     StackObject? _item;
@@ -29,6 +36,7 @@ internal sealed class ItemMove
     /// <summary>The completion to hand to the tween: calls <paramref name="owner"/> back once, then goes back to the pool.</summary>
     public static Action For(IItemMoveDone owner, StackObject item, Vector3 target, int kind, float yaw = 0f, bool flag = false)
     {
+        if (Free.Count == 0 && !_warmed) WarmUp();
         var m = Free.Count > 0 ? Free.Pop() : new ItemMove();
         m._owner = owner;
         m._item = item;
@@ -37,6 +45,14 @@ internal sealed class ItemMove
         m._yaw = yaw;
         m._flag = flag;
         return m._done;
+    }
+
+    static bool _warmed;
+
+    static void WarmUp()
+    {
+        _warmed = true;
+        for (int i = 0; i < Warm; i++) Free.Push(new ItemMove());
     }
 
     void Finish()

@@ -45,9 +45,6 @@ public sealed class ParticleTest : Behaviour
 
     static Vector3 PlayerPosition => MainSystem.inst?.playerCharcterController?.transform.position ?? Vector3.Zero;
 
-    /// <summary>Place of particle i in the line-up: the money pile's 5 × 3 grid, 0.2 up per layer of 15.</summary>
-    public static Vector3 GridSlot(int i) => new((i % 5) * 0.3f, (i / 15) * 0.2f, ((i / 5) % 3) * 0.61f);
-
     protected override void Update()
     {
         if (!_useOn) return;
@@ -73,7 +70,7 @@ public sealed class ParticleTest : Behaviour
             for (int i = 0; i < numParticlesAlive; i++)
             {
                 // a particle lined up stays put instead of drifting on with its burst speed
-                m_Particles[i].position = Vector3.Lerp(m_Particles[i].position, GridSlot(i), f);
+                m_Particles[i].position = Vector3.Lerp(m_Particles[i].position, BillPile.Slot(i, BillPile.Narrow), f);
                 m_Particles[i].velocity = Vector3.Zero;
             }
             ps.SetParticles(m_Particles, numParticlesAlive);

@@ -8,8 +8,11 @@ namespace Pizzeria.Game;
 public sealed class PlayerCharcterController : Behaviour, IItemMoveDone
 {
     public bool _nowUsed;
+    /// <summary>The carried pile, the top item last stacked.</summary>
     public Stack<StackObject> stackObjects = new();
-    public Stack<StackObject> _stackObjects = new();
+    /// <summary>Scratch of the keyed removal (<see cref="ReturnStack(string)"/>): the items above the one taken
+    /// wait here and go back by <see cref="ReverceStack"/>; empty between calls. Not part of the cook's state.</summary>
+    internal readonly Stack<StackObject> _stackObjects = new();
     public GameObject stackPlace = null!;
     public Animator? myAnim;
     public Vector3 _pizzaPos;

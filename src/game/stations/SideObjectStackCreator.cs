@@ -21,9 +21,6 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
     public SupportCharacterController? npc;
     public bool onFever;
 
-    /// <summary>Bills the money pile holds at most; further bills slide in and vanish.</summary>
-    public const int MaxBills = 180;
-
     const string ItemKey = "lvl1_Side";
     const int MovePiled = 0, MoveSold = 1, MoveBillPlaced = 2, MoveBillLost = 3;
 
@@ -154,12 +151,12 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
             PoolManager.ReturnPoolObject(obj.stackObjectKey, obj.gameObject);
             return;
         }
-        if (moneyTable.moneyObjects.Count < MaxBills)
+        if (moneyTable.moneyObjects.Count < BillPile.MaxBills)
         {
             moneyTable.moneyObjects.Push(obj);
             t.SetParent(moneyStackPlace.transform, true);
             t.SetAsLastSibling();
-            var target = BillSlot(t.GetSiblingIndex());
+            var target = BillPile.Slot(t.GetSiblingIndex(), BillPile.Narrow);
             float yaw = Rng.Range(-10f, 10f);
             t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveBillPlaced, yaw));
         }
@@ -169,9 +166,6 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
             t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, Vector3.Zero, MoveBillLost));
         }
     }
-
-    /// <summary>Local place of the bill with child index <paramref name="s"/> on the money pile.</summary>
-    public static Vector3 BillSlot(int s) => new((s % 5) * 0.3f, (s / 15) * 0.2f, ((s / 5) % 3) * 0.61f);
 
     void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
     {

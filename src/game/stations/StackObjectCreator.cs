@@ -102,6 +102,7 @@ public sealed class StackObjectCreator : Behaviour, IItemMoveDone
         go.transform.position = transform.position;
         go.transform.localScale = Vector3.One;
         go.SetActive(true);
+        PlayStatistics.inst?.Baked();
         return item;
     }
 

@@ -97,6 +97,7 @@ public sealed partial class TableManager
 
         var main = MainSystem.inst;
         if (main is not null) main.servedGuests++;
+        PlayStatistics.inst?.Served();
         var station = main?.guestStation;
         if (station is null) return;
         var go = PoolManager.GetPoolItem("Guest");

@@ -115,13 +115,13 @@ public sealed partial class TableManager
     {
         int c = moneyTable.moneyObjects.Count;
         var t = bill.transform;
-        if (c < (RV_Table ? 360 : 180))
+        if (c < (RV_Table ? BillPile.MaxBillsRewarded : BillPile.MaxBills))
         {
             moneyTable.moneyObjects.Push(bill);
             t.SetParent(moneyStackPlace.transform, true);
             t.SetAsLastSibling();
             int s = t.GetSiblingIndex();
-            var target = PileSlot(s);
+            var target = BillPile.Slot(s, BillPile.Wide);
             float r = Rng.Range(-10f, 10f);
             t.LocalMoveTo(target, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, bill, target, MoveBillPlaced, r));
         }
@@ -131,7 +131,4 @@ public sealed partial class TableManager
             t.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, bill, Vector3.Zero, MoveBillLost));
         }
     }
-
-    /// <summary>Place of bill s on a money pile: rows of 5 along x, 3 rows deep, layers of 15.</summary>
-    public static Vector3 PileSlot(int s) => new((s % 5) * 0.47f, (s / 15) * 0.23f, ((s / 5) % 3) * 0.8f);
 }

@@ -47,6 +47,16 @@ public sealed partial class TableManager : Behaviour, IItemMoveDone
 
     static int CurrentBillPrice => BillPrice(MainSystem.inst?.upgradeCount.player_PizzaPrice ?? 0);
 
+    /// <summary>Pizzas a table's pile is made ready to hold without growing during play (a counter table holds up to 20;
+    /// a load dropped by a helper can pass that for a moment).</summary>
+    const int PileRoom = 64;
+
+    protected override void Awake()
+    {
+        stackObjects.EnsureCapacity(PileRoom);
+        stackPlace?.transform.EnsureChildCapacity(PileRoom);
+    }
+
     protected override void OnEnable()
     {
         // Ignore everybody for a moment after appearing (for instance right after being unlocked).

@@ -5,10 +5,12 @@ namespace Pizzeria.Platform;
 /// <summary>
 /// One running game world. The host (window or headless runner) calls <see cref="Step"/> once per frame.
 ///
-/// Frame order: fixed steps due this frame, each: FixedUpdate → systems' FixedStep (trigger reports) →
-/// routines waiting for a fixed step; then systems' BeforeUpdate (input) → Start of newly enabled behaviours →
-/// Update → routines (frame, seconds, conditions) and delayed calls → tweens → LateUpdate → end-of-frame
-/// routines → systems' AfterLateUpdate (UI) → scene changes. Drawing is the host's, after Step.
+/// Frame order: fixed steps due this frame, each: Start of newly enabled behaviours → FixedUpdate → systems'
+/// FixedStep (trigger reports) → routines waiting for a fixed step; then systems' BeforeUpdate (input) → Start of
+/// behaviours enabled since → Update → routines (frame, seconds, conditions) and delayed calls → tweens →
+/// LateUpdate → end-of-frame routines → systems' AfterLateUpdate (UI) → scene changes. A behaviour enabled during
+/// a frame thus starts before the next fixed step or the next Update, whichever comes first. Drawing is the
+/// host's, after Step.
 /// </summary>
 public sealed class Engine
 {
@@ -43,6 +45,8 @@ public sealed class Engine
     /// <summary>Makes an engine and makes it current. A host clock of null uses the machine's clock.</summary>
     public Engine(IClock? clock = null)
     {
+        // what the world before this one left in statics goes first
+        EngineStatics.ResetAll();
         _current = this;
         Time = new EngineTime(clock ?? new SystemClock());
         Routines = new RoutineScheduler(this);

@@ -5,7 +5,17 @@ public static class Rng
 {
     static Random _random = new();
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed)
+    {
+        _random = new Random(seed);
+        Seeds++;
+    }
+
+    /// <summary>How many times <see cref="Seed"/> was called in this process (a test harness tells a test's own seed apart).</summary>
+    public static int Seeds { get; private set; }
+
+    /// <summary>Fresh draws that no earlier seed decides (a run given no seed).</summary>
+    public static void Reseed() => _random = new Random();
 
     /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

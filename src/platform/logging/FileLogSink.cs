@@ -40,13 +40,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // the system's answer for these ("access denied") would send the player looking at permissions
             if (Directory.Exists(path)) throw new IOException($"{path} is a directory, not a file");
             if (Directory.Exists(Path.Combine(dataDir, PreviousFileName))) throw new IOException($"{Path.Combine(dataDir, PreviousFileName)} is a directory, not a file");
+            LinkGuard.Refuse(path);
+            LinkGuard.Refuse(Path.Combine(dataDir, PreviousFileName));
             return new FileLogSink(dataDir, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var why = e is UnauthorizedAccessException && !PathAccess.CanWrite(File.Exists(path) ? path : dataDir)
-                ? $"{(File.Exists(path) ? path : dataDir)} is read-only"
-                : e.Message;
+            bool readOnly = !PathAccess.CanWrite(File.Exists(path) ? path : dataDir);
+            // a read-only or full disk stops the save too, which says so in a line of its own
+            if (readOnly || (e.HResult & 0xFFFF) is 28 or 30) return null;
+            var why = e.Message;
             Console.Error.WriteLine($"pizzeria: cannot write the log file in {dataDir}: {why}; the log goes to the console only");
             return null;
         }
@@ -70,15 +73,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // "2026-12-24 13:38:28.123 [Info] message": written from a buffer of this sink, so a line makes no new objects
     char[] _line = new char[256];
 
+    // while the file cannot be written (a full disk): lines kept to write once it can, and when to try again
+    const int MaxKeptLines = 200;
+    readonly Queue<string> _kept = new();
+    int _lostLines;
+    bool _failing;
+    string _stopReason = "";
+    long _retryAt;
+
     public void Write(LogLevel level, string message)
     {
         var now = DateTime.Now;
         lock (_lock)
         {
-            if (_writer is null) return;
+            if (_writer is null && !(_failing && TryResume())) { if (_failing) Keep(Format(now, level, LogText.ForSink(message))); return; }
             try
             {
-                var line = Format(now, level, message);
+                var line = Format(now, level, LogText.ForSink(message));
                 if (_length > 0 && _length + line.Length >= MaxBytes) Rotate();
                 _writer!.Write(line);
                 _writer.WriteLine();
@@ -86,14 +97,69 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                // a full disk must not stop the game; stop writing the file and say so once
-                var writer = _writer;
-                _writer = null;
-                try { writer?.Dispose(); }
-                catch (IOException) { /* its last bytes cannot be written either */ }
-                Console.Error.WriteLine($"pizzeria: log file {FilePath} stopped: {e.Message}");
+                // a full disk must not stop the game: the line is kept, and the file is tried again a second later
+                Stop();
+                // said in the log once it goes on (the save, which fails for the same reason, tells the player)
+                Keep(Format(now, level, LogText.ForSink(message)));
+                _stopReason = e.Message.ReplaceLineEndings(" ");
             }
         }
+    }
+
+    void Stop()
+    {
+        var writer = _writer;
+        _writer = null;
+        _failing = true;
+        _retryAt = Environment.TickCount64 + 1000;
+        try { writer?.Dispose(); }
+        catch (IOException) { /* its last bytes cannot be written either */ }
+    }
+
+    void Keep(ReadOnlySpan<char> line)
+    {
+        if (_kept.Count == MaxKeptLines) { _kept.Dequeue(); _lostLines++; }
+        _kept.Enqueue(line.ToString());
+    }
+
+    /// <summary>Opens the file again once a second while it fails; on success ends a cut line and writes what was kept.</summary>
+    bool TryResume()
+    {
+        if (Environment.TickCount64 < _retryAt) return false;
+        _retryAt = Environment.TickCount64 + 1000;
+        try
+        {
+            OpenWriter();
+            var w = _writer!;
+            if (_length > 0 && LastByte() != (byte)'\n') w.WriteLine();
+            var note = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [Warning] The log goes on after it could not be written ({_stopReason})"
+                + (_lostLines > 0 ? $"; {_lostLines} line(s) of that time are lost" : "");
+            w.WriteLine(note);
+            _length += Encoding.UTF8.GetByteCount(note) + 1;
+            while (_kept.Count > 0)
+            {
+                var line = _kept.Peek();
+                w.WriteLine(line);
+                _length += Encoding.UTF8.GetByteCount(line) + 1;
+                _kept.Dequeue();
+            }
+            _failing = false;
+            _lostLines = 0;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop();
+            return false;
+        }
+    }
+
+    byte LastByte()
+    {
+        using var f = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (f.Length == 0) return (byte)'\n';
+        f.Seek(-1, SeekOrigin.End);
+        return (byte)f.ReadByte();
     }
 
     ReadOnlySpan<char> Format(DateTime now, LogLevel level, string message)
@@ -121,8 +187,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_lock)
         {
-            _writer?.Dispose();
+            if (_failing) { _retryAt = 0; TryResume(); }
+            try { _writer?.Dispose(); }
+            catch (IOException) { /* the disk is full again */ }
             _writer = null;
+            _failing = false;
         }
     }
 }

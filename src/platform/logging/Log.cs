@@ -27,6 +27,21 @@ public static class Log
 
     static string Describe(object context) => context is Component c && c.gameObject is not null ? $"{c.GetType().Name} on {c.gameObject.name}" : context.ToString() ?? "?";
 
+    /// <summary>
+    /// A line for the record only (the log file, a test's sink), not the console: what the program says to the
+    /// player in a line of its own at the end (progress not saved), said once there instead of once a sink.
+    /// </summary>
+    public static void Record(LogLevel level, string message)
+    {
+        var sinks = _sinks;
+        foreach (var s in sinks)
+        {
+            if (s is ConsoleLogSink) continue;
+            try { s.Write(level, message); }
+            catch { /* a failing sink must not take the game down */ }
+        }
+    }
+
     public static void Write(LogLevel level, string message)
     {
         var sinks = _sinks;
@@ -48,6 +63,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string message)
     {
         if (level < MinLevel) return;
+        message = LogText.ForSink(message);
         if (level == LogLevel.Exception && ExceptionDetailsNote is not null)
         {
             int end = message.IndexOf('\n');

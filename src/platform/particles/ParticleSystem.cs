@@ -40,7 +40,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Raised once each time the system has stopped and its last particle died.</summary>
     public event Action<ParticleSystem>? stopped;
 
-    static uint _seedCounter = 0x9E3779B9u;
+    const uint FirstSeed = 0x9E3779B9u;
+    static uint _seedCounter = FirstSeed;
+    static ParticleSystem() => EngineStatics.ResetWithEachEngine(() => _seedCounter = FirstSeed);
 
     Particle[] _particles = [];
     int _count;
@@ -80,7 +82,8 @@ public sealed class ParticleSystem : Behaviour
 
     public void Clear() => _count = 0;
 
-    /// <summary>Replaces the bursts (one burst of <paramref name="count"/> at time 0, as the money effect does).</summary>
+    /// <summary>Replaces the bursts with <paramref name="list"/>, counted from the first again (in a running play,
+    /// those already due are emitted on the next step).</summary>
     public void SetBursts(params ParticleBurst[] list)
     {
         bursts.Clear();

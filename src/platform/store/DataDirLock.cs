@@ -19,11 +19,14 @@ public sealed class DataDirLock : IDisposable
     public string FilePath => _file.Name;
 
     /// <summary>Takes the lock. Returns null (with <paramref name="heldByAnother"/> true) when another game holds it;
-    /// returns null with it false when the lock file cannot be made at all (a read-only dir, where nothing is written anyway).</summary>
+    /// returns null with it false when the lock file cannot be made at all (a read-only dir, where nothing is written anyway).
+    /// Throws an <see cref="IOException"/> when <c>game.lock</c> is a symbolic link: the lock is taken on a file of its
+    /// own, never on whatever the link points at.</summary>
     public static DataDirLock? TryTake(string dataDir, out bool heldByAnother)
     {
         heldByAnother = false;
         var path = Path.Combine(dataDir, FileName);
+        LinkGuard.Refuse(path);
         FileStream file;
         try
         {

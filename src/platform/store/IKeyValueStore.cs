@@ -17,8 +17,31 @@ public interface IKeyValueStore
     bool TryGetKind(string key, out StoreValueKind kind);
     void DeleteKey(string key);
     void DeleteAll();
+    /// <summary>Whether the file held a row under <paramref name="key"/> that was no plain value of its type (repaired or ignored when read).</summary>
+    bool WasRepaired(string key) => false;
     /// <summary>Writes everything pending to disk before returning.</summary>
     void Save();
+    /// <summary>
+    /// Opens a batch: writes made until the matching <see cref="EndBatch"/> reach the file in one transaction, never
+    /// half of them (a purchase's money and what it buys). Batches nest; a store that saves nothing ignores them.
+    /// </summary>
+    void BeginBatch() { }
+    /// <summary>Closes the batch <see cref="BeginBatch"/> opened.</summary>
+    void EndBatch() { }
+}
+
+/// <summary>A batch of the running game's store, closed when disposed: <c>using (Prefs.Batch()) { ... }</c>.</summary>
+public readonly struct StoreBatch : IDisposable
+{
+    readonly IKeyValueStore? _store;
+
+    internal StoreBatch(IKeyValueStore store)
+    {
+        _store = store;
+        store.BeginBatch();
+    }
+
+    public void Dispose() => _store?.EndBatch();
 }
 
 /// <summary>The store of the running game, for game code.</summary>
@@ -35,6 +58,9 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static bool TryGetKind(string key, out StoreValueKind kind) => Store.TryGetKind(key, out kind);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static bool WasRepaired(string key) => Store.WasRepaired(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+    /// <summary>Writes until the batch is disposed reach the file together (<see cref="IKeyValueStore.BeginBatch"/>).</summary>
+    public static StoreBatch Batch() => new(Store);
 }

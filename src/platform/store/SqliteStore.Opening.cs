@@ -5,6 +5,20 @@ namespace Pizzeria.Platform;
 /// <summary>Opening the file: a damaged one is moved aside, any other failure leaves it as it was.</summary>
 public sealed partial class SqliteStore
 {
+    /// <summary>SQLite opens no file whose path is longer than this many bytes.</summary>
+    const int MaxPathBytes = 512;
+    /// <summary>The longest name the store gives a file of its own (a copy kept before an erase, numbered).</summary>
+    const int LongestOwnName = 48;
+
+    /// <summary>Why no store can be kept in <paramref name="dataDir"/> whatever its permissions, or null: its path is too long for SQLite.</summary>
+    public static string? PathProblem(string dataDir)
+    {
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(Path.GetFullPath(dataDir));
+        return bytes + 1 + LongestOwnName > MaxPathBytes
+            ? $"the path of the data directory is too long for the saved game ({bytes} bytes; at most {MaxPathBytes - 1 - LongestOwnName})"
+            : null;
+    }
+
     public static SqliteStore Open(string dataDir, TimeSpan? batchDelay = null) =>
         Open(dataDir, batchDelay is { } d ? new SqliteStoreOptions { BatchDelay = d } : new SqliteStoreOptions());
 
@@ -17,6 +31,8 @@ public sealed partial class SqliteStore
     {
         var path = Path.Combine(dataDir, FileName);
         if (options.ReadOnly) return OpenReadOnly(path, options, quiet: true);
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+            if (LinkGuard.IsLink(file)) throw new StoreOpenException(LinkGuard.Message(file));
 
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -28,12 +44,13 @@ public sealed partial class SqliteStore
 
         try
         {
-            var (db, values) = OpenFile(path);
-            return new SqliteStore(path, db, values, options, null);
+            var (db, values, repaired) = OpenFile(path);
+            return new SqliteStore(path, db, values, options, null) { _repaired = repaired };
         }
         catch (Exception e) when (IsDamaged(path, e))
         {
             var reason = Describe(e);
+            if (options.RefuseDamaged) throw new StoreOpenException($"{path} is damaged ({OneLine(reason)}); it was left untouched", e);
             string aside;
             try { aside = MoveAside(path); }
             catch (Exception me) when (me is IOException or UnauthorizedAccessException)
@@ -43,8 +60,8 @@ public sealed partial class SqliteStore
             Log.Error($"The saved game {path} cannot be read ({reason}). It was moved to {aside}; play starts from an empty store.");
             try
             {
-                var (db, values) = OpenFile(path);
-                return new SqliteStore(path, db, values, options, null) { MovedAsidePath = aside };
+                var (db, values, repaired) = OpenFile(path);
+                return new SqliteStore(path, db, values, options, null) { MovedAsidePath = aside, _repaired = repaired };
             }
             catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -71,7 +88,7 @@ public sealed partial class SqliteStore
                 throw new StoreOpenException(SqliteErrors.IsDamage(e) || e is InvalidDataException ? $"{path} is damaged ({Describe(e)})" : SqliteErrors.Reason(e), e);
             }
         }
-        if (!quiet) Log.Warning($"The data directory of {path} is read-only: the saved game is played from, but progress will not be saved.");
+        if (!quiet) Log.Record(LogLevel.Warning, $"The data directory of {path} is read-only: the saved game is played from, but progress will not be saved.");
         return new SqliteStore(path, null, values, options, quiet ? null : problem) { IsReadOnly = true };
     }
 
@@ -101,20 +118,23 @@ public sealed partial class SqliteStore
         catch (Exception check) when (check is SqliteException or IOException) { return false; }
     }
 
+    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
     static string Describe(Exception e) => e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
 
     static string ConnectionString(string path, SqliteOpenMode mode) =>
         new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = 1 }.ToString();
 
-    static (SqliteConnection, Dictionary<string, StoreValue>) OpenFile(string path)
+    static (SqliteConnection, Dictionary<string, StoreValue>, HashSet<string>) OpenFile(string path)
     {
+        var repaired = new HashSet<string>(StringComparer.Ordinal);
         var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             db.Open();
             Execute(db, "PRAGMA busy_timeout=1000");
             // read and check before changing anything, so a file that is not ours is moved aside as it was
-            var values = ReadChecked(db, path);
+            var values = ReadChecked(db, path, repaired);
             var mode = Scalar(db, "PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"the file refuses write-ahead logging (journal mode {mode})");
@@ -126,7 +146,7 @@ public sealed partial class SqliteStore
                 Execute(db, "CREATE TABLE kv(key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
                 values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
             }
-            return (db, values);
+            return (db, values, repaired);
         }
         catch
         {
@@ -136,10 +156,14 @@ public sealed partial class SqliteStore
     }
 
     /// <summary>The values of a store file, or null when it holds no table yet. Throws InvalidDataException for a file that is not a store.</summary>
-    static Dictionary<string, StoreValue>? ReadChecked(SqliteConnection db, string path)
+    static Dictionary<string, StoreValue>? ReadChecked(SqliteConnection db, string path, ISet<string>? repaired = null)
     {
         var check = Scalar(db, "PRAGMA quick_check");
-        if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
+        if (check != "ok") throw new InvalidDataException($"integrity check failed: {OneLine(check ?? "")}");
+        // another program's database is no saved game: it is refused before anything is written to it
+        var others = Scalar(db, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table' AND name <> 'kv' AND name NOT LIKE 'sqlite!_%' ESCAPE '!'");
+        if (!string.IsNullOrEmpty(others))
+            throw new IOException($"{path} holds another program's tables ({OneLine(others)}), not a saved game; it was left untouched");
         if (Scalar(db, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") == "0") return null;
         var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         using (var cmd = db.CreateCommand())
@@ -149,35 +173,48 @@ public sealed partial class SqliteStore
             while (r.Read()) columns.Add(r.GetString(0));
         }
         if (!columns.SetEquals(["key", "type", "value"])) throw new InvalidDataException("the file holds another program's table 'kv', not a saved game");
-        return StoredValueReader.ReadAll(db, path);
+        return StoredValueReader.ReadAll(db, path, repaired);
     }
 
     /// <summary>
     /// Reads a store file without writing to it. Without a write-ahead log beside it the file is complete and is read
-    /// as immutable, which creates no side files; with one, SQLite needs the log (a game running, or killed).
+    /// as immutable, which creates no side files; with one (a game running, or killed), SQLite would write the log's
+    /// index beside it, so a private copy of the three files is read instead.
     /// </summary>
     static Dictionary<string, StoreValue> ReadWithoutWriting(string path)
     {
-        bool hasLog = File.Exists(path + "-wal");
-        if (!hasLog)
+        if (!File.Exists(path + "-wal"))
         {
             try { return ReadFrom(ImmutableUri(path)); }
-            catch (Exception e) when (e is SqliteException && !SqliteErrors.IsDamage(e)) { /* below, the ordinary way */ }
+            catch (Exception e) when (e is SqliteException && !SqliteErrors.IsDamage(e)) { /* below, from a copy */ }
             catch (Exception e) when (SqliteErrors.IsDamage(e) && File.Exists(path + "-wal")) { /* a game started meanwhile */ }
         }
-        try { return ReadFrom(path); }
-        catch (Exception e) when (hasLog && e is SqliteException && !SqliteErrors.IsDamage(e))
+        var scratch = Directory.CreateTempSubdirectory("pizzeria-read-").FullName;
+        try
         {
-            // a log that cannot be opened here (a read-only dir without its index file): the file as last checkpointed
+            var copy = Path.Combine(scratch, FileName);
+            File.Copy(path, copy);
+            try { File.Copy(path + "-wal", copy + "-wal"); }
+            catch (FileNotFoundException) { /* checkpointed meanwhile */ }
+            return ReadFrom(copy);
+        }
+        catch (Exception e) when (e is SqliteException && !SqliteErrors.IsDamage(e))
+        {
             Log.Warning($"The write-ahead log beside {path} cannot be read ({SqliteErrors.Reason(e)}); the store is read as last checkpointed.");
             return ReadFrom(ImmutableUri(path));
         }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder left behind */ }
+        }
 
-        static Dictionary<string, StoreValue> ReadFrom(string source)
+        // the messages name the store's own path, not the copy or the URI it is read through
+        Dictionary<string, StoreValue> ReadFrom(string source)
         {
             using var db = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
             db.Open();
-            return ReadChecked(db, source) ?? new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+            return ReadChecked(db, path) ?? new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         }
     }
 

@@ -7,6 +7,11 @@ public sealed partial class SqliteStore
 {
     // ---- writing behind ----
 
+    int _failedCommits;
+
+    /// <summary>Commits that failed since the store opened (each is retried).</summary>
+    internal int FailedCommits => Volatile.Read(ref _failedCommits);
+
     void WriterLoop()
     {
         while (true)
@@ -35,7 +40,8 @@ public sealed partial class SqliteStore
         bool clear;
         lock (_lock)
         {
-            if (!_dirty) return;
+            // an open batch is taken whole once it closes (a commit at closing, Dispose, takes it as it stands)
+            if (!_dirty || _batchDepth > 0 && !_stopping) return;
             batch = _pending;
             _pending = _spare;
             clear = _clearPending;
@@ -87,12 +93,14 @@ public sealed partial class SqliteStore
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             Requeue(batch, clear);
+            Interlocked.Increment(ref _failedCommits);
             var reason = SqliteErrors.Reason(e, Path.GetDirectoryName(FilePath));
             if (!_failing)
             {
                 _failing = true;
                 _saveProblem = reason;
-                Log.Error($"Progress is not being saved: {reason} ({FilePath}; {Describe(e)}). The game keeps trying.");
+                // the window shows it and a run ends saying it: the console is not told once more
+                Log.Record(LogLevel.Error, $"Progress is not being saved: {reason} ({FilePath}; {Describe(e)}). The game keeps trying.");
             }
             else _retryDelay = TimeSpan.FromTicks(Math.Min(_retryDelay.Ticks * 2, _options.MaxRetryDelay.Ticks));
         }

@@ -27,7 +27,8 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     readonly Dictionary<string, StoreValue> _fileValues; // what a store that writes nothing found in its file
     Dictionary<string, StoreValue?> _pending = new(StringComparer.Ordinal); // null: deleted
     Dictionary<string, StoreValue?> _spare = new(StringComparer.Ordinal);
-    bool _clearPending, _dirty, _inFlight, _stopping, _failing, _closed, _changedUnsaved;
+    bool _clearPending, _dirty, _inFlight, _stopping, _failing, _closed, _changedUnsaved, _saveAfterBatch;
+    int _batchDepth; // writes of an open batch are held back from the writer until it closes
     TimeSpan _retryDelay;
     volatile string? _saveProblem;
 
@@ -76,6 +77,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         _clear.CommandText = "DELETE FROM kv";
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
         _writer.Start();
+    }
+
+    HashSet<string>? _repaired; // keys whose rows the file held in a form of no type (repaired or ignored at opening)
+
+    public bool WasRepaired(string key)
+    {
+        lock (_lock) return _repaired is not null && _repaired.Contains(key);
     }
 
     // ---- reads and writes (game thread; memory only) ----
@@ -175,7 +183,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
                     _db!.BackupDatabase(copy);
                 }
                 LastResetCopy = target;
-                Log.Info($"The saved game is erased for a fresh start; a copy of it was kept as {target}.");
+                Log.Warning($"The saved game is erased for a fresh start; a copy of it was kept as {target}.");
                 return true;
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -229,8 +237,47 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Commits every write made so far before returning (or, while the disk refuses, keeps them for the writer's retries).</summary>
-    public void Save() => Commit();
+    /// <summary>
+    /// Commits every write made so far before returning (or, while the disk refuses, keeps them for the writer's
+    /// retries). Inside a batch, the commit happens when the batch closes.
+    /// </summary>
+    public void Save()
+    {
+        lock (_lock)
+        {
+            if (_batchDepth > 0) { _saveAfterBatch = true; return; }
+        }
+        Commit();
+    }
+
+    /// <summary>Drops the writes not yet in the file, so closing tries them no more (a tool that reported its write failed).</summary>
+    public void DiscardPending()
+    {
+        lock (_lock)
+        {
+            _pending.Clear();
+            _clearPending = false;
+            _dirty = false;
+        }
+    }
+
+    public void BeginBatch()
+    {
+        lock (_lock) _batchDepth++;
+    }
+
+    public void EndBatch()
+    {
+        bool save;
+        lock (_lock)
+        {
+            if (_batchDepth == 0 || --_batchDepth > 0) return;
+            save = _saveAfterBatch;
+            _saveAfterBatch = false;
+            if (_dirty) Monitor.Pulse(_lock);
+        }
+        if (save) Commit();
+    }
 
     /// <summary>Limits the file to <paramref name="pages"/> pages (null: no limit), as a full disk would (tests).</summary>
     internal void LimitPages(long? pages)

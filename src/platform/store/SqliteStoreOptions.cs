@@ -10,4 +10,6 @@ public sealed record SqliteStoreOptions
     public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromSeconds(8);
     /// <summary>Open for reading only and write nothing, not even SQLite's side files where that can be helped (inspection).</summary>
     public bool ReadOnly { get; init; }
+    /// <summary>A damaged file is refused (<see cref="StoreOpenException"/>, the file left as it is) instead of moved aside (a tool writing one key).</summary>
+    public bool RefuseDamaged { get; init; }
 }

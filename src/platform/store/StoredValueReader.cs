@@ -8,9 +8,23 @@ namespace Pizzeria.Platform;
 /// too large for its type or a value of another type: integers are held to the 32-bit range and floats to the finite
 /// float range, a number written as text is read as that number, and each such repair is logged once with its key.
 /// </summary>
-internal static class StoredValueReader
+internal sealed class StoredValueReader
 {
-    public static Dictionary<string, StoreValue> ReadAll(SqliteConnection db, string path)
+    readonly ISet<string>? _repaired;
+
+    StoredValueReader(ISet<string>? repaired) { _repaired = repaired; }
+
+    /// <summary>The rows as values; the key of each row that was repaired or ignored goes into <paramref name="repaired"/>.</summary>
+    public static Dictionary<string, StoreValue> ReadAll(SqliteConnection db, string path, ISet<string>? repaired = null) =>
+        new StoredValueReader(repaired).Read(db, path);
+
+    void Warn(string key, string message)
+    {
+        _repaired?.Add(key);
+        Log.Warning(message);
+    }
+
+    Dictionary<string, StoreValue> Read(SqliteConnection db, string path)
     {
         var values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         using var cmd = db.CreateCommand();
@@ -29,17 +43,19 @@ internal static class StoredValueReader
                 (long)StoreValueKind.String => ReadString(key, raw, path),
                 _ => (StoreValue?)null,
             };
-            if (type is < 0 or > 2) Log.Warning($"{path}: key '{key}' has an unknown value type {r.GetValue(1)} and is ignored");
+            if (type is < 0 or > 2) Warn(key, $"{path}: key '{LogText.Quote(key)}' has an unknown value type {r.GetValue(1)} and is ignored");
             if (v is { } value) values[key] = value;
         }
         return values;
     }
 
-    static StoreValue? ReadInt(string key, object raw, string path)
+    StoreValue? ReadInt(string key, object raw, string path)
     {
         switch (raw)
         {
-            case DBNull: return StoreValue.Of(0);
+            case DBNull:
+                _repaired?.Add(key);
+                return StoreValue.Of(0);
             case long n: return StoreValue.Of(Clamp(key, n, path));
             case double d: return StoreValue.Of(Clamp(key, d, path));
             case string s when long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n):
@@ -47,12 +63,12 @@ internal static class StoredValueReader
             case string s when double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d):
                 return StoreValue.Of(Clamp(key, d, path));
             default:
-                Log.Warning($"{path}: key '{key}' should hold a whole number but holds {Describe(raw)}; it is ignored");
+                Warn(key, $"{path}: key '{LogText.Quote(key)}' should hold a whole number but holds {Describe(raw)}; it is ignored");
                 return null;
         }
     }
 
-    static StoreValue? ReadFloat(string key, object raw, string path)
+    StoreValue? ReadFloat(string key, object raw, string path)
     {
         double d;
         switch (raw)
@@ -62,45 +78,45 @@ internal static class StoredValueReader
             case long n: d = n; break;
             case string s when double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var x): d = x; break;
             default:
-                Log.Warning($"{path}: key '{key}' should hold a number but holds {Describe(raw)}; it is ignored");
+                Warn(key, $"{path}: key '{LogText.Quote(key)}' should hold a number but holds {Describe(raw)}; it is ignored");
                 return null;
         }
         if (double.IsFinite(d) && Math.Abs(d) > float.MaxValue)
         {
             float held = d > 0 ? float.MaxValue : float.MinValue;
-            Log.Warning($"{path}: key '{key}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the float range; it is read as {held.ToString("R", CultureInfo.InvariantCulture)}");
+            Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the float range; it is read as {held.ToString("R", CultureInfo.InvariantCulture)}");
             return StoreValue.Of(held);
         }
         return StoreValue.Of((float)d);
     }
 
-    static int Clamp(string key, long n, string path)
+    int Clamp(string key, long n, string path)
     {
         if (n is >= int.MinValue and <= int.MaxValue) return (int)n;
         int held = n > 0 ? int.MaxValue : int.MinValue;
-        Log.Warning($"{path}: key '{key}' holds {n.ToString(CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
+        Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {n.ToString(CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
         return held;
     }
 
-    static int Clamp(string key, double d, string path)
+    int Clamp(string key, double d, string path)
     {
         if (double.IsNaN(d))
         {
-            Log.Warning($"{path}: key '{key}' holds a value that is not a number; it is read as 0");
+            Warn(key, $"{path}: key '{LogText.Quote(key)}' holds a value that is not a number; it is read as 0");
             return 0;
         }
         double whole = Math.Truncate(d);
         if (whole is >= int.MinValue and <= int.MaxValue)
         {
-            if (whole != d) Log.Warning($"{path}: key '{key}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, not a whole number; it is read as {whole.ToString(CultureInfo.InvariantCulture)}");
+            if (whole != d) Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, not a whole number; it is read as {whole.ToString(CultureInfo.InvariantCulture)}");
             return (int)whole;
         }
         int held = d > 0 ? int.MaxValue : int.MinValue;
-        Log.Warning($"{path}: key '{key}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
+        Warn(key, $"{path}: key '{LogText.Quote(key)}' holds {d.ToString("R", CultureInfo.InvariantCulture)}, beyond the 32-bit range; it is read as {held.ToString(CultureInfo.InvariantCulture)}");
         return held;
     }
 
-    static StoreValue? ReadString(string key, object raw, string path)
+    StoreValue? ReadString(string key, object raw, string path)
     {
         switch (raw)
         {
@@ -108,7 +124,7 @@ internal static class StoredValueReader
             case string s: return StoreValue.Of(s);
             case IFormattable f: return StoreValue.Of(f.ToString(null, CultureInfo.InvariantCulture));
             default:
-                Log.Warning($"{path}: key '{key}' should hold text but holds {Describe(raw)}; it is ignored");
+                Warn(key, $"{path}: key '{LogText.Quote(key)}' should hold text but holds {Describe(raw)}; it is ignored");
                 return null;
         }
     }
@@ -116,7 +132,7 @@ internal static class StoredValueReader
     static string Describe(object raw) => raw switch
     {
         byte[] => "bytes",
-        string s => s.Length > 40 ? $"the text \"{s[..40]}…\"" : $"the text \"{s}\"",
+        string s => s.Length > 40 ? $"the text \"{LogText.Quote(s[..40])}…\"" : $"the text \"{LogText.Quote(s)}\"",
         _ => raw.GetType().Name,
     };
 }

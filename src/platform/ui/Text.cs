@@ -6,8 +6,9 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Text : Graphic
 {
     [SerializeField] string _text = "";
-    // text set from characters (a counter that changes often) lives in a reused buffer until someone asks for a string
-    char[]? _buffer;
+    // text set from characters (a counter that changes often) lives in a reused buffer until someone asks for a string;
+    // made with the label, so the first change during play makes nothing new either
+    char[] _buffer = new char[16];
     int _length;
     bool _inBuffer;
 
@@ -21,7 +22,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (_inBuffer) { _text = new string(_buffer!, 0, _length); _inBuffer = false; }
+            if (_inBuffer) { _text = new string(_buffer, 0, _length); _inBuffer = false; }
             return _text;
         }
         set { _text = value ?? ""; _inBuffer = false; }
@@ -37,7 +38,7 @@ public sealed class Text : Graphic
     public void SetText(ReadOnlySpan<char> value)
     {
         if (value.SequenceEqual(characters)) return;
-        if (_buffer is null || _buffer.Length < value.Length) _buffer = new char[Math.Max(16, value.Length * 2)];
+        if (_buffer.Length < value.Length) _buffer = new char[Math.Max(16, value.Length * 2)];
         value.CopyTo(_buffer);
         _length = value.Length;
         _inBuffer = true;

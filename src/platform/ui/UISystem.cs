@@ -410,9 +410,13 @@ public sealed class UISystem : EngineSystem
         return true;
     }
 
+    /// <summary>The player's UI scale (1 = 100 %), applied on top of each screen canvas's own scaling.</summary>
+    public float userScale = 1f;
+
+    // the player's scale is read here too: changed, the scales no longer hold and the whole UI is laid out again
     float ScaleOf(Canvas c, float w, float h)
     {
-        float s = (c.GetComponent<CanvasScaler>() ?? defaultScaler).ScaleFor(w, h);
+        float s = (c.GetComponent<CanvasScaler>() ?? defaultScaler).ScaleFor(w, h) * userScale;
         return s > 0 && !float.IsInfinity(s) ? s : 1f;
     }
 

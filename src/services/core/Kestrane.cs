@@ -12,6 +12,9 @@ namespace Kestrane;
 /// </summary>
 public static class Kestrane
 {
+    // a new game world starts the package afresh: nothing of an earlier run in this process carries over
+    static Kestrane() => EngineStatics.ResetWithEachEngine(ResetForTests);
+
     public const string Version = "3.1.2";
     /// <summary>The store key the user id is kept under.</summary>
     public const string UserIdKey = "KestraneUserId";
@@ -192,6 +195,7 @@ public static class Kestrane
         _status = InitializationStatus.NotInitialized;
         _onKestraneInitialized = null;
         KestraneSettings.ResetCache();
+        SplashScreen.FallbackGameScene = null;
         MainThreadDispatcher.ResetForTests();
         Privacy.ResetForTests();
         Keys.ResetForTests();

@@ -40,23 +40,32 @@ public sealed class SplashScreen : Behaviour
         }
     }
 
-    /// <summary>The game scene the splash moves on to when the settings name none (or cannot be loaded).</summary>
-    public const string DefaultGameScene = "onPlay_1";
+    /// <summary>
+    /// The game scene the splash moves on to when the settings name none (or cannot be loaded). The program says
+    /// which at start-up (the package knows no game's scenes); until it does there is none.
+    /// </summary>
+    public static string? FallbackGameScene { get; set; }
 
     /// <summary>
     /// Loads the game scene named in the settings. A settings mistake stops only the publisher package: without
-    /// settings, or without a scene name in them, the game's first stage opens all the same (and the game's log
-    /// says why).
+    /// settings, or without a scene name in them, the program's <see cref="FallbackGameScene"/> opens all the same
+    /// (and the game's log says why).
     /// </summary>
     public void TransferToGameScene()
     {
         var name = _settings?.gameSceneName;
         if (string.IsNullOrEmpty(name))
         {
+            var fallback = FallbackGameScene;
+            if (string.IsNullOrEmpty(fallback))
+            {
+                Log.Error("The splash screen has no game scene to open: gameSceneName is not set in KestraneSettings and the program named none");
+                return;
+            }
             Log.Warning(_settings is null
-                ? $"The splash screen has no publisher settings; opening {DefaultGameScene}"
-                : $"gameSceneName is not set in KestraneSettings; opening {DefaultGameScene}");
-            name = DefaultGameScene;
+                ? $"The splash screen has no publisher settings; opening {fallback}"
+                : $"gameSceneName is not set in KestraneSettings; opening {fallback}");
+            name = fallback;
         }
         Engine.Current.Scenes.LoadScene(name);
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestrane.Sdk;
+using Pizzeria.Platform;
 
 namespace Kestrane;
 
@@ -32,20 +33,25 @@ public static class EventLogPrinter
         return n;
     }
 
+    /// <summary>One event as "time&lt;TAB&gt;event&lt;TAB&gt;parameters", control characters escaped; a line that is not
+    /// an event (not JSON, not an object, a field of another type) shows as "(unreadable line)" with its text.</summary>
     static string Format(string line)
     {
         try
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Unreadable(line);
             var t = root.TryGetProperty("t", out var tv) ? tv.GetString() : "";
             var e = root.TryGetProperty("event", out var ev) ? ev.GetString() : "";
             var p = root.TryGetProperty("params", out var pv) ? pv.GetRawText() : "";
-            return $"{t}\t{e}\t{p}";
+            return $"{LogText.Quote(t)}\t{LogText.Quote(e)}\t{LogText.Quote(p)}";
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
-            return "(unreadable line)\t" + line;
+            return Unreadable(line);
         }
     }
+
+    static string Unreadable(string line) => "(unreadable line)\t" + LogText.Quote(line);
 }

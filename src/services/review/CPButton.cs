@@ -19,6 +19,9 @@ public sealed class CPButton : Behaviour
     internal CPVideoList? VideoList => _videoList;
     internal VideoPlayer? Player => _vp;
 
+    /// <summary>The game the button shows now (its trailer and store link), or null when it has none.</summary>
+    public VideoAndUrl? Shown => _videoList?.list is { } l && _mediaIndex >= 0 && _mediaIndex < l.Count ? l[_mediaIndex] : null;
+
     /// <summary>
     /// Makes a cross-promotion button under a UI rectangle: a preview image the trailer plays in and a tap
     /// area over it. It removes itself when the "VideoList" asset has no usable entry.

@@ -68,6 +68,7 @@ public sealed class EventLogFile
                 // the data dir is made once per place (a test may move it)
                 var dir = Application.persistentDataPath;
                 if (_dirMade != dir) { Directory.CreateDirectory(dir); _dirMade = dir; }
+                LinkGuard.Refuse(PathInDataDir);
                 try { File.AppendAllText(PathInDataDir, text); }
                 catch (DirectoryNotFoundException) { Directory.CreateDirectory(dir); File.AppendAllText(PathInDataDir, text); }
                 if (_lost > 0)
@@ -78,7 +79,7 @@ public sealed class EventLogFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (_lost++ == 0) Log.Warning($"Event log {FileName} cannot be written: {e.Message} (events are dropped until it can)");
+                if (_lost++ == 0) Log.Record(Pizzeria.Platform.LogLevel.Warning, $"Event log {FileName} cannot be written: {e.Message} (events are dropped until it can)");
             }
         }
     }

@@ -14,6 +14,7 @@ public sealed class RunOptionsParserTests
         { ["--scene=showcase", "--seconds=0.5", "--screenshot", "/tmp/a.png"], new RunOptions { DataDir = DefaultDir, Scene = "showcase", Seconds = 0.5, Screenshot = "/tmp/a.png" } },
         { ["--data-dir", "/tmp/x/../y"], new RunOptions { DataDir = "/tmp/y" } },
         { ["--now", "20270101121000"], new RunOptions { DataDir = DefaultDir, Now = new DateTime(2027, 1, 1, 12, 10, 0, DateTimeKind.Local) } },
+        { ["--now", "99680422000000"], new RunOptions { DataDir = DefaultDir, Now = new DateTime(9968, 4, 22, 0, 0, 0, DateTimeKind.Local) } },
     };
 
     [Theory]
@@ -66,6 +67,9 @@ public sealed class RunOptionsParserTests
     [InlineData("--now", "20271301120000")]
     [InlineData("--now", "2027-01-01T12:00")]
     [InlineData("--now", "+0270101120000")]
+    [InlineData("--now", "99991231235959")] // the clock could not run on from there
+    [InlineData("--now", "99680422000001")]
+    [InlineData("--now", "00010101000000")]
     [InlineData("--headless=yes")]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--headless")]

@@ -38,12 +38,38 @@ public sealed class UsageMessageTests
     [Theory]
     [InlineData("--headless", "--help")]
     [InlineData("--stage", "2", "-h")]
-    [InlineData("store", "dump", "--help")]
     public void Help_is_given_wherever_it_is_asked_for(params string[] args)
     {
         var (code, stdout, stderr) = CliRun.InProcess(args);
         Assert.Equal(0, code);
         Assert.StartsWith("usage: pizzeria [options]", stdout);
+        Assert.Contains("pizzeria --version", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Theory]
+    [InlineData("store dump", "--help", "--explain")]
+    [InlineData("store set", "--help", "--data-dir")]
+    [InlineData("store set", "money int 5 -h", "--data-dir")]
+    [InlineData("content check", "--help", "no options")]
+    [InlineData("events", "--data-dir /nowhere --help", "--data-dir")]
+    [InlineData("simulate", "--help", "--runs")]
+    public void Every_command_gives_its_own_help(string command, string rest, string option)
+    {
+        var (code, stdout, stderr) = CliRun.InProcess([.. command.Split(' '), .. rest.Split(' ')]);
+        Assert.Equal(0, code);
+        Assert.StartsWith($"usage: pizzeria {command} ", stdout);
+        Assert.Contains(option, stdout);
+        Assert.DoesNotContain("[options]", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void The_version_is_printed_by_the_built_program()
+    {
+        var (code, stdout, stderr) = CliRun.AsProcess("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^pizzeria \d+\.\d+\.\d+\n$", stdout);
         Assert.Equal("", stderr);
     }
 

@@ -62,14 +62,10 @@ public sealed class SimulateCommandTests : IDisposable
         var stdout = parent.StandardOutput.ReadToEndAsync();
         var stderr = parent.StandardError.ReadToEndAsync();
         int[] children = [];
-        for (int i = 0; i < 200 && children.Length < 2; i++)
-        {
-            await Task.Delay(50);
-            children = Children(parent.Id);
-        }
-        Assert.True(children.Length == 2, "the runs did not start");
+        await Poll.UntilAsync(() => (children = Children(parent.Id)).Length == 2, "the two runs");
         var watched = children.Select(Process.GetProcessById).ToArray();
-        await Task.Delay(500); // the runs are playing
+        // the runs are playing: each has opened the log of its data dir
+        await Poll.UntilAsync(() => children.All(HasLogOpen), "the runs' logs");
 
         using (var kill = Process.Start("kill", ["-s", signal, parent.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
@@ -83,6 +79,15 @@ public sealed class SimulateCommandTests : IDisposable
             Assert.True(File.Exists(Path.Combine(_dir, "seed-5", ProgressionFiles.MilestonesCsv)), await stdout);
         }
         foreach (var child in watched) child.Dispose();
+    }
+
+    static bool HasLogOpen(int pid)
+    {
+        try
+        {
+            return Directory.GetFiles($"/proc/{pid}/fd").Any(fd => File.ResolveLinkTarget(fd, false)?.FullName.EndsWith("/log.txt", StringComparison.Ordinal) == true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     // each thread lists the processes it started
@@ -158,5 +163,44 @@ public sealed class SimulateCommandTests : IDisposable
         var wait = new Wait(1, from, to, entered);
         Assert.Equal(to - from, wait.Seconds);
         Assert.Equal(after, wait.SecondsAfterSettling);
+    }
+
+    [Fact]
+    public void A_data_dir_a_killed_run_left_is_removed_by_the_next_run_and_a_held_one_is_not()
+    {
+        var left = Directory.CreateTempSubdirectory("pizzeria-simulate-data-").FullName;
+        var held = Directory.CreateTempSubdirectory("pizzeria-simulate-data-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(left, "store.db"), "");
+            foreach (var d in new[] { left, held }) Directory.SetLastWriteTimeUtc(d, DateTime.UtcNow.AddHours(-1));
+            using var running = Pizzeria.Platform.DataDirLock.TryTake(held, out _);
+            Directory.SetLastWriteTimeUtc(held, DateTime.UtcNow.AddHours(-1));
+            var (code, _, stderr) = CliRun.InProcess(["simulate", "--hours", "0.01", "--out", Path.Combine(_dir, "out")]);
+            Assert.True(code == 0, stderr);
+            Assert.False(Directory.Exists(left));
+            Assert.True(Directory.Exists(held));
+        }
+        finally
+        {
+            foreach (var d in new[] { left, held }) if (Directory.Exists(d)) Directory.Delete(d, true);
+        }
+    }
+
+    [Fact]
+    public void A_report_file_is_replaced_whole_or_left_as_it_was()
+    {
+        var file = Path.Combine(_dir, ProgressionFiles.PlotPng);
+        File.WriteAllText(file, "the last picture");
+        Assert.Throws<IOException>(() => ProgressionFiles.Replace(file, tmp =>
+        {
+            File.WriteAllText(tmp, "half a pic");
+            throw new IOException("No space left on device");
+        }));
+        Assert.Equal("the last picture", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFiles(_dir));
+        ProgressionFiles.Replace(file, tmp => File.WriteAllText(tmp, "a new picture"));
+        Assert.Equal("a new picture", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFiles(_dir));
     }
 }

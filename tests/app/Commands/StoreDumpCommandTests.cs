@@ -17,7 +17,7 @@ public sealed class StoreDumpCommandTests : IDisposable
             s.SetInt("b", -3);
             s.SetString("B", "Pizza Roma");
             s.SetFloat("a_1", 0.1f);
-            s.SetString("Unlock_0_Data_1", "tab\there\nnew line \\ end");
+            s.SetString("Unlock_0_Data_1", "tab\there\nnew line \\ end \u001b]0;title\u0007");
             s.SetFloat("Z", 2f);
         }
         var (code, stdout, stderr) = CliRun.InProcess(["store", "dump", "--data-dir", _dir]);
@@ -25,7 +25,7 @@ public sealed class StoreDumpCommandTests : IDisposable
         Assert.Equal("", stderr);
         Assert.Equal(
             "B\tstring\tPizza Roma\n" +
-            "Unlock_0_Data_1\tstring\ttab\\there\\nnew line \\\\ end\n" +
+            "Unlock_0_Data_1\tstring\ttab\\there\\nnew line \\\\ end \\x1B]0;title\\x07\n" +
             "Z\tfloat\t2\n" +
             "a_1\tfloat\t0.1\n" +
             "b\tint\t-3\n" +
@@ -97,4 +97,58 @@ public sealed class StoreDumpCommandTests : IDisposable
 
     string[] Listing() =>
         Directory.GetFileSystemEntries(_dir).Select(p => Path.GetFileName(p) + ":" + (File.Exists(p) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p))) : "dir")).Order().ToArray();
+
+    [Fact]
+    public void Stored_text_reaches_the_log_escaped_and_forges_no_line()
+    {
+        const string forged = "x\n2027-01-03 10:00:00.000 [Error] FORGED LINE\u001b]0;title\u0007";
+        using (var s = SqliteStore.Open(_dir))
+        {
+            SavedGame.PastStart(s);
+            s.SetInt("TimeSetting", 1);
+            s.SetString("StageTime_1", forged);
+            s.SetString("money", forged);
+        }
+        // and the same text in a row of the wrong type
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dir, SqliteStore.FileName)};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE kv SET type = 0 WHERE key = 'money'";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+        // a process of its own: the console output is checked too
+        var (code, _, stderr) = CliRun.AsProcess("--headless", "--seconds", "0.5", "--stage", "1", "--data-dir", _dir);
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.DoesNotContain("\nFORGED", log);
+        Assert.DoesNotContain(log.Split('\n'), l => l.StartsWith("2027-01-03 10:00:00.000 [Error] FORGED", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, c => char.IsControl(c) && c != '\n');
+        Assert.Contains(@"The saved time of stage 1 ('x\n2027-01-03 10:00:00.000 [Error] FORGED LINE\x1B]0;title\x07')", log);
+        Assert.DoesNotContain(stderr, c => char.IsControl(c) && c != '\n');
+        Assert.Contains(@"FORGED LINE\x1B]0;title\x07", stderr);
+        Assert.Contains(@"key 'money' should hold a whole number but holds the text ""x\n2027-01-03 10:00:00.000 [Error] FORGED…""", log);
+    }
+
+    [Fact]
+    public void Events_show_a_line_of_other_json_types_as_unreadable_and_go_on()
+    {
+        File.WriteAllLines(Path.Combine(_dir, "events-analytics.jsonl"),
+        [
+            """{"t":"2027-01-03T10:00:00.000Z","event":"Try","params":{"stage":1}}""",
+            """{"t":5,"event":"Try"}""",
+            """[1,2]""",
+            """{"t":"\u001b]0;x\u0007","event":"Clear"}""",
+            """{"t":"2027-01-03T10:00:01.000Z","event":"Clear","params":{}}""",
+        ]);
+        var (code, stdout, stderr) = CliRun.InProcess(["events", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(
+            "analytics\t2027-01-03T10:00:00.000Z\tTry\t{\"stage\":1}\n" +
+            "analytics\t(unreadable line)\t{\"t\":5,\"event\":\"Try\"}\n" +
+            "analytics\t(unreadable line)\t[1,2]\n" +
+            "analytics\t\\x1B]0;x\\x07\tClear\t\n" +
+            "analytics\t2027-01-03T10:00:01.000Z\tClear\t{}\n",
+            stdout.ReplaceLineEndings("\n"));
+    }
 }

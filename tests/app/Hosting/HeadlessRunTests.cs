@@ -15,8 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         using var s = SqliteStore.Open(_dir);
         // a returning player past the start sequence: the stage keeps the store as it is
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
+        SavedGame.PastStart(s);
         s.SetInt("money", 250);
         s.SetInt("Unlock_0_Data_1", 1);
     }
@@ -45,15 +44,38 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("\nmoney\tint\t250\n", dump.stdout);
     }
 
+    void SeedAway(string dir)
+    {
+        using var s = SqliteStore.Open(dir);
+        SavedGame.Returning(s);
+        s.SetInt("TimeSetting", 1);
+        s.SetString("StageTime_1", "20270101120000");
+    }
+
+    // a run on the machine's clock first (any date: its stage times are today's), then one that fixes the clock in
+    // the same process: the second meets nothing of the first (its stage times, singletons, the publisher package)
+    [Fact]
+    public void A_second_run_in_one_process_starts_as_a_first_one()
+    {
+        var first = Path.Combine(_dir, "first");
+        SeedAway(first);
+        var (code, _, stderr) = CliRun.InProcess(["--headless", "--stage", "1", "--seconds", "2", "--data-dir", first]);
+        Assert.True(code == 0, stderr);
+
+        var second = Path.Combine(_dir, "second");
+        SeedAway(second);
+        (code, _, stderr) = CliRun.InProcess(["--headless", "--stage", "1", "--seconds", "2", "--now", "20270101131000", "--data-dir", second]);
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(second, FileLogSink.FileName));
+        Assert.Contains("for 900 seconds away", log);
+    }
+
     [Fact]
     public void Time_away_follows_the_clock_set_by_now_and_the_headless_clock_moves_with_the_frames()
     {
         using (var s = SqliteStore.Open(_dir))
         {
-            s.SetInt("PlayerCheck", 2);
-            s.SetInt("StartCheck", 2);
-            s.SetInt("IsTruelyFirst", 1);
-            s.SetInt("FirstStage_1", 1);
+            SavedGame.Returning(s);
             s.SetInt("TimeSetting", 1);
             s.SetString("StageTime_1", "20270101120000");
         }
@@ -104,10 +126,7 @@ public sealed class HeadlessRunTests : IDisposable
         using (var s = SqliteStore.Open(_dir))
         {
             // the start sequence done (both start tables bought), the free worker taken and one more by an ad
-            s.SetInt("PlayerCheck", 2);
-            s.SetInt("StartCheck", 2);
-            s.SetInt("FirstStage_1", 1);
-            s.SetInt("IsTruelyFirst", 1);
+            SavedGame.Returning(s);
             s.SetInt("Unlock_0_Data_1", 1);
             s.SetInt("Unlock_1_Data_1", 1);
             s.SetInt("GetSupport", 1);
@@ -171,9 +190,8 @@ public sealed class HeadlessRunTests : IDisposable
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         var log = Path.Combine(_dir, FileLogSink.FileName);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Pizzeria starts")) && DateTime.UtcNow < deadline) await Task.Delay(20);
-        await Task.Delay(200);
+        // playing: the first scene has loaded (the publisher package logs its start-up after it)
+        await Poll.UntilAsync(() => File.Exists(log) && File.ReadAllText(log).Contains("[android bridge]"), "the first scene");
         Assert.Equal(0, kill(p.Id, 15));
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "pizzeria ignored SIGTERM");
         Assert.True(p.ExitCode == 0, await stderr);

@@ -20,8 +20,7 @@ public sealed class SaveSafetyTests : IDisposable
     static void Seed(string dir, int money = 84700)
     {
         using var s = SqliteStore.Open(dir);
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
+        SavedGame.PastStart(s);
         s.SetInt("money", money);
         s.SetInt("Unlock_0_Data_1", 1);
     }
@@ -45,6 +44,91 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(before, Dump(_dir)); // inspection needs no lock
         var again = CliRun.InProcess(["--headless", "--seconds", "0.5", "--stage", "1", "--data-dir", _dir]);
         Assert.Equal(0, again.code);
+    }
+
+    [Theory]
+    // the StartCheck row as another program may leave it (type, value) -> whether launch erases the store
+    [InlineData("0", "1", true)]
+    [InlineData("0", "2", false)]
+    [InlineData("0", "X'0102'", false)]
+    [InlineData("0", "NULL", false)]
+    [InlineData("7", "5", false)]
+    [InlineData("0", "1.99", false)]
+    [InlineData("1", "0.5", false)]
+    public void Launch_erases_only_for_a_StartCheck_stored_as_a_whole_number_of_at_most_1(string type, string value, bool erases)
+    {
+        Seed(_dir);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dir, SqliteStore.FileName)};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"UPDATE kv SET type = {type}, value = {value} WHERE key = 'StartCheck'";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+        var (code, _, stderr) = CliRun.InProcess(["--headless", "--seconds", "0.5", "--stage", "1", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(!erases, Dump(_dir).Contains("Unlock_0_Data_1\tint\t1"));
+        Assert.Equal(erases, Directory.GetFiles(_dir, "store.db.before-reset-*").Length == 1);
+        // an erase is a warning, so the console says it too, not only the log
+        Assert.Equal(erases, File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName)).Contains("[Warning] The saved game is erased for a fresh start"));
+    }
+
+    [Theory]
+    // a stored level or count no play makes -> what it is held to (the price lists have 5 to 10 levels)
+    [InlineData("Upgrade_Player_MoveSpeed", -1, 0)]
+    [InlineData("Upgrade_Player_PizzaPrice", 99, 10)]
+    [InlineData("Upgrade_Support_Count_1", 1000, 5)]
+    [InlineData("Upgrade_Support_MoveSpeed_1", int.MinValue, 0)]
+    [InlineData("support_Count_RV", 100000, 2)]
+    [InlineData("StageSize", -5, 0)]
+    [InlineData("StageSize", 40, 11)]
+    [InlineData("Upgrade_Stack_0_1", -3, 0)]
+    public void A_stored_level_out_of_its_range_is_held_to_it_and_logged_once(string key, int stored, int held)
+    {
+        Seed(_dir);
+        using (var s = SqliteStore.Open(_dir)) s.SetInt(key, stored);
+        var (code, stdout, stderr) = CliRun.InProcess(["--headless", "--seconds", "2", "--stage", "1", "--autopilot", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Contains($"{key}\tint\t{held}\n", Dump(_dir));
+        var log = File.ReadAllLines(Path.Combine(_dir, FileLogSink.FileName));
+        Assert.Single(log, l => l.Contains($"Saved key '{key}' holds {stored}"));
+        Assert.DoesNotContain(log, l => l.Contains("[Exception]"));
+        Assert.InRange(JsonDocument.Parse(stdout).RootElement.GetProperty("workers").GetInt32(), 0, 7);
+    }
+
+    [Theory]
+    [InlineData("a file", "it is a file, not a directory")]
+    [InlineData("a long path", "the path of the data directory is too long for the saved game (")]
+    public void A_data_dir_that_cannot_hold_a_store_is_named_as_the_cause_and_nothing_is_made(string what, string cause)
+    {
+        var dir = what == "a file" ? Path.Combine(_dir, "file") : Path.Combine([_dir, .. Enumerable.Repeat(new string('d', 60), 8)]);
+        if (what == "a file") File.WriteAllText(dir, "");
+        foreach (var args in new[] { new[] { "--headless", "--seconds", "1", "--data-dir", dir }, ["store", "set", "money", "int", "5", "--data-dir", dir] })
+        {
+            var (code, _, stderr) = CliRun.InProcess(args);
+            Assert.Equal(1, code);
+            Assert.StartsWith($"pizzeria: cannot use the data directory {dir}: {cause}", OneLine(stderr));
+        }
+        Assert.Equal(what == "a file" ? 1 : 0, Directory.GetFileSystemEntries(_dir).Length);
+    }
+
+    [SmallDiskFact]
+    public void A_read_only_or_full_disk_is_said_in_one_line_on_the_console()
+    {
+        using var disk = SmallDisk.Mount();
+        Seed(disk.Dir);
+        disk.MakeReadOnly();
+        var ro = CliRun.AsProcess("--headless", "--seconds", "1", "--stage", "1", "--data-dir", disk.Dir);
+        Assert.Equal(1, ro.code);
+        Assert.Equal("pizzeria: progress of this run was not saved: the data directory is read-only", OneLine(ro.stderr));
+        disk.Dispose();
+
+        using var full = SmallDisk.Mount();
+        Seed(full.Dir);
+        full.Fill();
+        var start = CliRun.AsProcess("--headless", "--seconds", "1", "--stage", "1", "--data-dir", full.Dir);
+        Assert.Equal(1, start.code);
+        Assert.Equal("pizzeria: cannot open the saved game: the disk is full", OneLine(start.stderr));
     }
 
     [SmallDiskFact]
@@ -115,14 +199,14 @@ public sealed class SaveSafetyTests : IDisposable
     {
         var blocked = Path.Combine(_dir, "file");
         File.WriteAllText(blocked, "");
-        var engine = new Engine(new ManualClock(DateTime.Now));
+        var engine = new Engine(new ManualClock());
         using (var failing = SqliteStore.Open(Path.Combine(blocked, "data")))
         {
             var banner = SaveProblemBanner.Attach(failing);
             engine.Run(0.1f);
             Assert.Equal("Progress is not being saved: the data directory cannot be created", banner.ShownText);
         }
-        engine = new Engine(new ManualClock(DateTime.Now));
+        engine = new Engine(new ManualClock());
         using var working = SqliteStore.Open(_dir);
         var quiet = SaveProblemBanner.Attach(working);
         engine.Run(0.1f);
@@ -165,6 +249,59 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.StartsWith("pizzeria: the game content is broken: " + expected, OneLine(stderr));
+        Assert.Equal(before, Dump(_dir));
+    }
+
+    static void Replace(string root, string file, string from, string to)
+    {
+        var path = Path.Combine(root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, new System.Text.RegularExpressions.Regex(System.Text.RegularExpressions.Regex.Escape(from)).Replace(text, to, 1));
+    }
+
+    public static TheoryData<string> ContentBreaks =>
+    [
+        "none", "key missing", "wrong type", "PlayerData removed", "stage_Price short", "stage price negative",
+        "1.5 in an int list", "1e40", "NaN", "folder for PriceData", "stage 99 in onPlay_1", "onPlay_1 removed",
+    ];
+
+    [Theory]
+    [MemberData(nameof(ContentBreaks))]
+    public void Content_check_and_a_launch_from_the_splash_agree_on_every_broken_data_asset_and_stage_scene(string damage)
+    {
+        Seed(_dir);
+        var before = Dump(_dir);
+        BrokenContent(root =>
+        {
+            const string prices = "Data/PriceData.json", player = "Data/PlayerData.json";
+            switch (damage)
+            {
+                case "key missing": Replace(root, player, "\"support_Count\": 0", "\"support_Kount\": 0"); break;
+                case "wrong type": Replace(root, player, "\"support_Count\": 0", "\"support_Count\": [0]"); break;
+                case "PlayerData removed": File.Delete(Path.Combine(root, player)); break;
+                case "stage_Price short": Replace(root, prices, "[20000, 20000,", "["); break;
+                case "stage price negative": Replace(root, prices, "[20000, 20000,", "[-20000, 20000,"); break;
+                case "1.5 in an int list": Replace(root, prices, "[400,", "[1.5,"); break;
+                case "1e40": Replace(root, prices, "[400,", "[1e40,"); break;
+                case "NaN": Replace(root, prices, "[400,", "[\"NaN\","); break;
+                case "folder for PriceData":
+                    File.Delete(Path.Combine(root, prices));
+                    Directory.CreateDirectory(Path.Combine(root, prices));
+                    break;
+                case "stage 99 in onPlay_1": Replace(root, "scenes/onPlay_1.json", "\"stage\": 1,", "\"stage\": 99,"); break;
+                case "onPlay_1 removed": File.Delete(Path.Combine(root, "scenes", "onPlay_1.json")); break;
+            }
+        });
+        var check = CliRun.InProcess(["content", "check"]);
+        var run = CliRun.InProcess(["--headless", "--seconds", "1", "--data-dir", _dir]);
+        int expected = damage == "none" ? 0 : 2;
+        Assert.True(check.code == expected, check.stdout);
+        Assert.True(run.code == expected, run.stderr);
+        if (expected == 0) return;
+        // the launch names the first error the check lists, and leaves the store as it was
+        var first = check.stdout.Split('\n')[0];
+        Assert.Equal($"pizzeria: the game content is broken: {first}", OneLine(run.stderr).Split(" (details in ")[0]);
         Assert.Equal(before, Dump(_dir));
     }
 
@@ -242,6 +379,15 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.StartsWith("pizzeria: the game content is broken: scenes/onPlay_1.json", line);
         Assert.Equal(line, OneLine(viaSplash.stderr));
         Assert.Equal("", viaSplash.stdout);
+    }
+
+    [Fact]
+    public void Without_the_publisher_settings_the_splash_opens_the_first_stage_the_program_names()
+    {
+        BrokenContent(root => File.Delete(Path.Combine(root, "KestraneSettings", "KestraneSettings.json")));
+        var (code, stdout, stderr) = CliRun.InProcess(["--headless", "--seconds", "4", "--data-dir", _dir]);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("\"scene\":\"onPlay_1\"", stdout);
     }
 
     // ---- no display ----

@@ -53,10 +53,7 @@ public sealed class StageMenuWindowTests : IDisposable
         var data = Path.Combine(_dir, "data");
         using (var s = SqliteStore.Open(data))
         {
-            s.SetInt("PlayerCheck", 2);
-            s.SetInt("StartCheck", 2);
-            s.SetInt("IsTruelyFirst", 1);
-            s.SetInt("FirstStage_1", 1);
+            SavedGame.Returning(s);
             s.SetInt("StageSize", 2);
             s.SetInt("money", 15000);
             s.SetString("StageName_1", "Luigi's");

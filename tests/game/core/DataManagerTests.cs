@@ -30,9 +30,7 @@ public class DataManagerTests
     [Fact]
     public void Support_levels_belong_to_the_stage_and_player_levels_are_shared()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        var store = SavedGame.PastStart();
         store.SetInt("Upgrade_Support_Count_1", 1);
         store.SetInt("Upgrade_Player_MaxStackSize", 4);
         var w = new GameWorld(store, stage: 2).Open();
@@ -122,9 +120,7 @@ public class DataManagerTests
     [Fact]
     public void A_negative_saved_balance_reads_as_zero_with_a_warning()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        var store = SavedGame.PastStart();
         store.SetInt("money", -5000);
         var w = new GameWorld(store).Open();
         Assert.Equal(0, w.Main.money);

@@ -21,6 +21,7 @@ public class FrameAllocationTests
     [InlineData(1, 2, 5)]
     [InlineData(1, 3, 5)]
     [InlineData(12, 1, 8)]
+    [InlineData(12, 2, 8)]
     public void A_fully_unlocked_busy_stage_allocates_no_bytes_per_frame(int stage, int seed, int workers)
     {
         Rng.Seed(seed);
@@ -34,6 +35,7 @@ public class FrameAllocationTests
 
         // the workers keep the stage busy; the player stands aside (a player who buys upgrades keeps changing what the
         // stage holds: carried piles of fifty pizzas dropped at the counter make new pizzas for as long as they grow)
+        Rng.Seed(seed);   // the played world's draws are the seed's, whatever the set-up drew
         var engine = Open(store, autopilot: false, stage);
         var main = MainSystem.inst!;
         main.support_Count = workers;

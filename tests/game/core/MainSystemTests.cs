@@ -66,12 +66,41 @@ public class MainSystemTests
     {
         var w = new GameWorld().Open();
         w.Main.AddMoney(10.7);
-        Assert.Equal("$11", w.MoneyLabel.text);
+        Assert.Equal("$10", w.MoneyLabel.text);
         Assert.Equal(10, w.Store.GetInt("money"));
         w.Main.SubMoney(50);
         Assert.Equal(0, w.Main.money);
         Assert.Equal("$0", w.MoneyLabel.text);
         Assert.Equal(0, w.Store.GetInt("money"));
+    }
+
+    [Fact]
+    public void The_balance_stays_whole_and_carries_the_fractions_of_bills_and_payments()
+    {
+        var w = new GameWorld().Open();
+        w.Main.AddMoney(100);
+        double start = w.Main.money;
+        // eleven bills of 4.45 and thirty payments of 1.6667: what a stage makes and pays in parts
+        for (int i = 0; i < 11; i++) w.Main.AddMoney(4.45);
+        Assert.Equal(start + 48, w.Main.money); // 48.95, the 0.95 carried
+        w.Main.AddMoney(0.05);
+        Assert.Equal(start + 49, w.Main.money);
+        for (int i = 0; i < 30; i++) w.Main.SubMoney(50 / 30.0);
+        Assert.Equal(start - 1, w.Main.money, 9);
+        Assert.Equal(w.Main.money, w.Store.GetInt("money"));
+        Assert.Equal(0, w.Main.money % 1);
+    }
+
+    [Fact]
+    public void A_balance_at_its_cap_takes_no_more_and_says_so_once()
+    {
+        var w = new GameWorld().Open();
+        w.Main.AddMoney(MainSystem.MoneyCap);
+        w.Main.AddMoney(9000);
+        w.Main.AddMoney(9000);
+        Assert.Equal(int.MaxValue, w.Store.GetInt("money"));
+        Assert.Equal(MainSystem.MoneyCap, w.Main.money);
+        Assert.Single(w.LogSink.Lines, l => l.Message.StartsWith("The balance is at its cap of 2147483647", StringComparison.Ordinal));
     }
 
     static readonly string[] StagePriceKeys = Enumerable.Range(2, 11).Select(n => "StagePrice_" + n).ToArray();
@@ -132,11 +161,7 @@ public class MainSystemTests
     [Fact]
     public void A_returning_launch_starts_guests_and_keeps_the_balance()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
-        store.SetInt("IsTruelyFirst", 1);
-        store.SetInt("FirstStage_1", 1);
+        var store = SavedGame.Returning();
         store.SetInt("money", 1500);
         store.SetInt("sound", 0);
         store.SetInt("vibe", 1);

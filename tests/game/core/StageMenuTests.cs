@@ -15,13 +15,7 @@ sealed class MenuWorld
     public readonly List<StageBtnManager> Buttons = new();
 
     /// <summary>A store past the start sequence: the stage keeps its keys (a first launch starts from an empty store).</summary>
-    public static MemoryStore Returning()
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        return s;
-    }
+    public static MemoryStore Returning() => SavedGame.PastStart();
 
     public MenuWorld(MemoryStore? store = null, int stage = 1, double money = 0)
     {
@@ -111,14 +105,22 @@ public class StageMenuTests
         for (int k = 3; k <= 12; k++) Assert.True(m.Closed(k) && !m.Locked(k) && m.Actions(k) == 0, $"stage {k}");
     }
 
-    [Fact]
-    public void The_name_typed_at_the_first_launch_shows_on_the_owned_button()
+    [Theory]
+    [InlineData("Luigi's", "Luigi's")]
+    // a name another program wrote into the store shows as the dialog would have kept it: one line, 24 characters
+    [InlineData("Two\nlines", "Twolines")]
+    [InlineData("Pizzeria Pizzeria Pizzeria Pizzeria", "Pizzeria Pizzeria Pizzer")]
+    public void The_name_typed_at_the_first_launch_shows_on_the_owned_button(string stored, string shown)
     {
         var store = MenuWorld.Returning();
-        store.SetString("StageName_1", "Luigi's");
+        store.SetString("StageName_1", stored);
         var m = new MenuWorld(store);
-        Assert.Equal("Luigi's", m.Name(1));
+        Assert.Equal(shown, m.Name(1));
     }
+
+    [Fact]
+    public void A_ten_kilobyte_stored_name_shows_cut_to_24_characters() =>
+        Assert.Equal(new string('W', 24), PizzaShopNameManager.Clean(new string('W', 10_000)));
 
     [Fact]
     public void Buying_stage_2_with_25000_leaves_5000_and_offers_stage_3_for_20000()
@@ -273,7 +275,11 @@ public class ShopNameTests
     [InlineData("  Spaced out  ", "Spaced out")]
     [InlineData("Tab\there\nand\u0007bell", "Tabhereandbell")]
     [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOPQRSTUVWX")]
-    [InlineData("12345678901234567890123\U0001F355", "12345678901234567890123")]
+    // counted as a reader counts: an emoji, a letter with its combining marks and a flag are one character each
+    [InlineData("12345678901234567890123\U0001F355", "12345678901234567890123\U0001F355")]
+    [InlineData("1234567890123456789012345\U0001F355", "123456789012345678901234")]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301X", "e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301")]
+    [InlineData("\u05E9\u05DC\u05D5\u05DD \U0001F1EE\U0001F1F9", "\u05E9\u05DC\u05D5\u05DD \U0001F1EE\U0001F1F9")]
     [InlineData("\u0001\u0002", "")]
     public void A_typed_name_is_kept_to_24_characters_without_control_characters(string typed, string kept) =>
         Assert.Equal(kept, PizzaShopNameManager.Clean(typed));

@@ -134,6 +134,38 @@ public class StoreKeyCatalogueTests
         Assert.True(found.Count == 0, "store keys spelt outside StoreKeys:\n" + string.Join("\n", found));
     }
 
+    // in the tool scripts a saved key is written as `store set KEY TYPE VALUE`, or as "KEY TYPE VALUE" handed to it;
+    // shell expansions ($i, ${i}, $((n - 1))) stand for the numbers of a numbered key
+    static readonly Regex ScriptKey = new("(?<![\\w$-])\"?([A-Za-z][A-Za-z0-9_]*(?:(?:\\$\\{\\w+}|\\$\\(\\([^)]*\\)\\)|\\$\\w+)[A-Za-z0-9_]*)*)\"? +(int|float|string) ", RegexOptions.CultureInvariant);
+
+    static readonly Regex Expansion = new("\\$\\{\\w+}|\\$\\(\\([^)]*\\)\\)|\\$\\w+", RegexOptions.CultureInvariant);
+
+    [Fact]
+    public void Every_key_a_tool_script_writes_is_in_the_catalogue_with_its_type()
+    {
+        var root = RepoRoot();
+        var written = new List<(string where, string key, string type)>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "tools"), "*.sh", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (lines[i].TrimStart().StartsWith('#')) continue;
+                foreach (Match m in ScriptKey.Matches(lines[i])) written.Add(($"{rel}:{i + 1}", m.Groups[1].Value, m.Groups[2].Value));
+            }
+        }
+        Assert.Contains(written, w => w.key == StoreKeys.Money);
+        var wrong = new List<string>();
+        foreach (var (where, key, type) in written)
+        {
+            var entry = StoreKeys.Describe(Expansion.Replace(key, "3"));
+            if (entry is null) wrong.Add($"{where}: {key} is no saved key");
+            else if (!string.Equals(entry.type, type, StringComparison.Ordinal)) wrong.Add($"{where}: {key} is written as {type}, saved as {entry.type}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)

@@ -15,13 +15,14 @@ sealed class TimeStage
     public int ReadyAsked, Shown;
     public bool Ready;
 
-    public TimeStage(MemoryStore store)
+    /// <param name="timesFirst">The stage times' manager is created before the stage's core object (which erases
+    /// the store on a launch whose start sequence was left unfinished); by default after it, as in the scenes.</param>
+    public TimeStage(MemoryStore store, bool timesFirst = false)
     {
         W = new GameWorld(store);
         PublisherSeam.interstitialReady = () => { ReadyAsked++; return Ready; };
         PublisherSeam.interstitialShow = () => { Shown++; return true; };
-        // after the stage's core object, as in the scene: a launch that erases the store does so first
-        Times = StaffStage.Child(W.Stage, "FirstTimeManager", Vector3.Zero).AddComponent<FirstTimeManager>();
+        Times = StaffStage.Child(timesFirst ? W.Systems : W.Stage, "FirstTimeManager", Vector3.Zero).AddComponent<FirstTimeManager>();
         var clockObj = new GameObject("DayTimeManager");
         TopBar = StaffStage.Child(clockObj, "TopBar", Vector3.Zero); TopBar.SetActive(false);
         Gauge = StaffStage.Child(TopBar, "Gauge", Vector3.Zero).AddComponent<Image>();
@@ -47,11 +48,7 @@ sealed class TimeStage
 
     public static MemoryStore Returning(string? stageTime)
     {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
+        var s = SavedGame.Returning();
         s.SetInt("TimeSetting", 1);
         if (stageTime is not null) for (int n = 1; n <= 12; n++) s.SetString("StageTime_" + n, stageTime);
         return s;
@@ -113,10 +110,11 @@ public class TimeAwayTests
         Assert.Equal(1800, s.Bonus.money, 1);
         Assert.Equal(s.Expected(600, 0.2f), s.Bonus.money, 6);
         s.Bonus.GetMoney();
-        Assert.Equal(before + s.Bonus.money, s.W.Main.money, 6);
+        // the balance stays whole: the bonus's fraction waits for the next money made
+        Assert.Equal(Math.Floor(before + s.Bonus.money), s.W.Main.money);
         // a second press (two devices in one frame) pays nothing more
         s.Bonus.GetMoney();
-        Assert.Equal(before + s.Bonus.money, s.W.Main.money, 6);
+        Assert.Equal(Math.Floor(before + s.Bonus.money), s.W.Main.money);
         Assert.True(s.W.LogSink.Contains("Welcome bonus collected"));
     }
 
@@ -135,10 +133,23 @@ public class TimeAwayTests
         Assert.Equal(offered, again.Bonus.money, 1);
     }
 
-    [Fact]
-    public void The_very_first_start_up_offers_nothing_and_writes_every_stage_time()
+    // a launch that erases the store (the start sequence was left unfinished) keeps the stage times it writes,
+    // whichever of the stage's core object and the times' manager is created first
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_very_first_start_up_offers_nothing_and_writes_every_stage_time(bool timesFirst, bool leftUnfinished)
     {
-        var s = new TimeStage(new MemoryStore());
+        var store = new MemoryStore();
+        if (leftUnfinished)
+        {
+            store.SetInt("StartCheck", 1);
+            store.SetInt("TimeSetting", 1);
+            for (int n = 1; n <= 12; n++) store.SetString("StageTime_" + n, TimeStage.Ago(3600));
+        }
+        var s = new TimeStage(store, timesFirst);
         s.W.Open();
         Assert.False(s.Popup.activeSelf);
         Assert.Equal(1, Prefs.GetInt("IsTruelyFirst"));

@@ -4,10 +4,13 @@ namespace Pizzeria.Game.Tests;
 
 public class AutopilotHiringTests
 {
+    // the offer is known by what it grants, not by its label
     [Theory]
-    [InlineData("New Staff!", 2)]
-    [InlineData("Need Money?", 1)]
-    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(string offer, int workers)
+    [InlineData(true, "New Staff!", 2)]
+    [InlineData(true, "Another helper", 2)]
+    [InlineData(false, "Need Money?", 1)]
+    [InlineData(false, "New Staff!", 1)]
+    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(bool worker, string label, int workers)
     {
         var store = SupportStageRunTests.TwoWorkerStore();
         store.SetInt("support_Count_RV", 1);
@@ -25,7 +28,7 @@ public class AutopilotHiringTests
             var main = MainSystem.inst!;
             engine.Run(4f);   // past the loading screen
             Assert.Equal(1, main.ActiveSupporters());
-            main.rewardEvent!.SetButton(offer == "New Staff!" ? main.RV_AddSupporter : main.RV_AddMoney, null, offer);
+            main.rewardEvent!.SetButton(worker ? main.RV_AddSupporter : main.RV_AddMoney, null, label);
             engine.Run(1f);
             Assert.Equal(workers, main.ActiveSupporters());
             Assert.Equal(workers - 1, ads);

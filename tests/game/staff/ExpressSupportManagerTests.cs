@@ -49,7 +49,7 @@ public class ExpressSupportManagerTests
     [InlineData(31, 0.47f, 0.46f, 0f)]
     [InlineData(36, 0.47f, 0.46f, 0.8f)]
     public void Bills_lie_in_rows_of_five_three_rows_deep_in_layers_of_fifteen(int s, float x, float y, float z) =>
-        MainSystemTests.AssertNear(new Vector3(x, y, z), ExpressSupportManager.BillSlot(s));
+        MainSystemTests.AssertNear(new Vector3(x, y, z), BillPile.Slot(s, BillPile.Wide));
 
     [Theory]
     [InlineData(false, -6.15f)]

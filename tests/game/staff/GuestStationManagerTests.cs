@@ -5,23 +5,13 @@ namespace Pizzeria.Game.Tests;
 
 public class GuestStationManagerTests
 {
-    static MemoryStore Returning()
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
-        return s;
-    }
-
     /// <summary>
     /// A returning launch (the guest station switches on at start-up) with walking guests: animator, agent,
     /// companions and a body, and trigger zones on the tables and at the exit.
     /// </summary>
     static GameWorld Stage(int extraTables = 0, bool physics = true, Action<GameWorld>? build = null)
     {
-        var w = new GameWorld(Returning());
+        var w = new GameWorld(SavedGame.Returning());
         var guest = new GameObject("Guest");
         var g = guest.AddComponent<GuestCharacterManager>();
         g.myAnim = guest.AddComponent<Animator>();

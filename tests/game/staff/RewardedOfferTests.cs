@@ -6,11 +6,7 @@ public class RewardedOfferTests
 {
     static MemoryStore Returning(int rewardedWorkers = 0)
     {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
+        var s = SavedGame.Returning();
         if (rewardedWorkers > 0) s.SetInt("support_Count_RV", rewardedWorkers);
         return s;
     }

@@ -21,11 +21,7 @@ public class RewardedSpotTests
     /// <summary>A returning player's store with every plain spot of the stage bought, so every station stands at full size.</summary>
     static MemoryStore AllBought(int stage)
     {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_" + stage.ToString(CultureInfo.InvariantCulture), 1);
+        var s = SavedGame.Returning(stage);
         for (int i = 0; i < 128; i++) s.SetInt(UnlockManager.KeyOf(i, false, stage), 1);
         return s;
     }

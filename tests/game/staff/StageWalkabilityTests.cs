@@ -16,11 +16,7 @@ public class StageWalkabilityTests
     [Fact]
     public void With_everything_unlocked_guests_can_walk_from_the_door_to_every_table_and_out_again()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
-        store.SetInt("IsTruelyFirst", 1);
-        store.SetInt("FirstStage_1", 1);
+        var store = SavedGame.Returning();
         for (int i = 0; i < 7; i++) store.SetInt("Unlock_" + i + "_Data_1", 1);
         var engine = StageSceneTests.OpenStage(store);
         engine.Step(1f / 60f);
@@ -54,11 +50,7 @@ public class StageWalkabilityTests
     [Fact]
     public void Buying_the_east_room_opens_its_doorway_lays_its_floor_and_offers_the_spots_inside()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
-        store.SetInt("IsTruelyFirst", 1);
-        store.SetInt("FirstStage_1", 1);
+        var store = SavedGame.Returning();
         var engine = StageSceneTests.OpenStage(store);
         engine.Step(1f / 60f);
         var main = MainSystem.inst!;

@@ -5,16 +5,7 @@ namespace Pizzeria.Game.Tests;
 
 public class SubUpgradeManagerTests
 {
-    static MemoryStore Returning(params (string key, int value)[] keys)
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
-        foreach (var (k, v) in keys) s.SetInt(k, v);
-        return s;
-    }
+    static MemoryStore Returning(params (string key, int value)[] keys) => SavedGame.Returning().With(keys);
 
     static SubUpgradeManager SpotUnder(GameObject station, params float[] prices)
     {
@@ -115,13 +106,16 @@ public class SubUpgradeManagerTests
     }
 
     [Theory]
-    [InlineData(1, "$300", true)]
-    [InlineData(2, null, false)]
-    [InlineData(5, null, false)]
-    public void A_restart_shows_the_saved_level_and_sets_the_boost_before_anything_happens(int saved, string? price, bool shown)
+    // a level past the price list (which no play makes) is held to its top, -1 to nothing bought
+    [InlineData(1, 1, "$300", true)]
+    [InlineData(2, 2, null, false)]
+    [InlineData(5, 2, null, false)]
+    [InlineData(-1, 0, "$100", true)]
+    public void A_restart_shows_the_saved_level_and_sets_the_boost_before_anything_happens(int saved, int level, string? price, bool shown)
     {
         var (w, spot) = ThirdMachine(Returning(("Upgrade_Stack_2_1", saved)), 100, 300);
-        Assert.Equal(saved, w.Machine.boostCnt);
+        Assert.Equal(level, w.Machine.boostCnt);
+        Assert.Equal(level, Prefs.GetInt("Upgrade_Stack_2_1"));
         Assert.Equal(shown, spot.gameObject.activeSelf);
         if (price is not null) Assert.Equal(price, spot.ui_Price!.text);
     }

@@ -9,11 +9,7 @@ public class SupportStageRunTests
     /// <summary>A store where the start sequence is done (both start tables bought) and two workers are hired.</summary>
     internal static MemoryStore TwoWorkerStore()
     {
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
-        store.SetInt("IsTruelyFirst", 1);
-        store.SetInt("FirstStage_1", 1);
+        var store = SavedGame.Returning();
         store.SetInt("sound", 1);
         store.SetInt("vibe", 1);
         store.SetInt("Unlock_0_Data_1", 1);

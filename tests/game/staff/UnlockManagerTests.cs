@@ -6,16 +6,7 @@ namespace Pizzeria.Game.Tests;
 public class UnlockManagerTests
 {
     /// <summary>A returning player's store: the start sequence is done, so nothing is erased at launch.</summary>
-    static MemoryStore Returning(params (string key, int value)[] keys)
-    {
-        var s = new MemoryStore();
-        s.SetInt("PlayerCheck", 2);
-        s.SetInt("StartCheck", 2);
-        s.SetInt("IsTruelyFirst", 1);
-        s.SetInt("FirstStage_1", 1);
-        foreach (var (k, v) in keys) s.SetInt(k, v);
-        return s;
-    }
+    static MemoryStore Returning(params (string key, int value)[] keys) => SavedGame.Returning().With(keys);
 
     static (StaffStage s, UnlockManager spot) PlainSpot(double money, float price = 100)
     {
@@ -27,18 +18,18 @@ public class UnlockManagerTests
     }
 
     [Fact]
-    public void A_spot_priced_100_pays_2_a_step_for_50_steps_and_completes_on_the_51st()
+    public void A_spot_priced_100_pays_2_a_step_for_50_steps_and_opens_with_the_last_payment()
     {
         var (s, spot) = PlainSpot(1000);
         Assert.Equal("$100", spot.price!.text);
         Assert.Equal(50f, spot.oneCntPrice);
         int idle = PoolManager.inst!.items["Money"].Count;
         spot.enableCheck = true;
-        s.Steps(50);
-        Assert.Equal(900, s.W.Main.money, 3);
+        s.Steps(49);
+        Assert.Equal(902, s.W.Main.money, 3);
         Assert.False(spot.useCheck);
         Assert.True(spot.gameObject.activeSelf);
-        Assert.Equal(1f, spot.circle!.fillAmount, 3);
+        // the last payment and the unlock are written in the same step, so the file never holds one without the other
         s.Steps(1);
         Assert.Equal(900, s.W.Main.money, 3);
         Assert.True(spot.useCheck);
@@ -74,7 +65,7 @@ public class UnlockManagerTests
     [InlineData(0.1f, 0.1)]
     [InlineData(1234.5f, 1234.5)]
     public void A_payment_is_handed_over_as_its_decimal_text(float p, double paid) =>
-        Assert.Equal(paid, UnlockManager.AsDecimalText(p));
+        Assert.Equal(paid, SpotPayment.AsDecimalText(p));
 
     [Theory]
     [InlineData(0.5, 100f, 0.5)] // below half a payment (1): nothing is paid

@@ -91,7 +91,7 @@ public class SideObjectStackCreatorTests
     [InlineData(15, 0f, 0.2f, 0f)]
     [InlineData(179, 1.2f, 2.2f, 1.22f)]
     public void Bills_lie_in_rows_of_five_three_rows_deep_in_layers_of_fifteen(int s, float x, float y, float z) =>
-        MainSystemTests.AssertNear(new Vector3(x, y, z), SideObjectStackCreator.BillSlot(s));
+        MainSystemTests.AssertNear(new Vector3(x, y, z), BillPile.Slot(s, BillPile.Narrow));
 
     [Fact]
     public void The_181st_bill_slides_in_and_is_lost()
@@ -105,7 +105,7 @@ public class SideObjectStackCreatorTests
         w.Run(0.2f);
         Assert.False(last.gameObject.activeSelf);
         Assert.Equal(180, s.moneyStackPlace!.transform.childCount);
-        MainSystemTests.AssertNear(SideObjectStackCreator.BillSlot(16), s.moneyStackPlace.transform.GetChild(16).localPosition);
+        MainSystemTests.AssertNear(BillPile.Slot(16, BillPile.Narrow), s.moneyStackPlace.transform.GetChild(16).localPosition);
     }
 
     [Fact]

@@ -85,11 +85,11 @@ public class TextBubbleAndMoneyParticleTests
         var buf = new Particle[ps.maxParticles];
         int n = ps.GetParticles(buf);
         Assert.Equal(20, n);
-        for (int i = 0; i < n; i++) Assert.True(Vector3.Distance(ParticleTest.GridSlot(i), buf[i].position) < 1e-3f, $"particle {i} at {buf[i].position}");
+        for (int i = 0; i < n; i++) Assert.True(Vector3.Distance(BillPile.Slot(i, BillPile.Narrow), buf[i].position) < 1e-3f, $"particle {i} at {buf[i].position}");
         Assert.Equal(15, buf.Take(n).Count(p => MathF.Abs(p.position.Y) < 1e-3f));
         Assert.Equal(5, buf.Take(n).Count(p => MathF.Abs(p.position.Y - 0.2f) < 1e-3f));
-        Assert.Equal(new Vector3(1.2f, 0, 1.22f), ParticleTest.GridSlot(14));
-        Assert.Equal(new Vector3(0, 0.2f, 0), ParticleTest.GridSlot(15));
+        Assert.Equal(new Vector3(1.2f, 0, 1.22f), BillPile.Slot(14, BillPile.Narrow));
+        Assert.Equal(new Vector3(0, 0.2f, 0), BillPile.Slot(15, BillPile.Narrow));
 
         w.Run(1.5f);
         Assert.False(fx.gameObject.activeSelf);

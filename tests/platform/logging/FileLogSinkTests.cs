@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Pizzeria.Platform.Tests.Store;
 
 namespace Pizzeria.Platform.Tests.Logging;
 
@@ -77,6 +78,61 @@ public sealed class FileLogSinkTests : IDisposable
         try { console.Write(LogLevel.Exception, "System.InvalidOperationException: broken\n   at A.B()\n   at C.D()"); }
         finally { Console.SetError(saved); }
         Assert.Equal("[Exception] System.InvalidOperationException: broken (details in log.txt)" + Environment.NewLine, err.ToString());
+    }
+
+    [Theory]
+    // a value from a file, as a log line quotes it
+    [InlineData("plain name", "plain name")]
+    [InlineData("x\n2027-01-03 10:00:00.000 [Error] FORGED LINE", @"x\n2027-01-03 10:00:00.000 [Error] FORGED LINE")]
+    [InlineData("\u001b]0;title\u0007", @"\x1B]0;title\x07")]
+    [InlineData("a\tb\\c\rd\u009be\u007f", @"a\tb\\c\rd\x9Be\x7F")]
+    public void A_quoted_value_stays_on_its_line_and_carries_no_control_character(string value, string quoted) =>
+        Assert.Equal(quoted, LogText.Quote(value));
+
+    [Fact]
+    public void No_message_can_forge_a_line_or_reach_the_terminal_as_a_control_sequence()
+    {
+        const string forged = "saved time 'x\n2027-01-03 10:00:00.000 [Error] FORGED LINE' \u001b]0;title\u0007\u001b[31mred\r";
+        using (var sink = FileLogSink.TryOpen(_dir)!) sink.Write(LogLevel.Warning, forged);
+        var text = File.ReadAllText(LogPath);
+        Assert.DoesNotContain(text, c => char.IsControl(c) && c != '\n');
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d "));
+        Assert.StartsWith("  2027-01-03 10:00:00.000 [Error] FORGED LINE", lines[1]);
+
+        var console = new ConsoleLogSink();
+        var saved = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try { console.Write(LogLevel.Warning, forged); }
+        finally { Console.SetError(saved); }
+        Assert.DoesNotContain(err.ToString().TrimEnd(), c => char.IsControl(c) && c != '\n');
+        Assert.Contains(@"\x1B]0;title\x07", err.ToString());
+    }
+
+    [SmallDiskFact]
+    public void After_a_full_disk_the_log_goes_on_whole_with_the_lines_of_that_time()
+    {
+        using var disk = SmallDisk.Mount(64);
+        var sink = FileLogSink.TryOpen(disk.Dir)!;
+        sink.Write(LogLevel.Info, "before");
+        disk.Fill();
+        var saved = Console.Error;
+        Console.SetError(new StringWriter());
+        try
+        {
+            for (int i = 0; i < 40; i++) sink.Write(LogLevel.Error, $"Progress is not being saved: the disk is full ({i}) " + new string('x', 200));
+        }
+        finally { Console.SetError(saved); }
+        disk.Free();
+        sink.Write(LogLevel.Info, "The game saves again.");
+        sink.Dispose(); // what the last second kept is written at closing
+        var lines = File.ReadAllLines(Path.Combine(disk.Dir, FileLogSink.FileName));
+        var stamp = new Regex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[(Info|Warning|Error)\] ");
+        Assert.All(lines, l => Assert.Matches(stamp, l)); // no line cut off
+        Assert.Contains(lines, l => l.Contains("[Warning] The log goes on after it could not be written"));
+        Assert.Contains(lines, l => l.Contains("Progress is not being saved: the disk is full (39)"));
+        Assert.EndsWith("The game saves again.", lines[^1]);
     }
 
     [Fact]

@@ -74,7 +74,14 @@ public sealed class SqliteStoreDurabilityTests : IDisposable
         child.BeginOutputReadLine();
         var errors = child.StandardError.ReadToEndAsync();
         Assert.True(opened.Wait(TimeSpan.FromSeconds(30)), "the child did not start");
-        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        // run for the given time (each kill lands at another moment of the writer's rhythm) and on until the child
+        // has written enough more than a second ago: a loaded machine makes this take longer, never fail
+        double openedAt = clock.Elapsed.TotalSeconds;
+        Poll.Until(() =>
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            return now - openedAt >= seconds && printed.Count(p => p.at <= now - 1.0) > 100;
+        }, "the child's writes");
         double killedAt = clock.Elapsed.TotalSeconds;
         child.Kill();   // SIGKILL: no handler, no flush
         child.WaitForExit();

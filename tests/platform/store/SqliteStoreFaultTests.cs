@@ -28,15 +28,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    static void WaitFor(Func<bool> done, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException(what);
-            Thread.Sleep(10);
-        }
-    }
+    static void WaitFor(Func<bool> done, string what) => Poll.Until(done, what);
 
     static string[] Listing(string dir) =>
         Directory.GetFileSystemEntries(dir).Select(p => $"{Path.GetFileName(p)}:{(File.Exists(p) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p))) : "dir")}").Order().ToArray();
@@ -138,7 +130,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
         Assert.True(s.HasUnsavedWrites);
         Assert.Equal(167330, s.GetInt("money"));
         Assert.Equal(100, s.StoredInt("money"));   // what a summary reports: the balance on disk
-        Thread.Sleep(300);                         // several retries, still failing: said once
+        WaitFor(() => s.FailedCommits >= 3, "the writer's retries");   // several retries, still failing: said once
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Progress is not being saved: the disk is full"));
 
         s.LimitPages(null);
@@ -246,6 +238,40 @@ public sealed class SqliteStoreFaultTests : IDisposable
         before = Listing(_dir);
         var e = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_dir, new SqliteStoreOptions { ReadOnly = true }));
         Assert.Contains("damaged", e.Message);
+        Assert.Equal(before, Listing(_dir));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reading_a_store_left_by_a_crash_writes_nothing_beside_it(bool withIndex)
+    {
+        // a game killed mid-run: the file, its write-ahead log with the latest writes and (or not) the log's index
+        var live = Directory.CreateTempSubdirectory("pizzeria-live-").FullName;
+        try
+        {
+            using var s = SqliteStore.Open(live);
+            s.SetInt("money", 41);
+            s.Save();
+            foreach (var f in new[] { "", "-wal", "-shm" })
+                if (f != "-shm" || withIndex) File.Copy(Path.Combine(live, SqliteStore.FileName + f), Path.Combine(_dir, SqliteStore.FileName + f));
+        }
+        finally { SqliteConnection.ClearAllPools(); Directory.Delete(live, true); }
+        Assert.True(File.Exists(Path.Combine(_dir, SqliteStore.FileName + "-wal")));
+        var before = Listing(_dir);
+        using (var r = SqliteStore.Open(_dir, new SqliteStoreOptions { ReadOnly = true })) Assert.Equal(41, r.GetInt("money"));
+        Assert.Equal(before, Listing(_dir));
+    }
+
+    [Fact]
+    public void Another_programs_database_is_refused_untouched()
+    {
+        Raw(_dir, "CREATE TABLE contacts(name TEXT, phone TEXT); INSERT INTO contacts VALUES('Ann', '555')");
+        var before = Listing(_dir);
+        var e = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_dir, Quick));
+        Assert.Equal($"cannot open the saved game: {Path.Combine(_dir, SqliteStore.FileName)} holds another program's tables (contacts), not a saved game; it was left untouched", e.Message);
+        Assert.Equal(before, Listing(_dir));
+        Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_dir, new SqliteStoreOptions { ReadOnly = true }));
         Assert.Equal(before, Listing(_dir));
     }
 

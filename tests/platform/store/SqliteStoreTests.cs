@@ -101,18 +101,33 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_writer_commits_without_Save_within_a_second()
+    public void The_writer_commits_without_Save()
     {
         using var s = Open();
         s.SetInt("money", 42);
-        var deadline = DateTime.UtcNow.AddSeconds(1);
         long? seen = null;
-        while (seen is null && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(20);
-            seen = ReadRaw("money");
-        }
+        Poll.Until(() => (seen = ReadRaw("money")) is not null, "the writer's commit");
         Assert.Equal(42L, seen);
+    }
+
+    [Fact]
+    public void A_batchs_writes_reach_the_file_together_when_it_closes()
+    {
+        using var s = SqliteStore.Open(_dir, TimeSpan.FromMilliseconds(5));
+        s.SetInt("money", 500);
+        s.Save();
+        s.BeginBatch();
+        s.SetInt("money", 100);
+        s.Save(); // held for the batch: a commit now would store the price without what it bought
+        s.BeginBatch();
+        s.SetInt("StageSize", 1);
+        s.EndBatch();
+        Thread.Sleep(60); // a dozen of the writer's rounds
+        Assert.Equal(500L, ReadRaw("money"));
+        Assert.Null(ReadRaw("StageSize"));
+        s.EndBatch();
+        Assert.Equal(100L, ReadRaw("money"));
+        Assert.Equal(1L, ReadRaw("StageSize"));
     }
 
     long? ReadRaw(string key)

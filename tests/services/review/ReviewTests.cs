@@ -26,8 +26,8 @@ public class ReviewTests : IDisposable
         Review.RequestReview();
         Assert.Contains("[KESTRANE][WARN] Review is already working", f.Lines);
         Assert.True(Review.IsWorking);
-        Thread.Sleep(250);
-        Assert.Contains("[KESTRANE][INFO] Waiting for review flow operation to finish", f.Lines); // polled on a worker thread
+        // polled on a worker thread
+        Poll.Until(() => f.Lines.Contains("[KESTRANE][INFO] Waiting for review flow operation to finish"), "the worker's waiting line");
         service.Request!.Complete(ReviewErrorCode.NoError, new ReviewInfo("r"));
         f.RunUntil(() => service.Launch is not null);
         Assert.True(Review.IsWorking);

@@ -1,12 +1,9 @@
 namespace Pizzeria.App;
 
-/// <summary>One option of a command line: <c>--name</c>, or <c>--name VALUE</c> when <see cref="Value"/> names the value.</summary>
-internal sealed record OptionSpec<T>(string Name, string? Value, string Help, Func<T, string, T> Apply);
-
 /// <summary>Reads <c>--name value</c>, <c>--name=value</c> and flags against a table of options; anything else is a usage error.</summary>
 internal static class OptionParser
 {
-    public static T Parse<T>(IReadOnlyList<string> args, IReadOnlyList<OptionSpec<T>> options, T initial)
+    public static T Parse<T>(IReadOnlyList<string> args, IReadOnlyList<OptionDefinition<T>> options, T initial)
     {
         var result = initial;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -19,7 +16,7 @@ internal static class OptionParser
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
 
             if (name is "--help" or "-h") throw new HelpRequestedException();
-            OptionSpec<T>? option = null;
+            OptionDefinition<T>? option = null;
             foreach (var s in options) if (s.Name == name) { option = s; break; }
             if (option is null)
                 throw new UsageException(arg.StartsWith('-') ? $"unknown option {ArgValues.Shown(name)}" : $"unexpected argument {ArgValues.Shown(arg)}");
@@ -40,7 +37,7 @@ internal static class OptionParser
     }
 
     /// <summary>Lines of "  --name VALUE   help" for the usage text.</summary>
-    public static IEnumerable<string> HelpLines<T>(IEnumerable<OptionSpec<T>> options)
+    public static IEnumerable<string> HelpLines<T>(IEnumerable<OptionDefinition<T>> options)
     {
         foreach (var s in options)
             yield return $"  {(s.Value is null ? s.Name : s.Name + " " + s.Value),-20} {s.Help}";
