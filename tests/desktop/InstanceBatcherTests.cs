@@ -107,9 +107,13 @@ public sealed class InstanceBatcherTests
         Assert.Equal(-3f, pile.M34, 3);
         Assert.Equal(2.15f, pile.M11, 3);
         Assert.Equal(1.15f, pile.M33, 3);
-        // an empty group throws nothing
+        // an empty group throws nothing, nor does a carried one (it lies in its figure's shadow)
         b.Begin();
         b.BeginShadowGroup();
+        b.EndShadowGroup();
+        Assert.Equal(0, b.shadowCount);
+        b.BeginShadowGroup(drop: true);
+        b.Add(PrimitiveMesh.Cylinder, m, At(2, 1, 3), true);
         b.EndShadowGroup();
         Assert.Equal(0, b.shadowCount);
     }

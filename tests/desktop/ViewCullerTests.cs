@@ -41,6 +41,40 @@ public sealed class ViewCullerTests
         Assert.True(Looking().InView(centre, 0.5f) == seen, where);
     }
 
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 720)]
+    public void Nothing_the_drawn_view_shows_is_culled_in_any_window_shape(int w, int h)
+    {
+        _ = new Engine(new ManualClock());
+        var cam = GameObject.Create("cam").AddComponent<Camera>();
+        // the stage camera: high behind the floor, tilted down 50°
+        cam.transform.position = new Vector3(0, 13, -12.5f);
+        cam.transform.eulerAngles = new Vector3(50, 0, 0);
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 200f;
+        float aspect = w / (float)h;
+        var view = CameraFraming.Frame(SceneRenderer.ViewOf(cam), aspect);
+        var culler = new ViewCuller { margin = 0f };
+        culler.Begin(cam, view, aspect);
+        // the drawn view's projection, in raylib's right-handed space
+        var toClip = Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up)
+                     * Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathF.PI / 180f, aspect, cam.nearClipPlane, cam.farClipPlane);
+        int onScreen = 0;
+        for (float x = -30; x <= 30; x += 0.5f)
+            for (float z = -20; z <= 40; z += 0.5f)
+                for (float y = 0; y <= 3; y += 1.5f)
+                {
+                    var world = new Vector3(x, y, z);
+                    var clip = Vector4.Transform(new Vector4(CoordinateMirror.ToRaylib(world), 1), toClip);
+                    if (clip.W <= 0 || MathF.Abs(clip.X) > clip.W || MathF.Abs(clip.Y) > clip.W) continue;
+                    onScreen++;
+                    Assert.True(culler.InView(world, 0.01f), $"{world} is on a {w}x{h} screen but culled");
+                }
+        Assert.True(onScreen > 1000);
+    }
+
     [Fact]
     public void An_orthographic_view_is_a_box_of_its_size_times_the_aspect()
     {

@@ -41,6 +41,75 @@ public class StageContentTests
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    // Where money is spent by standing in a zone (unlock spots, upgrade corners, station upgrade spots), no two zones
+    // overlap, nor come so close that the cook's body (radius 0.4) could stand in both: it never pays into two at once.
+    // The hand-made stages; the generated ones (3 to 12) still have their two upgrade corners 0.4 apart and the
+    // free-worker spot 0.3 from a room's spot, left to their generator.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void No_two_spending_zones_of_the_stage_overlap(int stage)
+    {
+        var roots = Build(stage, out _);
+        var zones = new List<(string name, Vector3 min, Vector3 max)>();
+        foreach (var root in roots)
+        {
+            foreach (var c in root.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+            {
+                var go = c.gameObject;
+                if (!c.isTrigger || (go.GetComponent<UnlockManager>() is null && go.GetComponent<UpgradeShopOpenner>() is null
+                                     && go.GetComponent<SubUpgradeManager>() is null)) continue;
+                // from the box itself: an inactive object's collider has no world bounds yet, and what a spot unlocks
+                // waits at scale 0 until it pops in
+                Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+                for (int k = 0; k < 8; k++)
+                {
+                    var corner = c.center + new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f) * c.size;
+                    var w = Placed(go.transform, corner);
+                    min = Vector3.Min(min, w);
+                    max = Vector3.Max(max, w);
+                }
+                zones.Add((Path(go.transform), min, max));
+            }
+        }
+        Assert.NotEmpty(zones);
+        var overlaps = new List<string>();
+        for (int i = 0; i < zones.Count; i++)
+            for (int j = i + 1; j < zones.Count; j++)
+            {
+                var (a, b) = (zones[i], zones[j]);
+                const float body = 2 * 0.4f;
+                if (Unlocks(a.name, b.name, roots) || Unlocks(b.name, a.name, roots)) continue;
+                float dx = MathF.Min(a.max.X, b.max.X) - MathF.Max(a.min.X, b.min.X) + body;
+                float dz = MathF.Min(a.max.Z, b.max.Z) - MathF.Max(a.min.Z, b.min.Z) + body;
+                if (dx > 0.01f && dz > 0.01f) overlaps.Add($"{a.name} and {b.name} ({dx - body:0.00} x {dz - body:0.00})");
+            }
+        Assert.True(overlaps.Count == 0, $"stage {stage}: " + string.Join("; ", overlaps));
+    }
+
+    static Vector3 Placed(Transform? t, Vector3 p)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            var sc = t.localScale;
+            sc = new Vector3(sc.X == 0 ? 1 : sc.X, sc.Y == 0 ? 1 : sc.Y, sc.Z == 0 ? 1 : sc.Z);
+            p = t.localPosition + Vector3.Transform(p * sc, t.localRotation);
+        }
+        return p;
+    }
+
+    // a zone that only appears with what another spot unlocks never stands beside that spot
+    static bool Unlocks(string spot, string zone, List<GameObject> roots)
+    {
+        foreach (var root in roots)
+            foreach (var u in root.GetComponentsInChildren<UnlockManager>(includeInactive: true))
+                if (Path(u.transform) == spot && u.unlock_Item is { } item && (zone == Path(item.transform) || zone.StartsWith(Path(item.transform) + "/", StringComparison.Ordinal)))
+                    return true;
+        return false;
+    }
+
+    static string Path(Transform t) => t.parent is null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
+
     // Every unlock spot can be walked to at the moment it is offered: with every other spot bought (so every
     // other station stands where it will), the player finds a path from the start to the spot's zone.
     [Theory]

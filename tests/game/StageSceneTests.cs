@@ -61,6 +61,47 @@ public class StageSceneRunTests
         Assert.True(main.machines[0].tableManager.moneyObjects.Count >= 3);
     }
 
+    [Theory]
+    [InlineData(0, false, true)] // a shop just bought: its name is asked, and it has earned nothing yet
+    [InlineData(1, true, false)] // opened before: the welcome bonus for its time away
+    public void A_stage_opened_for_the_first_time_asks_its_name_and_offers_no_welcome_bonus(int openedBefore, bool bonus, bool nameAsked)
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("IsTruelyFirst", 1);
+        store.SetInt("TimeSetting", 1);
+        for (int n = 1; n <= 12; n++) store.SetString("StageTime_" + n, "20200101120000");
+        store.SetInt("FirstStage_2", openedBefore);
+        var engine = StageSceneTests.OpenStage(store, "onPlay_2");
+        engine.Run(0.2f);
+        var main = MainSystem.inst!;
+        Assert.Equal(bonus, main.bonusManager!.money > 0);
+        Assert.Equal(nameAsked, main.nameManager!.isOpen);
+    }
+
+    [Theory]
+    [InlineData(false, 3.4f, true)]  // untouched: the bar runs its 1 s delay and 2.5 s fill
+    [InlineData(false, 3.6f, false)]
+    [InlineData(true, 0.6f, false)]  // a key once the stage has loaded ends it at once
+    public void The_loading_bar_ends_on_its_own_or_at_the_first_key(bool press, float seconds, bool stillLoading)
+    {
+        var store = new MemoryStore();
+        store.SetInt("PlayerCheck", 2);
+        store.SetInt("StartCheck", 2);
+        store.SetInt("FirstStage_1", 1);
+        var engine = StageSceneTests.OpenStage(store);
+        engine.Run(0.5f);
+        var main = MainSystem.inst!;
+        Assert.True(main.ui_LoadingCanvas!.activeSelf);
+        if (press) InputSystem.For(engine).NotifyAnyInput();
+        engine.Run(seconds - 0.5f);
+        Assert.Equal(stillLoading, main.ui_LoadingCanvas.activeSelf);
+        // its end as it would come: the main UI shown and the play-time bar up
+        Assert.Equal(!stillLoading, DayTimeManager.inst!.topUI!.activeSelf);
+        if (!stillLoading) Assert.Equal(1f, main.ui_LoadingBar!.fillAmount);
+    }
+
     [Fact]
     public void A_returning_player_with_sound_off_starts_silent_with_the_toggles_showing_it()
     {

@@ -6,6 +6,9 @@ namespace Pizzeria.App;
 /// <summary>The names in the stages' content that the window's look follows (see <see cref="LookNames"/>).</summary>
 internal static class StageLook
 {
+    /// <summary>The stage menu's dialog (its hotkey waits while a dialog above it shows).</summary>
+    public const string StageMenuPath = "[StageUI]/Menu";
+
     public static LookNames Names => new()
     {
         figureBody = "Body",
@@ -38,7 +41,22 @@ internal static class StageLook
         moneyKey = StoreKeys.Money,
         offerRoot = "RewardEvent",
         popParents = ["Tables", "Machines", "Unlockers", "RVUnlockers", "Supporters", "StaffDecor"],
-        dialogs = [Kestrane.Sdk.UiAdPresenter.RatingDialogName, "Guide/Panel", "RewardEvent/Button", "[MainUI]/BonusMoney", "DayTimeManager/BreakPopup", "UpgradeShop/PlayerPanel", "UpgradeShop/SupportPanel"],
+        // one at a time, the highest first: the package's full-screen ad, the shop's name, the rating prompt, the stage
+        // menu, the break, the welcome bonus, the upgrade panels, the guide, the offer; Esc presses the button named
+        dialogs =
+        [
+            new("FullscreenAd", 100, "Close"),
+            new("[StageUI]/NameDialog", 90, "Panel/Confirm"),
+            new(Kestrane.Sdk.UiAdPresenter.RatingDialogName, 80, "Card/NotNow"),
+            new(StageMenuPath, 70, "Panel/Close"),
+            new("DayTimeManager/BreakPopup", 60, "Panel/Play"),
+            new("[MainUI]/BonusMoney", 50, "Panel/Collect"),
+            new("UpgradeShop/PlayerPanel", 40),
+            new("UpgradeShop/SupportPanel", 40),
+            new("Guide/Panel", 30, "."),
+            new("RewardEvent/Button", 20),
+        ],
+        pauseSign = "Bar/Clock",
         stagePrefix = RunOptions.StageScenePrefix,
         throttledSounds = [SoundNames.Pop, SoundNames.Coin],
     };

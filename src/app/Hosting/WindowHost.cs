@@ -66,7 +66,7 @@ internal sealed class WindowHost(RunOptions options) : IGameHost
             boot = boot,
             poses = new PoseNames { walk = AnimatorNames.Walk, carry = AnimatorNames.Carry, eat = AnimatorNames.Eat, work = AnimatorNames.Work, arm = AnimatorNames.ArmPart },
             // the stage menu: M on the keyboard, Select (Back) on a gamepad
-            hotkeys = { new HostHotkey('m', HostPadButton.Select, () => StageChangeManager.inst?.ToggleOption(), "Stage menu") },
+            hotkeys = { new HostHotkey('m', HostPadButton.Select, () => StageChangeManager.inst?.ToggleOption(), "Stage menu", StageLook.StageMenuPath) },
             look = StageLook.Names,
             moneyPerMinute = () => PlayStatistics.inst?.moneyPerMinute ?? -1,
             statistics = () =>

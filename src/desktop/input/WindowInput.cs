@@ -45,11 +45,12 @@ internal sealed class WindowInput : IDisposable
     /// One frame of input while the game runs; <paramref name="typing"/> as read before the menu was updated. The
     /// game's own <paramref name="hotkeys"/> answer only while no text is typed.
     /// </summary>
-    public void Feed(Vector2 mouse, bool typing, List<HostHotkey> hotkeys)
+    public void Feed(Vector2 mouse, bool typing, List<HostHotkey> hotkeys, DialogQueue dialogs)
     {
         FeedPointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (AnyInput()) _input.NotifyAnyInput();
         if (typing) FeedTyping();
-        else FeedHotkeys(hotkeys);
+        else FeedHotkeys(hotkeys, dialogs);
         // while a panel or popup holds the focus, the arrow keys and the d-pad move it and WASD still walks
         bool navigating = !typing && _focus.active;
         if (navigating) FeedFocus();
@@ -58,6 +59,17 @@ internal sealed class WindowInput : IDisposable
     }
 
     public void Dispose() => _input.RemoveSource(_keys);
+
+    /// <summary>A key pressed or held, a mouse button down, a gamepad button pressed or its stick moved.</summary>
+    bool AnyInput()
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)) return true;
+        // each key by itself: the menus take the key queue
+        for (int k = (int)KeyboardKey.Apostrophe; k <= (int)KeyboardKey.KeyboardMenu; k++)
+            if (Raylib.IsKeyPressed((KeyboardKey)k)) return true;
+        if (KeyVector(arrows: true) != Vector2.Zero || Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)) return true;
+        return Raylib.IsGamepadAvailable(0) && (Raylib.GetGamepadButtonPressed() != 0 || PadVector().LengthSquared() > 0.25f);
+    }
 
     /// <summary>Press, moves while the mouse moves, release.</summary>
     void FeedPointer(Vector2 mouse, bool pressed, bool down)
@@ -81,11 +93,12 @@ internal sealed class WindowInput : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(_bound[BoundAction.Pause])) _ui.PressKey(UIKey.Escape);
     }
 
-    void FeedHotkeys(List<HostHotkey> hotkeys)
+    void FeedHotkeys(List<HostHotkey> hotkeys, DialogQueue dialogs)
     {
         for (int i = 0; i < hotkeys.Count; i++)
         {
             var h = hotkeys[i];
+            if (h.dialog.Length > 0 && !dialogs.Allows(h.dialog)) continue;
             var bound = _bound.Hotkey(i);
             bool key = bound != KeyboardKey.Null && Raylib.IsKeyPressed(bound);
             bool pad = h.pad != HostPadButton.None && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, h.pad switch

@@ -73,7 +73,18 @@ internal sealed class GuidePath
             Begin(_step + 1, balance);
         }
         if (_target is null || !_target.gameObject.activeInHierarchy) return null;
-        return _target.position;
+        return _steps[_step].done == GuideDone.Emptied ? MiddleOfItems(_target) : _target.position;
+    }
+
+    /// <summary>The middle of a pile's items (a pile's own origin is its first item's corner), or its origin when empty.</summary>
+    static Vector3 MiddleOfItems(Transform t)
+    {
+        var ch = t.Children;
+        Vector3 sum = Vector3.Zero;
+        int n = 0;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].gameObject.activeSelf) { sum += ch[i].position; n++; }
+        return n > 0 ? sum / n : t.position;
     }
 
     void Begin(int step, int balance)

@@ -248,22 +248,24 @@ internal sealed class InstanceBatcher
     }
 
     int _groupDepth;
-    bool _groupHit;
+    bool _groupHit, _groupDrop;
     float _gx0, _gz0, _gx1, _gz1;
 
     /// <summary>
     /// Until <see cref="EndShadowGroup"/>, shadows asked for are gathered into one soft shadow under all of them:
     /// a stack of pizzas or a pile of bills throws one shadow, not one per item darkening on top of each other.
+    /// With <paramref name="drop"/> the group throws none (what a figure carries lies in the figure's shadow).
     /// </summary>
-    public void BeginShadowGroup()
+    public void BeginShadowGroup(bool drop = false)
     {
         if (_groupDepth++ > 0) return;
         _groupHit = false;
+        _groupDrop = drop;
     }
 
     public void EndShadowGroup()
     {
-        if (_groupDepth == 0 || --_groupDepth > 0 || !_groupHit) return;
+        if (_groupDepth == 0 || --_groupDepth > 0 || !_groupHit || _groupDrop) return;
         if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
         shadows[shadowCount++] = CoordinateMirror.FloorDisc((_gx0 + _gx1) * 0.5f, shadowHeight, (_gz0 + _gz1) * 0.5f, _gx1 - _gx0, _gz1 - _gz0);
     }

@@ -48,8 +48,10 @@ public sealed class LookNames
     public string offerRoot = "";
     /// <summary>Scene roots whose children pop in when they turn on during play.</summary>
     public string[] popParents = [];
-    /// <summary>Dialogs shown one at a time, "Name" or "Parent/Name" (see <see cref="DialogQueue"/>).</summary>
-    public string[] dialogs = [];
+    /// <summary>Dialogs shown one at a time, by priority (see <see cref="DialogQueue"/>).</summary>
+    public DialogEntry[] dialogs = [];
+    /// <summary>The pause sign on the HUD ("II"): a click on it opens the pause menu.</summary>
+    public string pauseSign = "";
     /// <summary>The start of a stage scene's name, followed by its number (music per stage).</summary>
     public string stagePrefix = "";
     /// <summary>Game sounds held to one per short gap and pitched up through a run.</summary>

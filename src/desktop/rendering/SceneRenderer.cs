@@ -106,7 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             view = v;
         }
         _batcher.cameraPosition = cam.transform.position;
-        _culler.Begin(cam, Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f);
+        // culled with the view that is drawn (widened and stepped back for the window's shape), not the game camera's
+        _culler.Begin(cam, view, Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f);
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(view);
         DrawRenderers();
@@ -172,14 +173,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_guide.active) return;
         guideTarget = null;
         if (at is not Vector3 p) return;
-        var top = p + new Vector3(0f, GuideHeight + GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
-        guideTarget = p + new Vector3(0f, GuideHeight, 0f);
+        var tip = GuideTip(p, CoordinateMirror.ToRaylib(view.Position));
+        guideTarget = tip;
+        // the cone (height 0.9, centred) hangs point down with its tip at the low point of its bob
+        var top = tip + new Vector3(0f, 0.45f + GuideBob * (0.5f + 0.5f * MathF.Sin(_time * 5f)), 0f);
         var m = Matrix4x4.CreateScale(0.7f, 0.9f, 0.7f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(top);
         _batcher.Add(PrimitiveMesh.Cone, _arrowMaterial ?? _arrowFallback, m, false);
     }
 
     bool _gameArrowShown;
-    public const float GuideHeight = 2.8f;
+    /// <summary>How high above its target the guide arrow's tip hangs.</summary>
+    public const float GuideHeight = 1.1f;
+
+    /// <summary>
+    /// Where the guide arrow's tip goes for a target seen from <paramref name="eye"/> (engine space): on the line from
+    /// the target to the eye, <see cref="GuideHeight"/> above the target, so from this camera the tip lands on the
+    /// target itself rather than on what lies behind it.
+    /// </summary>
+    public static Vector3 GuideTip(Vector3 target, Vector3 eye)
+    {
+        var toEye = eye - target;
+        if (toEye.Y < 0.5f) return target + new Vector3(0f, GuideHeight, 0f);
+        return target + toEye * (GuideHeight / toEye.Y);
+    }
 
     float _time, _dt;
 
@@ -268,7 +284,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var children = t.Children;
         bool pile = children.Count > 0 && _look.IsPileAnchor(go.name);
-        if (pile) _batcher.BeginShadowGroup();
+        // a pile a figure carries in front of it falls within the figure's own shadow: a second disc lay detached
+        if (pile) _batcher.BeginShadowGroup(drop: anim is not null && LookNames.Has(_look.carriedStacks, go.name));
         bool hideCovered = pile && _look.coveredInStack.Length > 0;
         for (int i = 0; i < children.Count; i++)
         {

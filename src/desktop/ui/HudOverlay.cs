@@ -16,6 +16,7 @@ internal sealed class HudOverlay
     /// <summary>The scene's money bar, drawn by this HUD instead (the UI renderer skips it).</summary>
     public Transform? moneyBar { get; private set; }
     RectTransform? _barRect;
+    Canvas? _barCanvas;
     Scene? _scene;
     Transform? _player;
     double _nextSearch;
@@ -59,11 +60,13 @@ internal sealed class HudOverlay
         if ((moneyBar is null || moneyBar.gameObject.IsDestroyed || _player is null || _player.gameObject.IsDestroyed) && realTime >= _nextSearch)
         {
             _nextSearch = realTime + 1.0;
-            var items = ui.overlayItems;
-            for (int i = 0; i < items.Count; i++)
+            // found by name whether shown yet or not (the main UI is hidden behind the loading screen), so the scene's
+            // own bar never shows for a moment before this HUD's pill takes its place
+            if (_names.moneyBar.Length > 0 && (moneyBar is null || moneyBar.gameObject.IsDestroyed) && ScenePath.Find(_names.moneyBar, persistentToo: false) is { } bar)
             {
-                var go = items[i].graphic.gameObject;
-                if (_names.moneyBar.Length > 0 && go.name == _names.moneyBar) { moneyBar = go.transform; _barRect = go.GetComponent<RectTransform>(); break; }
+                moneyBar = bar;
+                _barRect = bar.gameObject.GetComponent<RectTransform>();
+                _barCanvas = bar.gameObject.GetComponentInParent<Canvas>();
             }
             if (_names.cookTag.Length > 0) _player = GameObject.FindWithTag(_names.cookTag)?.transform;
             if (_names.offerRoot.Length > 0) _offers = GameObject.FindIncludingInactive(_names.offerRoot)?.transform;
@@ -86,7 +89,7 @@ internal sealed class HudOverlay
     public void Draw(Font font, Camera3D view, bool hasView, IReadOnlyList<Vector3> maxSigns, Vector3? guide, double realTime, int w, int h)
     {
         float now = (float)realTime;
-        float ui = MathF.Max(0.6f, h / 720f);
+        float ui = MathF.Max(0.45f, MathF.Min(w / 1280f, h / 720f));
         if (hasView && guide is Vector3 g0) DrawEdgeArrow(view, g0, now, ui, w, h);
         maxShown = maxSigns.Count > _maxWasShown;
         _maxWasShown = maxSigns.Count;
@@ -102,7 +105,8 @@ internal sealed class HudOverlay
             }
             DrawFloaters(font, view, now, ui);
         }
-        if (_barRect is not null && moneyBar is not null && moneyBar.gameObject.activeInHierarchy) DrawPill(font, now, h);
+        if (_barRect is not null && moneyBar is not null && moneyBar.gameObject.activeInHierarchy && (_barCanvas is null || _barCanvas.isActiveAndEnabled))
+            DrawPill(font, now, w, h);
     }
 
     void Spawn(Vector3 at, int amount, float now)
@@ -136,7 +140,7 @@ internal sealed class HudOverlay
             float k = (now - f.start) / FloatSeconds;
             if (k >= 1f || k < 0f) { f.live = false; continue; }
             var p = f.at + new Vector3(0, 1.3f * (1f - (1f - k) * (1f - k)), 0);
-            var screen = Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(p), view);
+            var screen = BelowHud(Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(p), view), ui);
             byte alpha = (byte)(255 * Math.Clamp((1f - k) / 0.4f, 0f, 1f));
             float pop = k < 0.15f ? 0.6f + 0.4f * (k / 0.15f) * 1.2f : 1f;
             int n = 0;
@@ -150,12 +154,18 @@ internal sealed class HudOverlay
 
     void DrawMax(Font font, Camera3D view, Vector3 at, float now, float ui)
     {
-        var screen = Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(at), view);
+        var screen = BelowHud(Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(at), view), ui);
         float bounce = 1f + 0.12f * MathF.Abs(MathF.Sin(now * 5f));
         NativeText.DrawOutlined(font, "MAX", screen - new Vector2(0, 8 * ui * bounce), 44 * ui * bounce, MaxRed, RColor.White, 4 * ui);
     }
 
     static RColor WithAlpha(RColor c, byte a) => new(c.R, c.G, c.B, a);
+
+    /// <summary>The top band where the HUD's panels stand (play time, money and its rate, stages), in window pixels at this scale.</summary>
+    public static float HudBand(float ui) => 165f * ui;
+
+    /// <summary>A text's screen point kept below the HUD's band, so a sign or a floating amount never hides under the pill.</summary>
+    static Vector2 BelowHud(Vector2 screen, float ui) => new(screen.X, MathF.Max(screen.Y, HudBand(ui)));
 
     static readonly RColor ArrowFill = new(255, 214, 64, 255);
 
@@ -196,7 +206,7 @@ internal sealed class HudOverlay
         Raylib.DrawTriangle(a, b, c, ArrowFill);
     }
 
-    void DrawPill(Font font, float now, int screenH)
+    void DrawPill(Font font, float now, int screenW, int screenH)
     {
         var m = moneyBar!.localToWorldMatrix;
         var r = _barRect!.rect;
@@ -206,6 +216,18 @@ internal sealed class HudOverlay
         float y0 = screenH - MathF.Max(lo.Y, hi.Y), y1 = screenH - MathF.Min(lo.Y, hi.Y);
         float height = (y1 - y0) * 0.8f, top = y0 + (y1 - y0 - height) * 0.5f;
         float coinR = height * 0.62f;
+        float punch = _money.Punch(now);
+        int n = MoneyCounter.Format(Math.Floor(_money.Shown(now)), _chars);
+        // the pill grows about its middle to fit a long balance (within the window), rather than squeeze the number
+        float size = height * 0.72f;
+        float textWidth = NativeText.Measure(font, _chars.AsSpan(0, n), size).X;
+        float want = coinR * 0.4f + coinR + textWidth + height * 0.9f;
+        if (want > x1 - x0)
+        {
+            float mid = (x0 + x1) * 0.5f, half = MathF.Min(want, screenW - 8f) * 0.5f;
+            x0 = MathF.Max(4f, mid - half);
+            x1 = MathF.Min(screenW - 4f, mid + half);
+        }
         var pill = new Rectangle(x0 + coinR * 0.6f, top, x1 - x0 - coinR * 0.6f, height);
         float line = MathF.Max(2f, height * 0.06f);
 
@@ -222,14 +244,10 @@ internal sealed class HudOverlay
         Raylib.DrawRing(c, coinR * 0.5f, coinR * 0.6f, 0, 360, 24, GoldRim);
         Raylib.DrawCircleV(c - new Vector2(coinR * 0.32f, coinR * 0.32f), coinR * 0.16f, GoldLight);
 
-        float punch = _money.Punch(now);
-        int n = MoneyCounter.Format(Math.Floor(_money.Shown(now)), _chars);
         var centre = new Vector2((c.X + coinR + pill.X + pill.Width) * 0.5f, top + height * 0.5f);
-        // a long balance shrinks to stay inside the pill rather than run over the coin
-        float size = height * 0.72f;
+        // in a window too narrow for even the grown pill the number still shrinks to stay inside it
         float room = pill.X + pill.Width - (c.X + coinR) - height * 0.5f;
-        float width = NativeText.Measure(font, _chars.AsSpan(0, n), size).X;
-        if (width > room && width > 0) size *= room / width;
+        if (textWidth > room && textWidth > 0) size *= room / textWidth;
         NativeText.DrawOutlined(font, _chars.AsSpan(0, n), centre, size * punch, RColor.White, Ink, MathF.Max(2f, height * 0.05f));
         DrawRate(font, new Vector2(centre.X, top + height * 1.32f), height * 0.42f);
     }

@@ -27,6 +27,11 @@ internal sealed class UIGeometry
         if (amount <= 0f) return;
         bool radial = filled && method == FillMethod.Radial360 && amount < 1f;
 
+        if (shape == SpriteShape.Star)
+        {
+            BuildStar(shapeParameter);
+            return;
+        }
         if (shape == SpriteShape.Ring)
         {
             BuildRing(shapeParameter, aspect, radial, origin, clockwise, amount, filled ? method : FillMethod.Horizontal, filled && !radial ? amount : 1f);
@@ -84,6 +89,25 @@ internal sealed class UIGeometry
                 float a = starts[c] + MathF.PI / 2 * i / steps;
                 into.Add(centres[c] + new Vector2(rx * MathF.Cos(a), ry * MathF.Sin(a)));
             }
+    }
+
+    /// <summary>A five-pointed star, point up, its inner corners at <paramref name="inner"/> of the outer radius (a fan from the centre).</summary>
+    void BuildStar(float inner)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < 10; i++)
+        {
+            triangles.Add(c);
+            triangles.Add(StarPoint(i, inner));
+            triangles.Add(StarPoint(i + 1, inner));
+        }
+    }
+
+    static Vector2 StarPoint(int i, float inner)
+    {
+        float a = MathF.PI / 2 + MathF.PI / 5 * i;
+        float r = (i % 2 == 0 ? 0.5f : 0.5f * inner);
+        return new Vector2(0.5f + r * MathF.Cos(a), 0.5f + r * MathF.Sin(a));
     }
 
     void Fan(List<Vector2> poly)

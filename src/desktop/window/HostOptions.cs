@@ -52,6 +52,8 @@ public sealed class HostOptions
 /// <summary>The gamepad buttons a hotkey may use besides its key.</summary>
 public enum HostPadButton { None, Select, Start, North }
 
-/// <summary>A letter or digit key (and optionally a gamepad button) that runs an action of the game.</summary>
-/// <summary>A game's key: its letter (the default; the settings screen can move it), a gamepad button, what it does, and its name there.</summary>
-public sealed record HostHotkey(char key, HostPadButton pad, Action action, string name = "");
+/// <summary>
+/// A game's key: its letter (the default; the settings screen can move it), a gamepad button, what it does, its name
+/// there, and for one that opens a dialog of the look, that dialog (it waits while a dialog above that one shows).
+/// </summary>
+public sealed record HostHotkey(char key, HostPadButton pad, Action action, string name = "", string dialog = "");

@@ -36,6 +36,7 @@ internal sealed class WindowRun : IDisposable
     readonly StatisticsPage _statistics;
     readonly KeyBindings _keys;
     readonly PauseState _pause;
+    readonly ScreenHit _pauseSign = new();
     readonly FramePacer _pacer = new();
     FrameMeter _meter = null!;
 
@@ -128,7 +129,8 @@ internal sealed class WindowRun : IDisposable
         if (!capturing && Raylib.IsKeyPressed(_keys[BoundAction.FullScreen])) Raylib.ToggleBorderlessWindowed();
         if (!capturing && _options.onDeveloperKey is not null && Raylib.IsKeyPressed(_keys[BoundAction.DeveloperPanel])) _options.onDeveloperKey();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+        bool resized = w != Screen.width || h != Screen.height;
+        if (resized) Screen.SetSize(w, h);
         var mouse = Raylib.GetMousePosition();
 
         // focus: stop stepping while the window is in the background
@@ -144,6 +146,7 @@ internal sealed class WindowRun : IDisposable
         _pause.menuOpen = PageOpen;
         bool running = _pause.running;
         if (running) Step(mouse, typing);
+        else if (resized && Engine.HasCurrent) _input.ui.Layout(); // a window resized while paused is laid out anew
         Draw(mouse, w, h, _stopAfterThisFrame);
         if (running) PlayCues(_meter.seconds);
         _music.Update(Engine.HasCurrent ? _engine.Scenes.ActiveScene.name : "", _settings.musicVolume * AudioListener.volume, !running);
@@ -159,9 +162,11 @@ internal sealed class WindowRun : IDisposable
     bool PageOpen => _menu.open || _settingsScreen.open || _statistics.open;
 
     /// <summary>
-    /// The host's pages: the settings screen or the statistics page over the pause menu, else the pause key first
-    /// ends an edit in a text field, else opens or closes the menu; then the open page's rows. The game may ask for
-    /// the statistics page (its stage menu does): it opens over the paused game.
+    /// The host's pages: the settings screen or the statistics page over the pause menu; else the pause key (a
+    /// gamepad's B too) first ends an edit in a text field, then closes the dialog showing (presses its cancel
+    /// button), and opens the menu only when no dialog shows; a gamepad's Start and the play-time panel's pause sign
+    /// open it too. Then the open page's rows. The game may ask for the statistics page (its stage menu does): it
+    /// opens over the paused game.
     /// </summary>
     void UpdateMenu(Vector2 mouse, bool typing, int w, int h)
     {
@@ -169,14 +174,18 @@ internal sealed class WindowRun : IDisposable
         if (Application.TakeRequestedPage() == Application.StatisticsPage && !_statistics.open) OpenPage(_statistics, mouse);
         if (_settingsScreen.open) { _settingsScreen.Update(input, w, h); return; }
         if (_statistics.open) { _statistics.Update(input, w, h); return; }
-        // the pause key or a gamepad's Start opens the menu; they, Back or the gamepad's B close it
-        bool pauseKey = Raylib.IsKeyPressed(_keys[BoundAction.Pause]) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool pauseKey = Raylib.IsKeyPressed(_keys[BoundAction.Pause]);
+        bool start = pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
         if (!_menu.open)
         {
-            if (pauseKey && !typing) OpenPage(_menu, mouse);
+            bool back = pauseKey || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
+            bool pauseSign = Raylib.IsMouseButtonPressed(MouseButton.Left) && _pauseSign.Hit(_options.look.pauseSign, mouse);
+            if (back && !typing && _dialogs.Cancel() is { } cancel) _input.focus.Press(cancel);
+            else if ((back && !typing) || start || pauseSign) OpenPage(_menu, mouse);
             return;
         }
-        if (pauseKey) { _menu.open = false; return; }
+        if (pauseKey || start) { _menu.open = false; return; }
         _menu.soundOn = _pauseActions.isSoundOn();
         _menu.vibrationOn = _pauseActions.isVibrationOn();
         _menu.moreGames = _pauseActions.hasMoreGames();
@@ -239,7 +248,7 @@ internal sealed class WindowRun : IDisposable
     void Step(Vector2 mouse, bool typing)
     {
         _dialogs.Update(_meter.seconds);
-        _input.Feed(mouse, typing, _options.hotkeys);
+        _input.Feed(mouse, typing, _options.hotkeys, _dialogs);
         if (_engine.Clock is ManualClock mc) mc.Advance(_frameSeconds);
         _meter.BeginStep();
         _engine.Step(_frameSeconds);
@@ -260,6 +269,7 @@ internal sealed class WindowRun : IDisposable
         _uiRenderer.outlineOffset = _fonts.outlineOffset;
         Raylib.BeginDrawing();
         _renderer.Begin3D();
+        _uiRenderer.worldView = _renderer.hasCamera ? _renderer.view : null;
         if (_renderer.hasCamera) _uiRenderer.DrawWorld(_input.ui, _renderer.culler);
         _renderer.End3D();
         _hud.Update(_input.ui, now);

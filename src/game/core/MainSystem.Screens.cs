@@ -7,11 +7,19 @@ namespace Pizzeria.Game;
 // The loading screen, the end of the start sequence and the camera views.
 public sealed partial class MainSystem
 {
+    TweenHandle _loading;
+
     public void Loading()
     {
         var bar = ui_LoadingBar;
         if (bar is null) { LoadingDone(); return; }
-        Tween.To(() => bar.fillAmount, v => bar.fillAmount = v, 1f, 2.5f).SetDelay(1f).OnComplete(LoadingDone);
+        _loading = Tween.To(() => bar.fillAmount, v => bar.fillAmount = v, 1f, 2.5f).SetDelay(1f).SetTarget(bar).OnComplete(LoadingDone);
+    }
+
+    /// <summary>A key, click or gamepad button once the stage has loaded ends the loading bar at once, as its end would.</summary>
+    protected override void Update()
+    {
+        if (_loading.IsActive && Engine.Current.GetSystem<InputSystem>() is { anyInput: true }) _loading.Kill(complete: true);
     }
 
     void LoadingDone()
@@ -19,6 +27,7 @@ public sealed partial class MainSystem
         ui_LoadingCanvas?.SetActive(false);
         SetMainCanvas(true);
         DayTimeManager.inst?.GameStart();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stage {stage} is playable, {Time.realtimeSinceStartup:0.00} s after start"));
     }
 
     public void FirstGuideOff()

@@ -77,7 +77,7 @@ public sealed partial class MainSystem
         for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.GetComponent<UnlockManager>()?.ReSaver();
     }
 
-    // The welcome bonus: none on the install's very first start-up, the lower rate on a stage's first start-up in
+    // The welcome bonus: none on the install's very first start-up nor on a stage's first opening, the lower rate on a stage's first start-up in
     // this run, the full rate on later ones.
     void WelcomeBonus()
     {
@@ -86,6 +86,14 @@ public sealed partial class MainSystem
         times.SetUpOnce();
         int i = stage - 1;
         if (i < 0 || i >= times.stages_Checker.Count) return;
+        if (Prefs.GetInt(StoreKeys.FirstStage(stage)) == 0)
+        {
+            // a shop never opened has earned nothing: its name is asked instead, and its time away starts now
+            times.stages_Checker[i] = false;
+            times.ReturnSecond(stage);
+            MarkTrulyFirst();
+            return;
+        }
         if (times.stages_Checker[i])
         {
             times.stages_Checker[i] = false;

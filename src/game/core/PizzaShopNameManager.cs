@@ -14,7 +14,12 @@ public sealed class PizzaShopNameManager : Behaviour
     /// <summary>Optional: the dialog's confirm button.</summary>
     public Button? btn_Confirm;
 
-    protected override void Awake() => btn_Confirm?.onClick.AddListener(SetName);
+    protected override void Awake()
+    {
+        btn_Confirm?.onClick.AddListener(SetName);
+        // Enter in the field is the dialog's OK
+        inputText?.onSubmit.AddListener(_ => { if (isOpen) SetName(); });
+    }
 
     public bool isOpen => optionCanvas is not null && optionCanvas.gameObject.activeInHierarchy;
 

@@ -118,7 +118,11 @@ public sealed class StatusUpgradeManager : Behaviour
         var list = PricesOf(main.prices, line);
         if (level >= list.Count) return;
         int price = list[level];
-        if (!rv && main.money < price) return;
+        if (!rv && main.money < price)
+        {
+            LineButton(line)?.Refuse(price - main.money);
+            return;
+        }
         using (Prefs.Batch())
         {
             if (!rv) main.SubMoney(price);
@@ -133,6 +137,17 @@ public sealed class StatusUpgradeManager : Behaviour
             : $"Upgrade bought: {LineNames[line]} to level {level + 1} for {price}");
         if (line == SupportCount) main.SetSupporters();
     }
+
+    UpgradeButtonManager? LineButton(int line) => line switch
+    {
+        PlayerMoveSpeed => playerBtn_A,
+        PlayerMaxStack => playerBtn_B,
+        PlayerPizzaPrice => playerBtn_C,
+        SupportMoveSpeed => SupportBtn_A,
+        SupportMaxStack => SupportBtn_B,
+        SupportCount => SupportBtn_C,
+        _ => null,
+    };
 
     // ---- the six lines by id ----
 

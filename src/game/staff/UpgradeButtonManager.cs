@@ -2,13 +2,72 @@ using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
 
-/// <summary>One line of an upgrade panel: its level pips, its buy button and the label with the next price or "MAX".</summary>
+/// <summary>
+/// One line of an upgrade panel: its level pips, its buy button and the label with the next price or "MAX". While
+/// the balance is short of the price the buy button is dimmed; pressed so, it shakes and its label says how much
+/// is missing for a moment (<see cref="Refuse"/>).
+/// </summary>
 public sealed class UpgradeButtonManager : Behaviour
 {
     public List<GameObject> _onBtns = new();
     public Button? myBtn;
     public Text? pay;
     public double price;
+
+    /// <summary>How long a refused press shakes the button and shows the missing amount, in seconds.</summary>
+    public const float ShakeSeconds = 0.35f, MissingSeconds = 1.2f;
+
+    bool _maxed, _dimmed, _hasColour;
+    Color _colour;
+    float _shake, _missing;
+    System.Numerics.Vector2 _home;
+
+    /// <summary>Whether the buy button shows dimmed (the price is more than the balance).</summary>
+    public bool dimmed => _dimmed;
+
+    protected override void Update()
+    {
+        var main = MainSystem.inst;
+        if (main is null || myBtn is null) return;
+        SetDimmed(!_maxed && main.money < price);
+        float dt = Time.unscaledDeltaTime;
+        if (_shake > 0)
+        {
+            _shake = MathF.Max(0, _shake - dt);
+            var rt = myBtn.GetComponent<RectTransform>();
+            if (rt is not null) rt.anchoredPosition = _home + new System.Numerics.Vector2(MathF.Sin(_shake * 60f) * 10f * (_shake / ShakeSeconds), 0);
+        }
+        if (_missing > 0)
+        {
+            _missing -= dt;
+            if (_missing <= 0) main.MoneySet(pay, price, false);
+        }
+    }
+
+    void SetDimmed(bool on)
+    {
+        var img = myBtn?.GetComponent<Image>();
+        if (img is null) return;
+        if (!_hasColour) { _colour = img.color; _hasColour = true; }
+        if (on == _dimmed) return;
+        _dimmed = on;
+        img.color = on ? new Color(_colour.r * 0.45f + 0.3f, _colour.g * 0.45f + 0.3f, _colour.b * 0.45f + 0.3f, _colour.a * 0.7f) : _colour;
+    }
+
+    /// <summary>A press the balance cannot pay: the button shakes and its label shows the missing amount.</summary>
+    public void Refuse(double missing)
+    {
+        var main = MainSystem.inst;
+        var rt = myBtn?.GetComponent<RectTransform>();
+        if (rt is not null && _shake <= 0) _home = rt.anchoredPosition;
+        _shake = ShakeSeconds;
+        _missing = MissingSeconds;
+        if (main is not null && pay is not null)
+        {
+            main.MoneySet(pay, Math.Ceiling(missing), false);
+            pay.text = "Need " + pay.text;
+        }
+    }
 
     /// <summary>Redraws the line <paramref name="id"/> (0 to 5, see <see cref="StatusUpgradeManager"/>).</summary>
     public void UpdateButton(int id)
@@ -19,6 +78,8 @@ public sealed class UpgradeButtonManager : Behaviour
         int level = StatusUpgradeManager.LevelOf(main.upgradeCount, id);
         FitPips(StatusUpgradeManager.PricesOf(main.prices, id).Count);
         for (int i = 0; i < _onBtns.Count; i++) _onBtns[i]?.SetActive(i < level);
+        _missing = 0;
+        _maxed = true;
         if (_onBtns.Count == level)
         {
             if (pay is not null) pay.text = "MAX";
@@ -27,6 +88,7 @@ public sealed class UpgradeButtonManager : Behaviour
         var list = StatusUpgradeManager.PricesOf(main.prices, id);
         // pips and prices are set up to match; a level past the list shows the top as bought
         if (level >= list.Count) { if (pay is not null) pay.text = "MAX"; return; }
+        _maxed = false;
         price = list[level];
         main.MoneySet(pay, price, false);
     }

@@ -21,6 +21,17 @@ public sealed class InputSystem : EngineSystem
 
     public IReadOnlyList<Joystick> joysticks => _joysticks;
 
+    bool _anyNext;
+
+    /// <summary>
+    /// Whether the player touched anything this frame (a key, a mouse button or a gamepad button pressed or held);
+    /// an intro that a player may cut short reads it. The host reports it before the frame (<see cref="NotifyAnyInput"/>).
+    /// </summary>
+    public bool anyInput { get; private set; }
+
+    /// <summary>The host saw a key, a mouse button or a gamepad button this frame.</summary>
+    public void NotifyAnyInput() => _anyNext = true;
+
     public void AddSource(IJoystickSource source)
     {
         if (_sources.Contains(source)) return;
@@ -45,6 +56,8 @@ public sealed class InputSystem : EngineSystem
 
     public override void BeforeUpdate()
     {
+        anyInput = _anyNext;
+        _anyNext = false;
         for (int i = 0; i < _sources.Count; i++)
         {
             bool held;

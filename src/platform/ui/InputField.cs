@@ -2,7 +2,8 @@ namespace Pizzeria.Platform;
 
 /// <summary>
 /// A one-line text entry. A press focuses it; the host feeds typed characters through the UI system while it
-/// is focused. Enter, or a press anywhere else, ends the edit and reports the text to <see cref="onEndEdit"/>;
+/// is focused. Enter, or a press anywhere else, ends the edit and reports the text to <see cref="onEndEdit"/>
+/// (Enter then to <see cref="onSubmit"/> too);
 /// Escape ends it with the text it had when the edit began. Control characters are not taken, and the text
 /// never grows past <see cref="characterLimit"/> (0: no limit). The text is mirrored into
 /// <see cref="textComponent"/>, and <see cref="placeholder"/> shows only while the text is empty.
@@ -19,6 +20,8 @@ public sealed class InputField : Selectable
 
     public UIEvent<string> onValueChanged { get; } = new();
     public UIEvent<string> onEndEdit { get; } = new();
+    /// <summary>Enter pressed while typing: the edit ends and the text is handed on (a dialog's OK).</summary>
+    public UIEvent<string> onSubmit { get; } = new();
 
     public bool isFocused => _focused;
 
@@ -92,6 +95,7 @@ public sealed class InputField : Selectable
                 break;
             case UIKey.Enter:
                 DeactivateInputField();
+                onSubmit.Invoke(_text);
                 break;
             case UIKey.Escape:
                 SetText(_textAtFocus, true);

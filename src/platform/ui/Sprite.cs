@@ -1,10 +1,10 @@
 namespace Pizzeria.Platform;
 
-public enum SpriteShape { Texture, Rect, Circle, Rounded, Ring }
+public enum SpriteShape { Texture, Rect, Circle, Rounded, Ring, Star }
 
 /// <summary>
 /// A picture for images: a texture by content path ("ui/coin.png") or a shape the renderer draws itself
-/// ("rect", "circle", "rounded", "ring"). Sprites are shared by name.
+/// ("rect", "circle", "rounded", "ring", "star": five points). Sprites are shared by name.
 /// </summary>
 public sealed class Sprite
 {
@@ -37,6 +37,7 @@ public sealed class Sprite
                 "circle" => new Sprite(name, SpriteShape.Circle),
                 "rounded" => new Sprite(name, SpriteShape.Rounded, null, 0.2f),
                 "ring" => new Sprite(name, SpriteShape.Ring, null, 0.15f),
+                "star" => new Sprite(name, SpriteShape.Star, null, 0.45f),
                 _ => new Sprite(name, SpriteShape.Texture, name),
             };
             Shared[name] = s;

@@ -16,6 +16,7 @@ public sealed class UIFocus : EngineSystem
     readonly UISystem _ui;
     readonly List<Button> _buttons = new(16);
     readonly List<Vector2> _moves = new(4);
+    readonly List<Button> _presses = new(2);
     int _submits;
     NavigationGroup? _group;
     Button? _focused;
@@ -43,8 +44,14 @@ public sealed class UIFocus : EngineSystem
     /// <summary>Presses the focused button.</summary>
     public void Submit() => _submits++;
 
+    /// <summary>Presses a given button (a dialog's cancel on Esc), in the same phase as a focused one.</summary>
+    public void Press(Button button) => _presses.Add(button);
+
     public override void BeforeUpdate()
     {
+        for (int i = 0; i < _presses.Count; i++)
+            if (!_presses[i].IsDestroyed && _presses[i].isActiveAndEnabled && _presses[i].IsInteractable()) _presses[i].onClick.Invoke();
+        _presses.Clear();
         if (_moves.Count == 0 && _submits == 0) return;
         Refresh();
         for (int i = 0; i < _moves.Count; i++) Step(_moves[i]);

@@ -24,6 +24,7 @@ public sealed class UiAdPresenter : IAdPresenter
     Button? _close;
     FullscreenAdSession? _session, _shownSession;
     int _shownSeconds = int.MinValue;
+    bool _ratingCovers;
     static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.94f), Card = new(0.98f, 0.76f, 0.25f, 1f), Ink = new(0.1f, 0.1f, 0.12f, 1f);
 
     public int JinglesPlayed { get; private set; }
@@ -57,6 +58,7 @@ public sealed class UiAdPresenter : IAdPresenter
             var rt = UIBuild.Stretch(root, "FullscreenAd");
             UIBuild.Image(rt, Shade, "rect"); // also swallows clicks meant for the game below
             _overlay = rt.gameObject;
+            _overlay.AddComponent<NavigationGroup>(); // Enter presses its close button
             var card = UIBuild.Rect(rt.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(900, 1100));
             UIBuild.Image(card, Card, "rounded");
             // marks the overlay as an ad at first sight, whatever the ad's own title says
@@ -192,26 +194,35 @@ public sealed class UiAdPresenter : IAdPresenter
     {
         var root = Root().transform;
         if (_dialog is not null && !_dialog.IsDestroyed) Pizzeria.Platform.Object.Destroy(_dialog);
+        // as the system's prompt on a phone, it stops the game behind it until answered
+        if (!_ratingCovers) { _ratingCovers = true; FullscreenCover.Begin(); }
         var rt = UIBuild.Stretch(root, RatingDialogName);
         UIBuild.Image(rt, new Color(0, 0, 0, 0.6f), "rect");
         _dialog = rt.gameObject;
+        _dialog.AddComponent<NavigationGroup>(); // the keys move between the stars and "Not now"
         var card = UIBuild.Rect(rt.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(900, 600));
         UIBuild.Image(card, Color.White, "rounded");
         Label(card.transform, "Title", "Enjoying Pizzeria?", 60, new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(860, 120), Ink).bold = true;
-        Label(card.transform, "Ask", "Tap a star to rate it.", 42, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(860, 90), Ink);
+        Label(card.transform, "Ask", "Choose a star to rate it.", 42, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(860, 90), Ink);
         for (int i = 1; i <= 5; i++)
         {
             int stars = i;
             var b = UIBuild.Rect(card.transform, "Star" + i, new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.4f), new Vector2(130, 130), new Vector2((i - 3) * 150, 0));
-            var button = UIBuild.Button(b, Card);
-            Label(b.transform, "Label", i.ToString(), 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130), Ink);
+            var button = UIBuild.Button(b, new Color(1, 1, 1, 0.01f)); // the star itself is drawn below; the button takes the click
+            var star = UIBuild.Rect(b.transform, "Star", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 120));
+            UIBuild.Image(star, Card, "star").raycastTarget = false;
             button.onClick.AddListener(() => { dialog.Submit(stars); Close(); });
         }
         var later = UIBuild.Rect(card.transform, "NotNow", new Vector2(0.5f, 0.13f), new Vector2(0.5f, 0.13f), new Vector2(360, 100));
         UIBuild.Button(later, new Color(0.9f, 0.9f, 0.92f, 1f)).onClick.AddListener(() => { dialog.Dismiss(); Close(); });
         Label(later.transform, "Label", "Not now", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 100), Ink);
 
-        void Close() { if (_dialog is not null && !_dialog.IsDestroyed) Pizzeria.Platform.Object.Destroy(_dialog); _dialog = null; }
+        void Close()
+        {
+            if (_dialog is not null && !_dialog.IsDestroyed) Pizzeria.Platform.Object.Destroy(_dialog);
+            _dialog = null;
+            if (_ratingCovers) { _ratingCovers = false; FullscreenCover.End(); }
+        }
     }
 
     public GameObject? Dialog => _dialog is not null && !_dialog.IsDestroyed ? _dialog : null;

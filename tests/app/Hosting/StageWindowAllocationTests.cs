@@ -23,9 +23,7 @@ public sealed class StageWindowAllocationTests(ITestOutputHelper output) : IDisp
     public void A_busy_stage_in_a_window_allocates_nothing_per_frame_once_warm()
     {
         PackageState.Reset();
-        var store = new MemoryStore();
-        store.SetInt("PlayerCheck", 2);
-        store.SetInt("StartCheck", 2);
+        var store = SavedGame.PastStart();
         store.SetInt("FirstStage_12", 1);
         store.SetString("StageName_12", "Bench");
         var engine = Open(store);

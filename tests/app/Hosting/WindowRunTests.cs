@@ -43,6 +43,7 @@ public sealed class WindowRunTests : IDisposable
         var xvfb = XvfbFactAttribute.Xvfb;
         // a display of this test's own, taken away while the game runs on it
         int number = 100 + Environment.ProcessId % 800;
+        while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) number++;
         using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xvfb!, $":{number} -screen 0 1280x720x24") { RedirectStandardError = true, UseShellExecute = false })!;
         try
         {

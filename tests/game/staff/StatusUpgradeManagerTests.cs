@@ -31,6 +31,8 @@ sealed class ShopStage
                 b._onBtns.Add(pip);
             }
             b.myBtn = StaffStage.Child(line, "Buy", Vector3.Zero).AddComponent<Button>();
+            if (b.myBtn.GetComponent<RectTransform>() is null) b.myBtn.gameObject.AddComponent<RectTransform>();
+            b.myBtn.gameObject.AddComponent<Image>().color = new Color(0.2f, 0.6f, 0.3f, 1f);
             b.pay = StaffStage.Child(line, "Price", Vector3.Zero).AddComponent<Text>();
             Rewarded[i] = StaffStage.Child(line, "RV", Vector3.Zero).AddComponent<Button>();
         }
@@ -221,6 +223,35 @@ public class StatusUpgradeManagerTests
         Assert.Equal(0, s.W.Main.money);
         Assert.Equal(s.W.Main.playerData_Base.player_PizzaPrice + 10, s.W.Main.player_PizzaPrice);
         Assert.Equal("$200", s.Lines[StatusUpgradeManager.PlayerPizzaPrice].pay!.text);
+    }
+
+    [Fact]
+    public void A_buy_button_short_of_money_is_dimmed_and_a_press_shakes_it_and_says_what_is_missing()
+    {
+        var s = new ShopStage(Returning()).Open(60);
+        s.Shop.Open_PlayerUpgrade();
+        var line = s.Lines[StatusUpgradeManager.PlayerMoveSpeed];
+        var image = line.myBtn!.GetComponent<Image>()!;
+        var bright = image.color;
+        s.W.Engine.Run(0.05f);
+        Assert.True(line.dimmed);
+        Assert.NotEqual(bright, image.color);
+
+        line.myBtn.onClick.Invoke();
+        Assert.Equal(60, s.W.Main.money);                 // nothing paid
+        Assert.Equal(0, s.Level(StatusUpgradeManager.PlayerMoveSpeed));
+        Assert.Equal("Need $40", line.pay!.text);
+        s.W.Engine.Run(0.1f);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, line.myBtn.GetComponent<RectTransform>()!.anchoredPosition); // shaking
+        s.W.Engine.Run(UpgradeButtonManager.MissingSeconds);
+        Assert.Equal("$100", line.pay.text);
+        Assert.Equal(System.Numerics.Vector2.Zero, line.myBtn.GetComponent<RectTransform>()!.anchoredPosition);
+
+        // money enough: bright again
+        s.W.Main.AddMoney(50);
+        s.W.Engine.Run(0.05f);
+        Assert.False(line.dimmed);
+        Assert.Equal(bright, image.color);
     }
 
     [Fact]

@@ -20,8 +20,10 @@ public class UIFieldsTests
         field.characterLimit = 5;
         var changes = new List<string>();
         var ends = new List<string>();
+        var submits = new List<string>();
         field.onValueChanged.AddListener(changes.Add);
         field.onEndEdit.AddListener(ends.Add);
+        field.onSubmit.AddListener(submits.Add);
 
         foreach (var c in "ab") ui.TypeChar(c);        // not focused yet: ignored
         ui.PointerDown(0, new Vector2(640, 360));
@@ -48,6 +50,7 @@ public class UIFieldsTests
         ui.PointerDown(0, new Vector2(5, 5)); ui.PointerUp(0, new Vector2(5, 5));
         engine.Step(1 / 60f);
         Assert.Equal(new[] { "Pizz", "Pizz", "Pizz?" }, ends);
+        Assert.Equal(new[] { "Pizz" }, submits); // only Enter hands the text on (the first Enter is a dialog's OK)
         Assert.Null(ui.focusedInputField);
     }
 

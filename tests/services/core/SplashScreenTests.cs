@@ -52,18 +52,23 @@ public class SplashScreenTests : IDisposable
         Assert.Equal(new Vector2(0, 400), logo.rectTransform.anchoredPosition);
     }
 
-    [Fact]
-    public void The_splash_scene_from_content_moves_on_to_the_game_scene_after_a_moment()
+    [Theory]
+    [InlineData(false, false, 1.4f, 1.6f)] // a first launch shows the logo 1.5 s
+    [InlineData(true, false, 0.5f, 0.7f)]  // a returning one 0.6 s
+    [InlineData(true, true, 0f, 0.25f)]    // any key, click or button moves on at once
+    public void The_splash_scene_from_content_moves_on_to_the_game_scene_after_a_moment(bool returning, bool press, float stillAt, float goneAt)
     {
         Application.contentPath = RepoContent();
         KestraneSettings.ResetCache();
+        if (returning) Prefs.SetInt("PlayerCheck", 2);
         f.Engine.Scenes.AddSource(new ContentSceneSource());
         f.Engine.Scenes.Code.Register(KestraneSettings.Instance!.gameSceneName!, _ => { });
         f.Engine.Scenes.LoadSceneNow("splash");
         Assert.NotNull(GameObject.FindObjectOfType<SplashScreen>());
-        f.Run(2f);
+        if (stillAt > 0) f.Run(stillAt);
         Assert.Equal("splash", f.Engine.Scenes.ActiveScene.name);
-        f.Run(1f);
+        if (press) InputSystem.For(f.Engine).NotifyAnyInput();
+        f.Run(goneAt - stillAt);
         Assert.Equal(KestraneSettings.Instance!.gameSceneName, f.Engine.Scenes.ActiveScene.name);
     }
 
