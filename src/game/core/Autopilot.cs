@@ -155,8 +155,9 @@ public sealed partial class Autopilot : Behaviour
         }
 
         // At a table the stick is let go the moment the body touches the zone, before the zone's first report:
-        // a serving counter stops taking from a player it finds holding the stick.
-        if (Standing(player))
+        // a serving counter stops taking from a player it finds holding the stick. Never on a station's upgrade spot
+        // that is not the goal, though: standing there pays into it (a table's spot lies beside its zone).
+        if (Standing(player) && (_goal == Goal.Upgrade || !OnOtherUpgradeSpot(main, player)))
         {
             if (_goal == Goal.Collect && !MayStand(main, player, carried))
             {
@@ -335,6 +336,13 @@ public sealed partial class Autopilot : Behaviour
     }
 
     static void Stand(ScriptedJoystickSource stick) => stick.Release();
+
+    bool OnOtherUpgradeSpot(MainSystem main, Vector3 player)
+    {
+        foreach (var s in AutopilotUpgrades.Spots(main))
+            if (s != _station && !s.useCheck && Inside(s, player, BodyRadius)) return true;
+        return false;
+    }
 
     /// <summary>Corner points from here to the target over the navigation surface; a straight line when there is none.</summary>
     void Plan(Vector3 player)

@@ -190,7 +190,7 @@ public sealed class AutopilotUpgrades
 
     static readonly List<SubUpgradeManager> _spots = new();
 
-    static List<SubUpgradeManager> Spots(MainSystem main)
+    internal static List<SubUpgradeManager> Spots(MainSystem main)
     {
         _spots.Clear();
         Collect(main.body_Table);
