@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly InstanceBatcher _batcher = new();
     readonly ParticleRenderer _particles = new();
     readonly ViewCuller _culler = new();
+    readonly CoveredFloorCut _floors = new();
+    /// <summary>Large level boxes under another are drawn only where uncovered (on by default).</summary>
+    public bool cutCoveredFloors = true;
     /// <summary>This frame's view volume (world UI elements are tested against it too).</summary>
     public ViewCuller culler => _culler;
     /// <summary>Leave out renderers outside the camera's view (on by default).</summary>
@@ -126,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Collect()
     {
         _batcher.Begin();
+        _floors.Begin();
         _particles.Clear();
         _maxSigns.Clear();
         guideTarget = null;
@@ -145,6 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
         roots = scenes.PersistentScene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
+        _floors.Flush(_batcher);
         StepGuide();
     }
 
@@ -278,7 +283,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (carry > 0f && poseNames.arm.Length > 0 && go.name.Contains(poseNames.arm, StringComparison.OrdinalIgnoreCase)) world = Poses.Arm(carry) * world;
                     world *= mine;
                 }
-                _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow, seen);
+                if (seen && !r.blobShadow && cutCoveredFloors && r.mesh == PrimitiveMesh.Box && _floors.Fits(world)) HoldFloor(world, r.sharedMaterial);
+                else _batcher.Add(r.mesh, r.sharedMaterial, world, r.blobShadow, seen);
             }
             else if (c is ParticleSystem p && p.enabled && p.particleCount > 0) _particles.Add(p);
         }
@@ -295,6 +301,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Visit(child, posed, mine, carry, anim, hideCovered && IsCovered(children, i));
         }
         if (pile) _batcher.EndShadowGroup();
+    }
+
+    /// <summary>Holds a level box for <see cref="CoveredFloorCut"/>, with whether its material hides and may be cut.</summary>
+    void HoldFloor(in Matrix4x4 world, Material? material)
+    {
+        material ??= _batcher.fallbackMaterial;
+        var tex = material.GetTexture(Material.MainTexProp);
+        var e = tex is null ? default : _textures.Get(tex);
+        bool plain = tex is null || e.plain is not null;
+        bool covers = material.GetColor(Material.ColorProp).a >= 0.999f && (plain || e.opaque);
+        // a pattern tiled in world space looks the same on the pieces; an image stretched over the box would not
+        _floors.Hold(world, material, covers, cuttable: plain || e.worldTiled);
     }
 
     /// <summary>Whether another shown item of the pile lies above item <paramref name="i"/> in its column.</summary>
