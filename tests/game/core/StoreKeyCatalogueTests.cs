@@ -112,7 +112,7 @@ public class StoreKeyCatalogueTests
         {
             var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (rel.Contains("/obj/", StringComparison.Ordinal) || rel.Contains("/bin/", StringComparison.Ordinal)) continue;
-            if (Regex.IsMatch(rel, @"^src/game/core/StoreKey[A-Za-z]*(\.[A-Za-z]+)?\.cs$")) continue;
+            if (Regex.IsMatch(rel, @"^src/game/startup/StoreKey[A-Za-z]*(\.[A-Za-z]+)?\.cs$")) continue;
             // the tuning data's field names share some spellings with saved keys but name no store entry
             if (rel == "src/game/core/TuningNames.cs") continue;
             var lines = File.ReadAllLines(file);
