@@ -160,32 +160,7 @@ internal sealed class HudOverlay
         }
     }
 
-    /// <summary>The screen boxes of the world's price labels in view ("$250" over a spot), for floating amounts to keep clear of.</summary>
-    void FindPrices(Camera3D view, float ui)
-    {
-        _priceCount = 0;
-        if (_ui is null) return;
-        var items = _ui.worldItems;
-        for (int i = 0; i < items.Count && _priceCount < _prices.Length; i++)
-        {
-            if (items[i].graphic is not Text t || !t.isActiveAndEnabled) continue;
-            var s = t.characters;
-            if (s.Length < 2 || s[0] != '$') continue;
-            var rt = t.rectTransform;
-            var m = rt.transform.localToWorldMatrix;
-            var c = rt.rect.center;
-            // a label is about 0.6 of its font size wide a character and 1.2 high, about its rectangle's middle
-            float hw = 0.3f * t.fontSize * s.Length, hh = 0.6f * t.fontSize;
-            var mid = ToScreen(view, Vector3.Transform(new Vector3(c.X, c.Y, 0), m));
-            var right = ToScreen(view, Vector3.Transform(new Vector3(c.X + hw, c.Y, 0), m));
-            var up = ToScreen(view, Vector3.Transform(new Vector3(c.X, c.Y + hh, 0), m));
-            float ex = MathF.Max(MathF.Abs(right.X - mid.X), MathF.Abs(up.X - mid.X));
-            float ey = MathF.Max(MathF.Abs(right.Y - mid.Y), MathF.Abs(up.Y - mid.Y));
-            _prices[_priceCount++] = new Rectangle(mid.X - ex, mid.Y - ey, 2 * ex, 2 * ey);
-        }
-    }
-
-    static Vector2 ToScreen(Camera3D view, Vector3 world) => Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(world), view);
+    void FindPrices(Camera3D view, float ui) => _priceCount = _ui is null ? 0 : WorldLabels.Collect(_ui, view, _prices, pricesOnly: true);
 
     /// <summary>
     /// Where a floating text of <paramref name="size"/> centred at <paramref name="at"/> goes so it covers none of
