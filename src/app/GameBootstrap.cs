@@ -156,7 +156,7 @@ internal sealed class GameBootstrap : IDisposable
     void AddSystems()
     {
         StandardSystems.AddTo(Engine);
-        if (Options.Autopilot || Options.Patrol) Autopilot.Attach(Engine, patrol: Options.Patrol);
+        if (Options.Autopilot || Options.Patrol) Autopilot.Attach(Engine, patrol: Options.Patrol, Options.Profile);
     }
 
     /// <summary>Loads the first scene between the launch hooks.</summary>

@@ -140,6 +140,28 @@ public sealed class CharacterRigTests
         GC.KeepAlive(engine);
     }
 
+    // A waiting line of guests is not one figure repeated: shirts, hair and heights differ from guest to guest.
+    [Fact]
+    public void Guests_come_in_many_looks()
+    {
+        var rig = NewRig();
+        var looks = new HashSet<string>();
+        var engines = new List<Engine>();
+        for (int i = 0; i < 12; i++)
+        {
+            var (root, engine) = Figure("Guest");
+            engines.Add(engine);
+            var b = new InstanceBatcher();
+            b.Begin();
+            rig.Draw(root.transform, root.GetComponent<Animator>(), false, Matrix4x4.Identity, b, 1 / 60f, 0f);
+            var (_, high, _) = Extent(b);
+            var materials = string.Join(",", b.batches.Select(x => x.material.name).Order(StringComparer.Ordinal));
+            looks.Add($"{materials} {high:0.00}");
+        }
+        Assert.True(looks.Count >= 6, $"{looks.Count} looks among 12 guests");
+        GC.KeepAlive(engines);
+    }
+
     [Fact]
     public void A_seated_figure_casts_no_shadow_of_its_own_and_sits_lower()
     {

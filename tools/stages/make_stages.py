@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """Writes the stage menu templates and the stage scenes onPlay_3 ... onPlay_12 from a short plan per stage.
 
-Run from the repository root: python3 tools/stages/make_stages.py
+Run from the repository root: python3 tools/stages/make_stages.py [--out DIR]
+It exits 1 when a stage has a problem (stations overlapping, outside the floor, the first oven or spot out of the
+start frame, rooms overlapping) and names each on stderr; with --out it writes there instead of into content/.
 The singletons and UI roots are taken from onPlay_1.json, so a stage keeps up with what stage 1 gains; the floor
 plan, stations, unlock chain, decoration and pizza come from the plans in stageplans.py.
 The child order under Tables, Machines, Unlockers and RVUnlockers is the save format: a plan only ever appends.
@@ -13,8 +15,20 @@ import re
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
+import economy  # noqa: E402
 import uigen  # noqa: E402
 from stageplans import PLANS, PICTURE_COLOURS, MATERIALS  # noqa: E402
+from floorplans import FLOORPLANS, FLOOR_MATERIALS  # noqa: E402
+
+# each stage's floor plan, scenery and theme props lie over its plan
+for _plan in PLANS:
+    _fp = dict(FLOORPLANS.get(_plan["stage"], {}))
+    for _room in _plan.get("rooms", []):
+        _room.update(_fp.get("room_at", {}).get(_room["name"], {}))
+    _fp.pop("room_at", None)
+    _fp["materials"] = {**_plan["materials"], **_fp.get("materials", {})}
+    _plan.update(_fp)
+MATERIALS = {**MATERIALS, **FLOOR_MATERIALS}
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.environ.get("STAGES_CONTENT") or os.path.join(ROOT, "content")
@@ -27,7 +41,13 @@ def load(path):
     return json.loads(s)
 
 
+OUT = CONTENT
+
+
 def write(path, header, obj):
+    # written into OUT, at the path it has under the content folder (OUT is the content folder unless --out is given)
+    path = os.path.join(OUT, os.path.relpath(path, CONTENT))
+    os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
         f.write(header.rstrip() + "\n")
         f.write(json.dumps(obj, indent=1, ensure_ascii=False))
@@ -80,20 +100,25 @@ def prop(kind, name, x, z, m, s=1.0, rot=0.0):
     parts = []
     if kind == "tree":
         parts = [mesh("Trunk", "Cylinder", m["trunk"], (0, 0.8 * s, 0), (0.35 * s, 1.6 * s, 0.35 * s), shadow=True),
-                 mesh("Leaves", "Sphere", m["leaves"], (0, 2.2 * s, 0), (1.8 * s, 1.7 * s, 1.8 * s))]
+                 mesh("Leaves", "Sphere", m["leaves"], (0, 2.2 * s, 0), (1.8 * s, 1.7 * s, 1.8 * s)),
+                 mesh("Top", "Sphere", m["leaves"], (0.3 * s, 3.0 * s, -0.2 * s), (1.1 * s, 1.0 * s, 1.1 * s))]
     elif kind == "pine":
         parts = [mesh("Trunk", "Cylinder", m["trunk"], (0, 0.5 * s, 0), (0.3 * s, 1.0 * s, 0.3 * s), shadow=True),
                  mesh("Low", "Cone", m["leaves"], (0, 1.6 * s, 0), (1.8 * s, 1.8 * s, 1.8 * s)),
                  mesh("High", "Cone", m["leaves"], (0, 2.6 * s, 0), (1.2 * s, 1.4 * s, 1.2 * s))]
     elif kind == "palm":
         parts = [mesh("Trunk", "Cylinder", m["trunk"], (0, 1.5 * s, 0), (0.28 * s, 3.0 * s, 0.28 * s), shadow=True),
-                 mesh("Crown", "Sphere", m["leaves"], (0, 3.1 * s, 0), (2.6 * s, 0.6 * s, 2.6 * s))]
+                 mesh("Crown", "Sphere", m["leaves"], (0, 3.1 * s, 0), (2.6 * s, 0.6 * s, 2.6 * s)),
+                 mesh("Nuts", "Sphere", m["trunk"], (0, 2.8 * s, 0), (0.6 * s, 0.4 * s, 0.6 * s))]
     elif kind == "umbrella":
         parts = [mesh("Pole", "Cylinder", m["pole"], (0, 1.1 * s, 0), (0.1, 2.2 * s, 0.1), shadow=True),
-                 mesh("Canopy", "Cone", m["canopy"], (0, 2.3 * s, 0), (2.4 * s, 0.7 * s, 2.4 * s))]
+                 mesh("Canopy", "Cone", m["canopy"], (0, 2.3 * s, 0), (2.4 * s, 0.7 * s, 2.4 * s)),
+                 mesh("Base", "Cylinder", m["pole"], (0, 0.06, 0), (0.6, 0.12, 0.6))]
     elif kind == "lantern":
         parts = [mesh("Post", "Cylinder", m["pole"], (0, 1.2 * s, 0), (0.12, 2.4 * s, 0.12), shadow=True),
-                 mesh("Light", "Sphere", m["light"], (0, 2.5 * s, 0), (0.6 * s, 0.75 * s, 0.6 * s))]
+                 mesh("Light", "Sphere", m["light"], (0, 2.5 * s, 0), (0.6 * s, 0.75 * s, 0.6 * s)),
+                 mesh("Cap", "Cone", m["pole"], (0, 2.95 * s, 0), (0.55 * s, 0.3 * s, 0.55 * s)),
+                 mesh("Base", "Cylinder", m["pole"], (0, 0.1, 0), (0.45, 0.2, 0.45))]
     elif kind == "rock":
         parts = [mesh("Stone", "Sphere", m["rock"], (0, 0.35 * s, 0), (1.4 * s, 0.8 * s, 1.1 * s), rot=(0, rot, 0), shadow=True)]
     elif kind == "crate":
@@ -101,10 +126,12 @@ def prop(kind, name, x, z, m, s=1.0, rot=0.0):
     elif kind == "building":
         h = s
         parts = [mesh("Block", "Box", m["block"], (0, h / 2, 0), (3.5, h, 3.5), shadow=True),
-                 mesh("Windows", "Box", m["window"], (0, h / 2, -1.76), (2.6, h * 0.8, 0.02))]
+                 mesh("Windows", "Box", m["window"], (0, h / 2, -1.76), (2.6, h * 0.8, 0.02)),
+                 mesh("Roof", "Box", m["window"], (0, h + 0.3, 0), (2.2, 0.6, 2.2))]
     elif kind == "column":
         parts = [mesh("Shaft", "Cylinder", m["column"], (0, 1.5 * s, 0), (0.5 * s, 3.0 * s, 0.5 * s), shadow=True),
-                 mesh("Cap", "Box", m["column"], (0, 3.05 * s, 0), (0.8 * s, 0.2 * s, 0.8 * s))]
+                 mesh("Cap", "Box", m["column"], (0, 3.05 * s, 0), (0.8 * s, 0.2 * s, 0.8 * s)),
+                 mesh("Base", "Box", m["column"], (0, 0.12 * s, 0), (0.85 * s, 0.24 * s, 0.85 * s))]
     elif kind == "hedge":
         parts = [mesh("Hedge", "Box", m["leaves"], (0, 0.5, 0), (s, 1.0, 1.0), rot=(0, rot, 0), shadow=True)]
     elif kind == "fountain":
@@ -118,10 +145,12 @@ def prop(kind, name, x, z, m, s=1.0, rot=0.0):
                  mesh("ArmR", "Capsule", m["leaves"], (0.45 * s, 1.5 * s, 0), (0.3 * s, 0.4 * s, 0.3 * s))]
     elif kind == "bench":
         parts = [mesh("Seat", "Box", m["crate"], (0, 0.45, 0), (1.8, 0.12, 0.55), rot=(0, rot, 0), shadow=True),
-                 mesh("Back", "Box", m["crate"], (0, 0.8, 0.25), (1.8, 0.5, 0.1), rot=(0, rot, 0))]
+                 mesh("Back", "Box", m["crate"], (0, 0.8, 0.25), (1.8, 0.5, 0.1), rot=(0, rot, 0)),
+                 mesh("Legs", "Box", m["rock"], (0, 0.2, 0), (1.6, 0.4, 0.4), rot=(0, rot, 0))]
     elif kind == "neon":
         parts = [mesh("Post", "Box", m["pole"], (0, 1.4 * s, 0), (0.2, 2.8 * s, 0.2), shadow=True),
-                 mesh("Sign", "Box", m["light"], (0, 2.6 * s, 0), (1.6 * s, 0.6 * s, 0.12), rot=(0, rot, 0))]
+                 mesh("Sign", "Box", m["light"], (0, 2.6 * s, 0), (1.6 * s, 0.6 * s, 0.12), rot=(0, rot, 0)),
+                 mesh("Base", "Box", m["pole"], (0, 0.15, 0), (0.6, 0.3, 0.6))]
     elif kind == "stall":
         parts = [mesh("Desk", "Box", m["crate"], (0, 0.5, 0), (2.4, 1.0, 1.2), shadow=True),
                  mesh("PostL", "Cylinder", m["pole"], (-1.1, 1.4, 0.5), (0.1, 2.8, 0.1)),
@@ -135,6 +164,97 @@ def prop(kind, name, x, z, m, s=1.0, rot=0.0):
         parts = [mesh("Hull", "Capsule", m["crate"], (0, 0.3, 0), (1.4, 2.4, 0.8), rot=(90, rot, 0), shadow=True),
                  mesh("Mast", "Cylinder", m["pole"], (0, 1.8, 0), (0.1, 3.0, 0.1)),
                  mesh("Sail", "Box", m["canopy"], (0, 2.2, 0.3), (0.05, 1.8, 1.2), rot=(0, rot, 0))]
+    elif kind == "lighthouse":
+        parts = [mesh("Base", "Cylinder", m["rock"], (0, 0.4, 0), (2.6, 0.8, 2.6), shadow=True),
+                 mesh("Tower", "Cylinder", m["sail"], (0, 3.0, 0), (1.6 * s, 4.6 * s, 1.6 * s)),
+                 mesh("Band", "Cylinder", m["stripe"], (0, 3.2, 0), (1.65 * s, 1.0, 1.65 * s)),
+                 mesh("Lamp", "Cylinder", m["light"], (0, 5.7 * s, 0), (1.1, 0.9, 1.1)),
+                 mesh("Cap", "Cone", m["stripe"], (0, 6.5 * s, 0), (1.5, 0.9, 1.5))]
+    elif kind == "net":
+        parts = [mesh("PostL", "Cylinder", m["pole"], (-1.4 * s, 1.0, 0), (0.14, 2.0, 0.14), rot=(0, rot, 0), shadow=True),
+                 mesh("PostR", "Cylinder", m["pole"], (1.4 * s, 1.0, 0), (0.14, 2.0, 0.14)),
+                 mesh("Net", "Box", m["net"], (0, 1.2, 0), (2.8 * s, 1.4, 0.04)),
+                 mesh("Float", "Sphere", m["stripe"], (0, 0.5, -0.1), (0.4, 0.4, 0.4))]
+    elif kind == "stringlights":
+        parts = [mesh("PoleL", "Cylinder", m["pole"], (-s, 1.4, 0), (0.1, 2.8, 0.1), shadow=True),
+                 mesh("PoleR", "Cylinder", m["pole"], (s, 1.4, 0), (0.1, 2.8, 0.1)),
+                 mesh("Wire", "Box", m["pole"], (0, 2.7, 0), (2 * s, 0.04, 0.04))]
+        for i in range(5):
+            parts.append(mesh(f"Bulb{i}", "Sphere", m["light"] if i % 2 == 0 else m["canopy"], (-s + (i + 0.5) * 2 * s / 5, 2.5, 0), (0.3, 0.36, 0.3)))
+    elif kind == "snowman":
+        parts = [mesh("Low", "Sphere", m["snow"], (0, 0.55 * s, 0), (1.1 * s, 1.1 * s, 1.1 * s), shadow=True),
+                 mesh("Mid", "Sphere", m["snow"], (0, 1.35 * s, 0), (0.8 * s, 0.8 * s, 0.8 * s)),
+                 mesh("Head", "Sphere", m["snow"], (0, 1.95 * s, 0), (0.55 * s, 0.55 * s, 0.55 * s)),
+                 mesh("Nose", "Cone", m["carrot"], (0, 1.95 * s, -0.35 * s), (0.12, 0.35, 0.12), rot=(-90, 0, 0)),
+                 mesh("Hat", "Cylinder", m["pole"], (0, 2.3 * s, 0), (0.4 * s, 0.35 * s, 0.4 * s))]
+    elif kind == "antenna":
+        parts = [mesh("Foot", "Box", m["pole"], (0, 0.3, 0), (1.2, 0.6, 1.2), shadow=True),
+                 mesh("Mast", "Cylinder", m["pole"], (0, 2.6 * s, 0), (0.14, 4.6 * s, 0.14)),
+                 mesh("Dish", "Cone", m["block"], (0.5, 3.0 * s, 0), (1.2, 0.4, 1.2), rot=(0, 0, 90)),
+                 mesh("Light", "Sphere", m["light"], (0, 4.95 * s, 0), (0.3, 0.3, 0.3))]
+    elif kind == "aircon":
+        parts = [mesh("Box", "Box", m["block"], (0, 0.6, 0), (1.8 * s, 1.2, 1.2), rot=(0, rot, 0), shadow=True),
+                 mesh("Fan", "Cylinder", m["pole"], (0, 1.22, 0), (0.9, 0.05, 0.9)),
+                 mesh("Grill", "Box", m["window"], (0, 0.6, -0.61), (1.5 * s, 0.9, 0.02))]
+    elif kind == "tent":
+        parts = [mesh("Walls", "Cylinder", m["canopy"], (0, 0.7 * s, 0), (3.0 * s, 1.4 * s, 3.0 * s), shadow=True),
+                 mesh("Roof", "Cone", m["stripe"], (0, 1.9 * s, 0), (3.4 * s, 1.2 * s, 3.4 * s)),
+                 mesh("Flag", "Box", m["pole"], (0, 2.9 * s, 0), (0.06, 0.9, 0.06))]
+    elif kind == "well":
+        parts = [mesh("Ring", "Cylinder", m["rock"], (0, 0.4, 0), (1.6, 0.8, 1.6), shadow=True),
+                 mesh("Water", "Cylinder", m["water"], (0, 0.78, 0), (1.3, 0.05, 1.3)),
+                 mesh("PostL", "Box", m["trunk"], (-0.75, 1.2, 0), (0.12, 1.6, 0.12)),
+                 mesh("PostR", "Box", m["trunk"], (0.75, 1.2, 0), (0.12, 1.6, 0.12)),
+                 mesh("Roof", "Cone", m["canopy"], (0, 2.3, 0), (2.0, 0.7, 2.0))]
+    elif kind == "hut":
+        parts = [mesh("Stilts", "Box", m["trunk"], (0, 0.5, 0), (2.6 * s, 1.0, 2.6 * s), shadow=True),
+                 mesh("Room", "Cylinder", m["crate"], (0, 1.6, 0), (2.4 * s, 1.3, 2.4 * s)),
+                 mesh("Roof", "Cone", m["canopy"], (0, 2.8, 0), (3.4 * s, 1.4, 3.4 * s))]
+    elif kind == "totem":
+        parts = [mesh("Low", "Box", m["trunk"], (0, 0.6, 0), (0.7, 1.2, 0.7), shadow=True),
+                 mesh("Mid", "Box", m["stripe"], (0, 1.6, 0), (0.8, 0.8, 0.8)),
+                 mesh("Top", "Box", m["crate"], (0, 2.3, 0), (0.9, 0.6, 0.9)),
+                 mesh("Wings", "Box", m["leaves"], (0, 2.3, 0), (1.8, 0.2, 0.3))]
+    elif kind == "leafpile":
+        parts = [mesh("A", "Sphere", m["leaves"], (0, 0.2, 0), (1.4 * s, 0.5 * s, 1.2 * s), shadow=True),
+                 mesh("B", "Sphere", m["stripe"], (0.5 * s, 0.15, 0.4 * s), (0.9 * s, 0.35 * s, 0.8 * s)),
+                 mesh("C", "Sphere", m["leaves"], (-0.5 * s, 0.12, 0.4 * s), (0.7 * s, 0.3 * s, 0.6 * s))]
+    elif kind == "cabinet":
+        parts = [mesh("Body", "Box", m["block"], (0, 0.9, 0), (1.0, 1.8, 0.9), rot=(0, rot, 0), shadow=True),
+                 mesh("Screen", "Box", m["window"], (0, 1.25, -0.46), (0.75, 0.55, 0.02)),
+                 mesh("Marquee", "Box", m["light"], (0, 1.9, -0.1), (1.0, 0.3, 0.7)),
+                 mesh("Panel", "Box", m["pole"], (0, 0.85, -0.55), (0.9, 0.12, 0.3))]
+    elif kind == "statue":
+        parts = [mesh("Plinth", "Box", m["column"], (0, 0.6, 0), (1.2, 1.2, 1.2), shadow=True),
+                 mesh("Body", "Capsule", m["gold"], (0, 1.8 * s, 0), (0.6 * s, 0.7 * s, 0.6 * s)),
+                 mesh("Head", "Sphere", m["gold"], (0, 2.65 * s, 0), (0.45 * s, 0.45 * s, 0.45 * s))]
+    elif kind == "deckchair":
+        parts = [mesh("Seat", "Box", m["stripe"], (0, 0.3, 0), (0.7, 0.08, 1.6), rot=(0, rot, 0), shadow=True),
+                 mesh("Back", "Box", m["stripe"], (0, 0.6, 0.75), (0.7, 0.7, 0.08), rot=(-30 + 0 * rot, rot, 0)),
+                 mesh("Towel", "Box", m["canopy"], (0, 0.36, -0.2), (0.55, 0.04, 0.7), rot=(0, rot, 0))]
+    elif kind == "platform":
+        # a raised stage: a low box the cook walks round, with speakers and a spotlight
+        return group(name, [wall("Deck", (0, 0.25, 0), (s, 0.5, rot), m["stage"]),
+                            mesh("Speaker_L", "Box", m["pole"], (-s / 2 + 0.6, 1.2, rot / 2 - 0.6), (0.9, 1.4, 0.8)),
+                            mesh("Speaker_R", "Box", m["pole"], (s / 2 - 0.6, 1.2, rot / 2 - 0.6), (0.9, 1.4, 0.8)),
+                            mesh("Mic", "Cylinder", m["pole"], (0, 1.2, 0), (0.06, 1.4, 0.06)),
+                            mesh("Spot", "Sphere", m["light"], (0, 2.0, 0), (0.3, 0.3, 0.3)),
+                            mesh("Keys", "Box", m["light"], (1.2, 0.9, 0.2), (1.4, 0.12, 0.5))], pos=(x, 0, z))
+    elif kind == "fireplace":
+        # against a side wall, facing into the hall: a hearth the cook walks round, its fire, mantel and chimney
+        return group(name, [wall("Hearth", (0, 0.7, 0), (1.2, 1.4, 2.6), m["stone"]),
+                            mesh("Fire", "Sphere", m["light"], (0.62, 0.55, 0), (0.2, 0.6, 1.0)),
+                            mesh("Mantel", "Box", m["crate"], (0.1, 1.5, 0), (1.5, 0.16, 3.0)),
+                            mesh("Chimney", "Box", m["stone"], (-0.1, 2.5, 0), (0.9, 2.0, 1.4))], pos=(x, 0, z))
+    elif kind == "bar":
+        # a bar counter along a wall: a box the cook walks round, stools and bottles
+        parts = [wall("Counter", (0, 0.55, 0), (s, 1.1, 1.0), m["crate"]),
+                 mesh("Top", "Box", m["trunk"], (0, 1.12, 0), (s + 0.2, 0.08, 1.2))]
+        for i in range(int(s // 1.6)):
+            bx = -s / 2 + 0.8 + i * 1.6
+            parts.append(mesh(f"Stool{i}", "Cylinder", m["stripe"], (bx, 0.4, -0.95), (0.45, 0.8, 0.45)))
+            parts.append(mesh(f"Bottle{i}", "Cylinder", m["light"], (bx + 0.3, 1.35, 0.1), (0.14, 0.4, 0.14)))
+        return group(name, parts, pos=(x, 0, z))
     else:
         raise ValueError(kind)
     return group(name, parts, pos=(x, 0, z))
@@ -150,12 +270,15 @@ class Stage:
         self.W, self.D = plan["hall"]
         self.zf = -7.15                      # front wall line (door, guest line and start pile as on stage 1)
         self.zb = self.zf + self.D + 0.3     # back wall line
-        self.xl, self.xr = -self.W / 2, self.W / 2
+        # the door stays at x = 0 (guest line, start pile, upgrade corners); the hall may lie to one side of it
+        shift = plan.get("shift", 0.0)
+        self.xl, self.xr = shift - self.W / 2, shift + self.W / 2
+        # a corner cut out of the hall's rectangle: ("front-east" | "front-west" | "back-east" | "back-west", width, depth)
+        self.notch = plan.get("notch")
+        self.counter_side = plan.get("counter", "east")
         self.tables, self.machines, self.spots, self.rv_spots = [], [], [], []
         self.rooms, self.decor = [], []
-        self.scale = plan.get("priceScale", 1.0)
-        # below 1 the chain's later spots rise less steeply (a stage's income is nearly flat once it is open)
-        self.curve = plan.get("priceCurve", 1.0)
+        self.spot_roles = []
         # the packing machine, the drink machines and the express bike, where their templates are in the content
         self.kitchen_on = all(os.path.exists(os.path.join(CONTENT, "templates", t + ".json"))
                               for t in ("PackingMachine", "SideMachine", "ExpressBike", "PizzaBox"))
@@ -163,24 +286,100 @@ class Stage:
         self.kitchen_room = None
         self.express = None
 
-    def price(self, base):
-        return int(round(base ** self.curve * self.scale / 10.0)) * 10
+    # -- the hall's outline --
+    def notch_rect(self):
+        if not self.notch:
+            return None
+        corner, w, d = self.notch
+        x0, x1 = (self.xr - w, self.xr) if corner.endswith("east") else (self.xl, self.xl + w)
+        z0, z1 = (self.zf, self.zf + d) if corner.startswith("front") else (self.zb - d, self.zb)
+        return (x0, z0, x1, z1)
 
-    # the levels of a station's upgrade spot as its template has them
-    UPGRADE_PRICES = {"Table": [250, 700, 1600], "Table_Double": [250, 700, 1600], "Oven": [300, 800, 2000],
-                      "PackingMachine": [400, 1000, 2200]}
+    def hall_rects(self):
+        """The hall's floor as rectangles (x0, z0, x1, z1): the whole one, or the two left when a corner is cut out."""
+        xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
+        n = self.notch_rect()
+        if n is None:
+            return [(xl, zf, xr, zb)]
+        front, east = self.notch[0].startswith("front"), self.notch[0].endswith("east")
+        main = (xl, zf, n[0], zb) if east else (n[2], zf, xr, zb)
+        rest = (n[0], n[3], xr, zb) if front else (n[0], zf, xr, n[1])
+        if not east:
+            rest = (xl, n[3], n[2], zb) if front else (xl, zf, n[2], n[1])
+        return [main, rest]
 
-    def price_station_upgrades(self):
-        """Station upgrade levels cost the template's prices times the plan's upgradeScale: bought between the
-        unlock spots, they keep a stage's later stretches from being one long saving."""
-        k = self.p.get("upgradeScale")
-        if not k:
-            return
+    def in_notch(self, x, front):
+        n = self.notch_rect()
+        return n is not None and self.notch[0].startswith("front") == front and n[0] < x < n[2]
+
+    def back_z(self, x):
+        return self.notch_rect()[1] if self.in_notch(x, False) else self.zb
+
+    def front_z(self, x):
+        return self.notch_rect()[3] if self.in_notch(x, True) else self.zf
+
+    def front_span(self):
+        """The x range of the front wall the door is in."""
+        n = self.notch_rect()
+        lo, hi = self.xl, self.xr
+        if n is not None and self.notch[0].startswith("front"):
+            if self.notch[0].endswith("east"):
+                hi = n[0]
+            else:
+                lo = n[2]
+        return lo, hi
+
+    def side_z0(self, east):
+        """Where the hall's side wall starts, counted from the front."""
+        n = self.notch_rect()
+        if n is not None and self.notch[0].startswith("front") and self.notch[0].endswith("east") == east:
+            return n[3]
+        return self.zf
+
+    def side_z1(self, east):
+        n = self.notch_rect()
+        if n is not None and self.notch[0].startswith("back") and self.notch[0].endswith("east") == east:
+            return n[1]
+        return self.zb
+
+    def outline(self):
+        """The hall's walls as edges (name, axis, fixed, lo, hi, facing): axis "z" runs along x at z = fixed."""
+        xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
+        flo, fhi = self.front_span()
+        e = [("Front", "z", zf, flo, fhi, "front")]
+        n = self.notch_rect()
+        if n is not None:
+            corner = self.notch[0]
+            east = corner.endswith("east")
+            inner = n[0] if east else n[2]
+            if corner.startswith("front"):
+                e.append(("Notch_Front", "z", n[3], n[0], n[2], "front"))
+                e.append(("Notch_Side", "x", inner, zf, n[3], "front"))
+                e.append(("Back", "z", zb, xl, xr, "back"))
+            else:
+                e.append(("Back", "z", zb, xl, n[0], "back") if east else ("Back", "z", zb, n[2], xr, "back"))
+                e.append(("Notch_Back", "z", n[1], n[0], n[2], "back"))
+                e.append(("Notch_Side", "x", inner, n[1], zb, "east" if east else "west"))
+        else:
+            e.append(("Back", "z", zb, xl, xr, "back"))
+        e.append(("Left", "x", xl, self.side_z0(False), self.side_z1(False), "west"))
+        e.append(("Right", "x", xr, self.side_z0(True), self.side_z1(True), "east"))
+        return e
+
+    def back_edge_at(self, x):
+        for name, axis, fixed, lo, hi, facing in self.outline():
+            if facing == "back" and axis == "z" and lo <= x <= hi:
+                return name, fixed, lo, hi
+        return None
+
+    def price_spots(self):
+        """Every unlock spot's price and every station's upgrade levels, from the economy's tables."""
+        for s, price in zip(self.spots, economy.spot_prices(self.n, self.spot_roles)):
+            s["set"]["."]["UnlockManager"]["basePrice"] = price
         for o in self.tables + self.machines:
-            base = self.UPGRADE_PRICES.get(o["template"])
-            if base is None:
+            prices = economy.station_upgrade_prices(self.n, o["template"])
+            if prices is None:
                 continue
-            prices = [int(round(b * k / 10.0)) * 10 for b in base]
             up = o.setdefault("set", {}).setdefault("Upgrade", {})
             up.setdefault("SubUpgradeManager", {})["basePrice"] = prices
 
@@ -208,10 +407,41 @@ class Stage:
         self.machines.append(o)
         return f"Machines/{name}"
 
-    def spot(self, name, x, z, price, item, active=True, **extra):
-        u = {"basePrice": price, "unlock_Item": item}
+    @staticmethod
+    def spot_icon(name):
+        """A small white model at the back of an unlock spot of what it buys: a table, an oven, a door, a box..."""
+        w = "staff/spot_ring"
+        if name.startswith("Spot_Table_"):
+            parts = [mesh("Top", "Cylinder", w, (0, 0.55, 0), (0.8, 0.07, 0.8)), mesh("Leg", "Cylinder", w, (0, 0.35, 0), (0.12, 0.35, 0.12))]
+        elif name.startswith("Spot_Oven_") or name == "Spot_Room_Kitchen":
+            parts = [mesh("Body", "Box", w, (0, 0.45, 0), (0.8, 0.5, 0.55)), mesh("Chimney", "Box", w, (0.22, 0.85, 0.1), (0.16, 0.35, 0.16))]
+        elif name.startswith("Spot_Room_"):
+            parts = [mesh("Door", "Box", w, (0, 0.6, 0), (0.55, 0.9, 0.08)), mesh("Step", "Box", w, (0, 0.22, -0.1), (0.8, 0.08, 0.3))]
+        elif name == "Spot_Packing":
+            parts = [mesh("Box", "Box", w, (0, 0.4, 0), (0.6, 0.35, 0.6)), mesh("Lid", "Box", w, (0, 0.62, 0), (0.66, 0.06, 0.66))]
+        elif name.startswith("Spot_Side_"):
+            parts = [mesh("Cup", "Cylinder", w, (0, 0.45, 0), (0.4, 0.3, 0.4)), mesh("Straw", "Cylinder", w, (0.08, 0.8, 0), (0.05, 0.3, 0.05))]
+        elif name == "Spot_Express":
+            parts = [mesh("Wheel_F", "Cylinder", w, (0.35, 0.42, 0), (0.4, 0.04, 0.4), rot=(0, 0, 90)),
+                     mesh("Wheel_B", "Cylinder", w, (-0.35, 0.42, 0), (0.4, 0.04, 0.4), rot=(0, 0, 90)),
+                     mesh("Frame", "Box", w, (0, 0.55, 0), (0.7, 0.08, 0.08))]
+        elif name == "Spot_Free_Worker":
+            parts = [mesh("Body", "Capsule", w, (0, 0.5, 0), (0.35, 0.3, 0.35)), mesh("Head", "Sphere", w, (0, 0.95, 0), (0.3, 0.3, 0.3))]
+        elif name == "Spot_Speed":
+            parts = [mesh("Arrow", "Cone", w, (0, 0.4, 0), (0.45, 0.5, 0.45), rot=(90, 0, 0))]
+        else:
+            return []
+        return [group("Icon", parts, pos=(0, 0, 0.62))]
+
+    def spot(self, name, x, z, role, item, active=True, **extra):
+        """An unlock spot; role names its place in the economy (see economy.py), which prices it."""
+        self.spot_roles.append(role)
+        u = {"basePrice": 0, "unlock_Item": item}
         u.update(extra)
         s = {"name": name, "template": "UnlockSpot", "position": r2((x, 0, z)), "set": {".": {"UnlockManager": u}}}
+        icon = self.spot_icon(name)
+        if icon:
+            s["children"] = icon
         if not active:
             s["active"] = False
         self.spots.append(s)
@@ -223,7 +453,7 @@ class Stage:
         lay = dict(self.p.get("layout", {"kind": "grid"}))
         kind = lay.pop("kind")
         if kind == "grid":
-            return [(x, z, "right") for x, z in self.grid_slots()]
+            return self.fit([(x, z, "right") for x, z in self.grid_slots()], clear=-1e9, zone_gap=-1e9)
         return self.fit(getattr(self, "slots_" + kind)(**lay))
 
     # a table's floor: its upgrade spot at the left, its zone, its money pile at the right or behind it
@@ -236,11 +466,56 @@ class Stage:
     def dining(self):
         return (self.xl + 0.1, self.zf + 4.9, self.xr - 0.1, self.zb - 5.2)
 
+    def front_places(self):
+        """The x of the staff locker's spot, the rewarded boost spot and the speed spot along the front wall: left
+        of the door where the front wall is long enough, else right of the upgrade corners."""
+        fl, fr = self.front_span()
+        out, x = [], fl + 3.9
+        for _ in range(3):
+            if x + 1.1 > -1.3:
+                x = max(x, 9.0)
+            out.append(x)
+            x += 3.2
+        return out
+
+    def counter_place(self):
+        cx = self.xr - 4.2 if self.counter_side == "east" else self.xl + 4.2
+        return cx, self.back_z(cx) - 3.1
+
+    def room_z0(self, room):
+        return room.get("z0", self.side_z0(room["side"] == "east") + 0.15)
+
+    def room_gap(self, room):
+        return room.get("gap", self.room_z0(room) + 2.2)
+
     def fit(self, cands, clear=0.8, zone_gap=1.0):
         x0, z0, x1, z1 = self.dining()
         zf, zb, xr = self.zf, self.zb, self.xr
+        cx, cz = self.counter_place()
         blocked = [(-1.8, zf + 4.9, 2.0, zf + 8.6),                  # the way in from the door and the player's start
-                   (xr - 5.5 - 1.3, zb - 6.6 - 1.3, xr, zb)]          # the counter's pile
+                   (cx - 2.6, cz - 4.8, cx + 4.2, cz + 3.1) if self.counter_side == "east" else (cx - 4.2, cz - 4.8, cx + 2.6, cz + 3.1)]
+        n = self.notch_rect()
+        if n is not None:
+            # the cut-out corner, its stretch of front strip or the back wall's ovens beside it
+            if self.notch[0].startswith("front"):
+                blocked.append((n[0] - 0.1, n[1], n[2] + 0.1, n[3] + 4.9))
+            else:
+                blocked.append((n[0] - 0.1, n[1] - 5.2, n[2] + 0.1, n[3]))
+        for room in self.p.get("rooms", []):
+            # a side room's door spot, where the room opens further back than the front strip
+            east = room["side"] == "east"
+            gap = self.room_gap(room)
+            dx = (self.xr - 1.4) if east else (self.xl + 1.4)
+            blocked.append((dx - 1.6, gap - 1.6, dx + 1.6, gap + 1.6))
+        blocked += [tuple(b) for b in self.p.get("blocks", [])]
+        for d in self.p.get("inside", []):
+            # a raised stage or a bar counter: its box and a walk round it
+            if d[0] == "platform":
+                blocked.append(rect_of(d[1], d[2], d[3] + 2.0, d[4] + 2.0))
+            if d[0] == "fireplace":
+                blocked.append(rect_of(d[1], d[2], 3.2, 4.6))
+            if d[0] == "bar":
+                blocked.append(rect_of(d[1], d[2] - 0.5, d[3] + 2.0, 4.0))
         out = []
         for x, z, pile in cands:
             x, z = round(x, 2), round(z, 2)
@@ -366,19 +641,22 @@ class Stage:
     def build(self):
         p = self.p
         xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
-        oven_z = zb - 1.35
         slots = self.table_slots()
         want = p["hallTables"]
         if want + 1 > len(slots):
             raise SystemExit(f"stage {self.n}: {want} hall tables and the rewarded one need {want + 1} places, the hall has {len(slots)}")
         kinds = p.get("kinds", "tdt")
-        self.table("Table_Counter", "counter", xr - 4.2, zb - 3.1, True)
+        self.table("Table_Counter", "counter", *self.counter_place(), True)
         chain = []
         # the rewarded table takes the last place, nearest the ovens it hurries
         rv = slots[want]
         order = slots[:want]
-        # an oven takes its body, its counter in front and its upgrade spot at the left
-        self.oven("Oven_1", xl + 3.55, oven_z, True)
+        # an oven takes its body, its counter in front and its upgrade spot at the left; the ovens run along the back
+        # wall from the end away from the serving counter, or from where the plan puts the first one
+        east = self.counter_side == "east"
+        step = 5.6 if east else -5.6
+        ox = p.get("oven_x", xl + 3.55 if east else xr - 3.55)
+        self.oven("Oven_1", ox, self.back_z(ox) - 1.35, True)
         for i, (x, z, pile) in enumerate(order):
             name = f"Table_{i + 1}"
             kind = "double" if kinds[i % len(kinds)] == "d" else "table"
@@ -388,53 +666,63 @@ class Stage:
                 self.table("Table_RV", "rv", rv[0], rv[1], True, pile_back=rv[2] == "back")
             if not active:
                 chain.append(("table", name, path, x, z))
-        ox = xl + 3.55
+        ox0 = ox
+        cx, _ = self.counter_place()
+
+        def free(k):
+            # the stretch of back wall between the k-th oven's run end and the serving counter's pile
+            last = ox0 + step * (k - 1)
+            return (last + 2.0, cx - 2.6) if east else (cx + 2.6, last - 3.25)
+
         hall_ovens = p["ovens"]
-        if self.kitchen_on:
+        if "oven_xs" in p:
+            # the plan places the hall's ovens along the back wall itself (and the kitchen's door with kitchen_x)
+            hall_ovens = len(p["oven_xs"])
+            ox0 = ox = p["oven_xs"][0]
+            self.machines[0]["position"] = r2((ox, 0, self.back_z(ox) - 1.35))
+        elif self.kitchen_on:
             # the kitchen's door needs a free stretch of the back wall between the ovens and the counter
-            while hall_ovens > 1 and (xr - 6.8) - (xl + 3.55 + 5.6 * (hall_ovens - 1) + 2.0) < 3.0:
+            while hall_ovens > 1 and free(hall_ovens)[1] - free(hall_ovens)[0] < 3.0:
                 hall_ovens -= 1
         self.kitchen_ovens = p["ovens"] - hall_ovens
         for j in range(hall_ovens - 1):
-            ox += 5.6
-            if ox + 1.5 > xr - 6.4:
-                raise SystemExit(f"stage {self.n}: no room along the back wall for oven {j + 2}")
+            ox = p["oven_xs"][j + 1] if "oven_xs" in p else ox + step
             name = f"Oven_{j + 2}"
-            path = self.oven(name, ox, oven_z, False)
-            chain.append(("oven", name, path, ox, oven_z - 1.9))
-        self.door_x = ((xl + 3.55 + 5.6 * (hall_ovens - 1) + 2.0) + (xr - 6.8)) / 2
+            oz = self.back_z(ox) - 1.35
+            path = self.oven(name, ox, oz, False)
+            chain.append(("oven", name, path, ox, oz - 1.9))
+        lo, hi = free(hall_ovens)
+        self.door_x = p.get("kitchen_x", (lo + hi) / 2)
         for room in p.get("rooms", []):
             self.room(room)
         if self.kitchen_on:
             self.kitchen()
 
-        base = 150
         for k, (kind, name, path, x, z) in enumerate(chain):
             if k < 2:
                 # the opening buys, paid with the starting money on an install's first launch
                 extra = {"startObjectCheck": True}
                 if k == 0:
                     extra["close_other"] = ["DirectionArrow"]
-                self.spot(f"Spot_{name}", x, z, 50 if k == 0 else 100, path, True, **extra)
+                self.spot(f"Spot_{name}", x, z, ("chain", kind, k), path, True, **extra)
                 continue
-            self.spot(f"Spot_{name}", x, z, self.price(base), path, True, **({"onNextStageCheck": True} if kind == "oven" else {}))
-            base = int(base * 1.25) + 50
-        for room in self.rooms:
-            self.room_spots(room, base)
-            base = int(base * 1.4)
+            self.spot(f"Spot_{name}", x, z, ("chain", kind, k), path, True, **({"onNextStageCheck": True} if kind == "oven" else {}))
+        for r, room in enumerate(self.rooms):
+            self.room_spots(room, r)
         if self.kitchen_on:
-            self.kitchen_spots(base)
-        self.price_station_upgrades()
+            self.kitchen_spots()
         # the free worker and the speed bonus by the front wall
         fz = zf + 2.35
-        self.spot("Spot_Free_Worker", xl + 3.9, fz, self.price(300), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
-        self.spot("Spot_Speed", xl + 10.3, fz, self.price(450), "StaffDecor/SpeedMat", True, playerUpgrade=True)
-        self.rv_spots.append({"name": "Spot_RV_Boost", "template": "RVSpot", "position": r2((xl + 7.1, 0, fz))})
+        lx, rvx, sx = self.front_places()
+        self.spot("Spot_Free_Worker", lx, fz, ("free_worker",), "StaffDecor/StaffLocker", True, unlockAction_AddSupport=True)
+        self.spot("Spot_Speed", sx, fz, ("speed",), "StaffDecor/SpeedMat", True, playerUpgrade=True)
+        self.price_spots()
+        self.rv_spots.append({"name": "Spot_RV_Boost", "template": "RVSpot", "position": r2((rvx, 0, fz))})
 
     def room(self, room):
         side = room["side"]
         rw, depth = room["size"]
-        z0 = room.get("z0", self.zf + 0.15)
+        z0 = self.room_z0(room)
         east = side == "east"
         out = 1 if east else -1
         x0 = self.xr + 0.3 if east else self.xl - 0.3
@@ -443,7 +731,7 @@ class Stage:
         name = room["name"]
         r = {"name": name, "side": side, "cx": cx, "cz": cz, "rw": rw, "depth": depth, "gap": None,
              "plug": f"{'Right' if east else 'Left'}_Door_{name}", "tables": [], "ovens": []}
-        r["gap"] = self.zf + 2.35
+        r["gap"] = self.room_gap(room)
         # one column of tables on the far side, the near side left as the walk in
         for i, kind in enumerate(room["tables"]):
             x, z = (cx + 3.0 if east else cx - 1.1), z0 + 2.3 + 5.4 * i
@@ -468,8 +756,16 @@ class Stage:
         if kw > self.W:
             raise SystemExit(f"stage {self.n}: the kitchen ({kw:.1f} wide) does not fit behind the hall")
         gx = self.door_x
-        x0 = min(max(gx - kw / 2, xl), xr - kw)
-        zr0, zr1 = zb + 0.15, zb + 0.15 + kd
+        edge = self.back_edge_at(gx)
+        if edge is None:
+            raise SystemExit(f"stage {self.n}: the kitchen's door at x {gx:.1f} is not in a back wall")
+        # the kitchen lies behind its own stretch of back wall, reaching past the hall's side only where no hall is
+        _, bz, lo, hi = edge
+        lo = lo if lo > xl + 0.01 else -1e9
+        hi = hi if hi < xr - 0.01 else 1e9
+        x0 = min(max(gx - kw / 2, lo), hi - kw)
+        x0 = min(max(x0, gx + 1.3 - kw + margin), gx - 1.3 - margin)
+        zr0, zr1 = bz + 0.15, bz + 0.15 + kd
         k = {"x0": x0, "kw": kw, "kd": kd, "zr0": zr0, "zr1": zr1, "gx": gx, "ovens": [], "spots": []}
         x = x0 + margin
         names = {}
@@ -507,22 +803,19 @@ class Stage:
         k["names"] = names
         self.kitchen_room = k
 
-    def kitchen_spots(self, base):
+    def kitchen_spots(self):
         k = self.kitchen_room
         names = k["names"]
-        inner = [(f"Spot_{o[0]}", o[2], o[3], o[1], {"onNextStageCheck": True}) for o in k["ovens"]]
-        inner += [("Spot_Packing", *names["packing"], "Machines/Packing_1", {"unlock_other": ["Unlockers/Spot_Express"]}),
-                  ("Spot_Side_Carry", *names["side"], "Machines/Side_Carry", {}),
-                  ("Spot_Side_Sale", *names["sale"], "Machines/Side_Sale", {})]
+        inner = [(f"Spot_{o[0]}", o[2], o[3], o[1], {"onNextStageCheck": True}, "oven") for o in k["ovens"]]
+        inner += [("Spot_Packing", *names["packing"], "Machines/Packing_1", {"unlock_other": ["Unlockers/Spot_Express"]}, "packing"),
+                  ("Spot_Side_Carry", *names["side"], "Machines/Side_Carry", {}, "side"),
+                  ("Spot_Side_Sale", *names["sale"], "Machines/Side_Sale", {}, "sale")]
         others = ["Room_Kitchen/Floor"] + [f"Unlockers/{i[0]}" for i in inner] + ["Room_Kitchen/Arrow"]
-        self.spot("Spot_Room_Kitchen", k["gx"], self.zb - 1.5, self.price(base), "Room_Kitchen", True, mode_PlaceUnlock=True,
+        self.spot("Spot_Room_Kitchen", k["gx"], k["zr0"] - 1.65, ("kitchen",), "Room_Kitchen", True, mode_PlaceUnlock=True,
                   unlock_other=others, close_other=["Walls/Back_Door_Kitchen"])
-        b = base
-        for sname, x, z, path, extra in inner:
-            b = int(b * 1.2) + 50
-            self.spot(sname, x, z, self.price(b), path, False, **extra)
-        b = int(b * 1.2) + 50
-        self.spot("Spot_Express", *names["express"], self.price(b), "Express", False, close_other=["Room_Kitchen/Bike_Door"])
+        for sname, x, z, path, extra, kind in inner:
+            self.spot(sname, x, z, ("kitchen_item", kind), path, False, **extra)
+        self.spot("Spot_Express", *names["express"], ("express",), "Express", False, close_other=["Room_Kitchen/Bike_Door"])
 
     def kitchen_object(self):
         k = self.kitchen_room
@@ -549,57 +842,74 @@ class Stage:
         nums = [int(t["name"].split("_")[1]) for t in self.tables if t["name"].split("_")[1].isdigit()]
         return max(nums) + 1 if nums else 1
 
-    def room_spots(self, r, base):
+    def room_spots(self, r, index):
         name = r["name"]
         inner = []
         for tname, path, x, z in r["tables"]:
-            inner.append((f"Spot_{tname}", x, z, path, {}))
+            inner.append((f"Spot_{tname}", x, z, path, {}, "table"))
         for oname, path, x, z in r["ovens"]:
-            inner.append((f"Spot_{oname}", x, z, path, {"onNextStageCheck": True}))
+            inner.append((f"Spot_{oname}", x, z, path, {"onNextStageCheck": True}, "oven"))
         door_x = (self.xr - 1.4) if r["side"] == "east" else (self.xl + 1.4)
-        r["gap"] = self.zf + 2.35
         others = [f"{name}/Floor"] + [f"Unlockers/{s[0]}" for s in inner] + [f"{name}/Arrow"]
-        self.spot(f"Spot_{name}", door_x, r["gap"], self.price(base), name, True, mode_PlaceUnlock=True,
+        self.spot(f"Spot_{name}", door_x, r["gap"], ("room", index), name, True, mode_PlaceUnlock=True,
                   unlock_other=others, close_other=[f"Walls/{r['plug']}"])
-        b = base
-        for sname, x, z, path, extra in inner:
-            b = int(b * 1.2) + 50
-            self.spot(sname, x, z, self.price(b), path, False, **extra)
+        for sname, x, z, path, extra, kind in inner:
+            self.spot(sname, x, z, ("room_item", index, kind), path, False, **extra)
 
     # -- the building --
     def walls(self, m):
-        xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
-        W, D = self.W, self.D
+        """The hall's walls along its outline: front walls low (the camera looks over them), the others full height,
+        with the door, the side rooms' openings (closed by plugs until bought) and the kitchen's door cut out."""
+        zf = self.zf
         ch = []
-        ch.append({"name": "InSceneAdSpot", "position": r2((xl - 0.3, 1.6, zf + 8.65)), "rotation": [0, -90, 0], "scale": 0.8})
-        if self.kitchen_room:
-            lo, hi = self.kitchen_room["gx"] - 1.2, self.kitchen_room["gx"] + 1.2
-            ch.append(wall("Back", ((xl - 0.3 + lo) / 2, 1.5, zb), (lo - xl + 0.3, 3, 0.3)))
-            ch.append(wall("Back_Door_Kitchen", ((lo + hi) / 2, 1.5, zb), (hi - lo, 3, 0.3)))
-            ch.append(wall("Back_Right", ((hi + xr + 0.3) / 2, 1.5, zb), (xr + 0.3 - hi, 3, 0.3)))
-        else:
-            ch.append(wall("Back", (0, 1.5, zb), (W + 0.6, 3, 0.3)))
-        ch.append(wall("Front_Left", ((xl - 1.0) / 2, 0.55, zf), (-xl - 1.0 + 0.3, 1.1, 0.3)))
-        ch.append(wall("Front_Right", ((xr + 1.0) / 2, 0.55, zf), (xr - 1.0 + 0.3, 1.1, 0.3)))
-        ch.append({"name": "Line_Back", "children": [mesh("Mesh", "Box", "wall_line", (0, 0.15, zb - 0.17), (W, 0.3, 0.06))]})
+        ch.append(self.poster())
+        kg = self.kitchen_room["gx"] if self.kitchen_room else None
+        for name, axis, fixed, lo, hi, facing in self.outline():
+            # the walls round a cut-out corner are low too, so the deck, pool or yard there is seen over them
+            low = facing == "front" or name.startswith("Notch")
+            h, y = (1.1, 0.55) if low else (3.0, 1.5)
+            gaps = []
+            if name == "Front":
+                gaps.append((-1.0, 1.0, None))
+            if kg is not None and facing == "back" and axis == "z" and lo <= kg <= hi:
+                gaps.append((kg - 1.2, kg + 1.2, "Back_Door_Kitchen"))
+            if name in ("Left", "Right"):
+                for r in self.rooms:
+                    if (r["side"] == "east") == (name == "Right"):
+                        gaps.append((r["gap"] - 1.2, r["gap"] + 1.2, r["plug"]))
+            gaps.sort()
+            off = {"east": 0.15, "west": -0.15}.get(facing, 0.0) if axis == "x" else 0.0
+            if axis == "x" and facing == "front":
+                off = 0.15 if self.notch[0].endswith("east") else -0.15
+
+            def piece(nm, a0, a1, mat="wall"):
+                c = (fixed + off, y, (a0 + a1) / 2) if axis == "x" else ((a0 + a1) / 2, y, fixed)
+                sz = (0.3, h, a1 - a0) if axis == "x" else (a1 - a0, h, 0.3)
+                ch.append(wall(nm, c, sz, mat))
+
+            ext = 0.15 if axis == "x" else 0.3
+            start, seg = lo - (0.15 if axis == "x" else ext), 0
+            end = hi + (0.15 if axis == "x" else ext)
+            for g0, g1, plug in gaps:
+                label = {"Front": ("Front_Left", "Front_Right")}.get(name)
+                piece(label[0] if label else f"{name}_{seg}", start, g0)
+                if plug:
+                    piece(plug, g0, g1)
+                seg += 1
+                start = g1
+            last = "Front_Right" if name == "Front" else (f"{name}_{seg}" if gaps else name)
+            piece(last, start, end)
+            if facing == "back":
+                ch.append({"name": f"Line_{name}", "children": [mesh("Mesh", "Box", "wall_line", ((lo + hi) / 2, 0.15, fixed - 0.17), (hi - lo, 0.3, 0.06))]})
         ch.append({"name": "Door_Post_Left", "children": [mesh("Mesh", "Box", "wall_door", (-1.0, 1.25, zf), (0.22, 2.5, 0.4))]})
         ch.append({"name": "Door_Post_Right", "children": [mesh("Mesh", "Box", "wall_door", (1.0, 1.25, zf), (0.22, 2.5, 0.4))]})
         ch.append({"name": "Door_Lintel", "children": [mesh("Mesh", "Box", "wall_door", (0, 2.6, zf), (2.22, 0.22, 0.4))]})
-        # side walls, split where a room opens
-        for side, x in (("Left", xl - 0.15), ("Right", xr + 0.15)):
-            gaps = sorted([r for r in self.rooms if (r["side"] == "east") == (side == "Right")], key=lambda r: r["gap"])
-            z = zf - 0.15
-            seg = 0
-            for r in gaps:
-                lo, hi = r["gap"] - 1.2, r["gap"] + 1.2
-                ch.append(wall(f"{side}_{seg}", (x, 1.5, (z + lo) / 2), (0.3, 3, lo - z)))
-                seg += 1
-                plug = f"{side}_Door_{r['name']}"
-                r["plug"] = plug
-                ch.append(wall(plug, (x, 1.5, (lo + hi) / 2), (0.3, 3, hi - lo)))
-                z = hi
-            ch.append(wall(f"{side}_{seg}", (x, 1.5, (z + zb + 0.15) / 2), (0.3, 3, zb + 0.15 - z)))
         return {"name": "Walls", "children": ch}
+
+    def poster(self):
+        """The in-scene poster hangs high on the back wall above the serving counter, facing the camera."""
+        cx, _ = self.counter_place()
+        return {"name": "InSceneAdSpot", "position": r2((cx, 2.2, self.back_z(cx) - 0.18)), "rotation": [0, 0, 0], "scale": 0.55}
 
     def outside(self, x, z):
         """Scenery stands clear of the building, its rooms and the front yard: a place inside is pushed out."""
@@ -621,6 +931,20 @@ class Stage:
                "children": [{"name": "Walkable", "position": [0, 0.5, 0], "components": [{"NavWalkable": {"size": [1, 0, 1]}}]}]}]
         # the opening in the hall's wall is walked through once the wall piece there is gone
         ch.append(walkable("Threshold", (-out * (rw / 2 + 0.15), 0, r["gap"] - r["cz"]), (1.4, 2.4)))
+        # a door in the opening that swings away from whoever walks through (the cook or a helper)
+        dx, dz = -out * (rw / 2 + 0.15), r["gap"] - r["cz"] - 1.0
+        hall_sign = not east
+
+        def opener(side_name, x, sign):
+            return {"name": side_name, "position": [x, 0, 1.0],
+                    "components": [{"DoorOpenner": {"sign": sign, "door": f"{r['name']}/Door", "rot": [0, 0, 0]}},
+                                   {"BoxCollider": {"size": [1.4, 2, 2.0], "isTrigger": True, "center": [0, 1, 0]}}]}
+        if self.p.get("doors", True):
+            ch.append({"name": "Door", "components": [{"DoorOpenManager": {"door": f"{r['name']}/Door/Leaf", "rot": [0, 0, 0]}}],
+                       "position": r2((dx, 0, dz)),
+                       "children": [{"name": "Leaf", "position": [0, 0, 0],
+                                     "children": [mesh("Mesh", "Box", "wall_door", (0, 1.1, 1.0), (0.1, 2.2, 1.9))]},
+                                    opener("Side_Hall", -out * 1.0, hall_sign), opener("Side_Room", out * 1.0, not hall_sign)]})
         ch.append(wall("Wall_Back", (0, 1.5, depth / 2 + 0.15), (rw + 0.3, 3, 0.3)))
         ch.append(wall("Wall_Side", (out * (rw / 2 + 0.15), 1.5, 0), (0.3, 3, depth + 0.6)))
         ch.append(wall("Wall_Front", (0, 0.55, -depth / 2 - 0.15), (rw + 0.3, 1.1, 0.3)))
@@ -631,18 +955,23 @@ class Stage:
 
     def ground(self, m):
         xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
-        W, D = self.W, self.D
-        yard_r = max(xr + 1.0, 11.0)
-        yard_l = min(xl - 1.0, -6.0)
-        ch = [mesh("Grass", "Box", m["ground"], (0, -0.13, zf + D / 2 - 2), (80, 0.2, 70))]
+        yard_r = max(self.front_span()[1] + 1.0, 11.0)
+        yard_l = min(self.front_span()[0] - 1.0, -6.0)
+        ch = [mesh("Grass", "Box", m["ground"], ((xl + xr) / 2, -0.13, zf + self.D / 2 - 2), (90, 0.2, 75))]
         # inside the hall, and the front yard where guests queue and leave
-        ch.append(walkable("Walkable", (0, 0, (zf + zb) / 2), (W, zb - zf)))
+        for i, (x0, z0, x1, z1) in enumerate(self.hall_rects()):
+            ch.append(walkable("Walkable" if i == 0 else f"Walkable_{i + 1}", ((x0 + x1) / 2, 0, (z0 + z1) / 2), (x1 - x0, z1 - z0)))
         ch.append(walkable("Yard", ((yard_l + yard_r) / 2, 0, zf - 3.6), (yard_r - yard_l, 7.0)))
-        ch.append(mesh("Path", "Box", m["path"], (0, -0.02, zf - 3.85), (2.6, 0.04, 7.7)))
-        ch.append(mesh("Floor", "Box", "poor_Flat", (0, -0.1, (zf + zb) / 2), (W + 0.6, 0.2, zb - zf)))
-        ch.append(mesh("Playboard", "Box", "poor_Playboard", (0, 0.005, (zf + zb) / 2), (W - 2, 0.01, zb - zf - 2)))
-        # the stage's own rug under the dining floor
-        ch.append(mesh("Rug", "Box", m["rug"], (0, 0.012, (zf + 4.6 + zb - 5.4) / 2), (W - 5, 0.01, zb - zf - 11.5)))
+        # the forecourt the guests queue on, and the path up to it
+        ch.append(mesh("Forecourt", "Box", m["path"], ((yard_l + yard_r) / 2, -0.025, zf - 3.6), (yard_r - yard_l + 1.0, 0.04, 7.4)))
+        ch.append(mesh("Path", "Box", m["path"], (0, -0.03, zf - 9.0), (3.0, 0.04, 4.0)))
+        for i, (x0, z0, x1, z1) in enumerate(self.hall_rects()):
+            sfx = "" if i == 0 else f"_{i + 1}"
+            ch.append(mesh("Floor" + sfx, "Box", "poor_Flat", ((x0 + x1) / 2, -0.1, (z0 + z1) / 2), (x1 - x0 + 0.6, 0.2, z1 - z0)))
+            ch.append(mesh("Playboard" + sfx, "Box", "poor_Playboard", ((x0 + x1) / 2, 0.005, (z0 + z1) / 2), (x1 - x0 - 2, 0.01, z1 - z0 - 2)))
+        # the stage's rug: a runner from the door into the dining floor, an accent rather than the floor
+        rl = min(12.0, self.D - 8.0)
+        ch.append(mesh("Rug", "Box", m["rug"], (0, 0.012, zf + 0.6 + rl / 2), (2.2, 0.01, rl)))
         for i, d in enumerate(self.p.get("ground_deco", [])):
             kind, x, z, sx, sz = d
             ch.append(mesh(f"{kind}_{i}", "Box", m[kind], (x, -0.01 + 0.005 * i, z), (sx, 0.04, sz)))
@@ -653,11 +982,12 @@ class Stage:
         p = self.p
         m = p["materials"]
         xl, xr, zf, zb = self.xl, self.xr, self.zf, self.zb
+        fl = self.front_span()[0]
         walls = self.walls(m)
         generated = {}
         # a larger hall is seen from further up, so a table row and the stations around it stay in view
         # (a deep hall counts too, so its back wall with the ovens is not cut off at the start)
-        grow = max(0.0, self.W - 18, self.D - 19)
+        grow = max(0.0, self.W - 18, self.D - 17)
         generated["Main Camera"] = {"name": "Main Camera", "tag": "MainCamera", "position": r2((0, 13 + 0.45 * grow, -12.5 - 0.35 * grow)), "rotation": [50, 0, 0],
                                     "components": [{"Camera": {"fieldOfView": 44, "backgroundColor": p["sky"]}}]}
         generated["Sun"] = {"name": "Sun", "rotation": r2(p.get("sunRot", (50, -35, 0))),
@@ -697,10 +1027,17 @@ class Stage:
             {"name": "View_Oven", "position": r2((first_oven[0], 0, first_oven[2] - 0.6))},
             {"name": "View_Tables", "position": r2((first_table[0] - 0.5, 0, first_table[2] + 1.5))}]}
         generated["StaffDecor"] = {"name": "StaffDecor", "children": [
-            {"name": "StaffLocker", "active": False, "position": r2((xl + 3.9, 0, zf + 3.2)), "scale": [0, 0, 0],
-             "children": [mesh("Mesh", "Box", "staff/locker", (0, 1.0, 0), (0.7, 2.0, 0.9))]},
-            {"name": "SpeedMat", "active": False, "position": r2((xl + 10.3, 0, zf + 2.35)), "scale": [0, 0, 0],
-             "children": [mesh("Mesh", "Disc", "staff/speed", (0, 0.02, 0), (1.8, 0.03, 1.8))]}]}
+            {"name": "StaffLocker", "active": False, "position": r2((self.front_places()[0], 0, zf + 3.2)), "scale": [0, 0, 0],
+             "children": [mesh("Mesh", "Box", "staff/locker", (0, 1.0, 0), (0.7, 2.0, 0.9)),
+                          mesh("Door_L", "Box", "staff/locker_door", (-0.17, 1.05, -0.46), (0.31, 1.8, 0.03)),
+                          mesh("Door_R", "Box", "staff/locker_door", (0.17, 1.05, -0.46), (0.31, 1.8, 0.03)),
+                          mesh("Vents", "Box", "staff/locker", (0, 1.75, -0.48), (0.5, 0.12, 0.02)),
+                          mesh("Handle", "Box", "staff/spot_ring", (0, 1.1, -0.49), (0.04, 0.3, 0.03)),
+                          mesh("Cap", "Box", "staff/locker", (0, 2.04, 0), (0.78, 0.08, 0.98))]},
+            {"name": "SpeedMat", "active": False, "position": r2((self.front_places()[2], 0, zf + 2.35)), "scale": [0, 0, 0],
+             "children": [mesh("Mesh", "Disc", "staff/speed", (0, 0.02, 0), (1.8, 0.03, 1.8)),
+                          mesh("Chevron_1", "Cone", "staff/spot_ring", (0, 0.06, -0.25), (0.7, 0.04, 0.5), rot=(90, 0, 0)),
+                          mesh("Chevron_2", "Cone", "staff/spot_ring", (0, 0.06, 0.35), (0.7, 0.04, 0.5), rot=(90, 0, 0))]}]}
 
         decor = [prop(d[0], f"{d[0].title()}_{i}", *self.outside(d[1], d[2]), m, *d[3:]) for i, d in enumerate(p["decor"])]
         inside = [prop(d[0], f"In_{d[0].title()}_{i}", d[1], d[2], m, *d[3:]) for i, d in enumerate(p.get("inside", []))]
@@ -726,6 +1063,7 @@ class Stage:
                 ms = o["components"][0]["MainSystem"]
                 ms["stage"] = self.n
                 ms["nameManager"] = "[StageUI]"
+                ms.update(economy.core_fields(self.n))
             if name == "UpgradeShop":
                 # the two upgrade corners stand by the front wall, right of the door
                 for c in o.get("children", []):
@@ -805,7 +1143,7 @@ def footprints(st):
 
 
 def areas(st):
-    a = [rect_of(0, (st.zf + st.zb) / 2, st.W - 0.2, st.zb - st.zf - 0.2)]
+    a = [(x0 + 0.1, z0 + 0.1, x1 - 0.1, z1 - 0.1) for x0, z0, x1, z1 in st.hall_rects()]
     for r in st.rooms:
         a.append(rect_of(r["cx"], r["cz"], r["rw"] - 0.2, r["depth"] - 0.2))
     if st.kitchen_room:
@@ -818,11 +1156,17 @@ def check(st):
     problems = []
     fps = footprints(st)
     inside = areas(st)
+    hall = (st.xl + 0.1, st.zf + 0.1, st.xr - 0.1, st.zb - 0.1)
+    notch = st.notch_rect()
+
+    def within(rc, a):
+        return rc[0] >= a[0] - 0.05 and rc[2] <= a[2] + 0.05 and rc[1] >= a[1] - 0.05 and rc[3] <= a[3] + 0.05
+
     for owner, part, rc in fps:
-        # inside one floor area (rooms count with the hall)
-        if not any(rc[0] >= a[0] - 0.05 and rc[2] <= a[2] + 0.05 and rc[1] >= a[1] - 0.05 and rc[3] <= a[3] + 0.05 for a in inside):
-            if not any(overlap(rc, a) for a in inside) or True:
-                problems.append(f"{owner} {part} is not inside the hall or a room: {[round(v, 2) for v in rc]}")
+        # inside one floor area (rooms count with the hall; a hall with a corner cut out is whole but for the corner)
+        in_hall = within(rc, hall) and not (notch and overlap(rc, (notch[0] - 0.1, notch[1] - 0.1, notch[2] + 0.1, notch[3] + 0.1)))
+        if not in_hall and not any(within(rc, a) for a in inside):
+            problems.append(f"{owner} {part} is not inside the hall or a room: {[round(v, 2) for v in rc]}")
     for i in range(len(fps)):
         for j in range(i + 1, len(fps)):
             (o1, p1, r1), (o2, p2, r2_) = fps[i], fps[j]
@@ -838,6 +1182,91 @@ def check(st):
             if overlap(r1, r2_):
                 problems.append(f"{base1} {p1} overlaps {base2} {p2}")
     return problems
+
+
+# the start frame as the window draws it: the scene's camera over the cook, tilted up by the window's framing lift,
+# at 16:9; the HUD covers the top tenth
+LIFT_DEGREES = 8.0
+ASPECT = 16 / 9
+
+
+def camera_of(scene):
+    cam = next(o for o in scene["objects"] if o.get("name") == "Main Camera")
+    return cam["position"], cam["rotation"][0], cam["components"][0]["Camera"]["fieldOfView"]
+
+
+def on_screen(scene, start, point):
+    """Where a floor point lies on the start frame, in the view's -1..1 coordinates (x right, y up)."""
+    import math
+    (cx, cy, cz), pitch, fov = camera_of(scene)
+    cam = (start[0] + cx, cy, start[2] + cz)
+    a = math.radians(pitch - LIFT_DEGREES)
+    f = (0.0, -math.sin(a), math.cos(a))
+    u = (0.0, math.cos(a), math.sin(a))
+    d = [point[i] - cam[i] for i in range(3)]
+    zc = sum(d[i] * f[i] for i in range(3))
+    yc = sum(d[i] * u[i] for i in range(3))
+    t = math.tan(math.radians(fov) / 2)
+    return d[0] / (zc * t * ASPECT), yc / (zc * t)
+
+
+def view_problems(st, scene):
+    start = next(o for o in scene["objects"] if o.get("name") == "Player")["position"]
+    out = []
+    for what, pos in (("the first oven", st.machines[0]["position"]), ("the first unlock spot", st.spots[0]["position"])):
+        x, y = on_screen(scene, start, (pos[0], 0.5, pos[2]))
+        if not (-0.9 <= x <= 0.9 and -0.9 <= y <= 0.8):
+            out.append(f"{what} at {pos} is outside the start frame ({x:.2f}, {y:.2f})")
+    return out
+
+
+def area_problems(st):
+    out = []
+    names = ["hall"] * len(st.hall_rects()) + [r["name"] for r in st.rooms] + (["kitchen"] if st.kitchen_room else [])
+    rects = [(x0, z0, x1, z1) for x0, z0, x1, z1 in st.hall_rects()]
+    rects += [rect_of(r["cx"], r["cz"], r["rw"], r["depth"]) for r in st.rooms]
+    if st.kitchen_room:
+        k = st.kitchen_room
+        rects.append((k["x0"], k["zr0"], k["x0"] + k["kw"], k["zr1"]))
+    for i in range(len(rects)):
+        for j in range(i + 1, len(rects)):
+            a, b = rects[i], rects[j]
+            if names[i] == names[j] == "hall":
+                continue
+            if overlap((a[0] + 0.05, a[1] + 0.05, a[2] - 0.05, a[3] - 0.05), b):
+                out.append(f"the {names[i]} and the {names[j]} overlap")
+    fl, fr = st.front_span()
+    if not (fl + 1.5 < -1.0 and 1.0 < fr - 1.5):
+        out.append("the door is not in the front wall")
+    if fr < 8.0:
+        out.append("the upgrade corners right of the door are outside the front wall")
+    return out
+
+
+def material_problems(scene, known):
+    out = set()
+
+    def walk(o):
+        if isinstance(o, dict):
+            m = o.get("sharedMaterial")
+            if isinstance(m, str) and m not in known:
+                out.add(f"no material {m!r}")
+            for v in o.values():
+                walk(v)
+        elif isinstance(o, list):
+            for v in o:
+                walk(v)
+    walk(scene)
+    return sorted(out)
+
+
+def known_materials():
+    names = set(materials())
+    folder = os.path.join(CONTENT, "materials")
+    for f in os.listdir(folder):
+        if f.endswith(".json") and f != "stagedeco.json":
+            names.update(load(os.path.join(folder, f)).keys())
+    return names
 
 
 def pizza_template(n, look):
@@ -867,6 +1296,13 @@ def materials():
 
 
 def main():
+    global OUT
+    args = sys.argv[1:]
+    if args[:1] == ["--out"] and len(args) == 2:
+        OUT = os.path.abspath(args[1])
+    elif args:
+        print("usage: make_stages.py [--out DIR]  (writes into DIR instead of the content folder)", file=sys.stderr)
+        return 2
     stage1 = load(os.path.join(CONTENT, "scenes", "onPlay_1.json"))
     write(os.path.join(CONTENT, "materials", "stagedeco.json"),
           "// The scenery and pizza toppings of stages 3 to 12. Written by tools/stages/make_stages.py.", materials())
@@ -876,6 +1312,8 @@ def main():
     write(os.path.join(CONTENT, "templates", "StageUI.json"),
           "// The stage menu (rows of four stage buttons, each row after one layout entry), the shop-name dialog and the\n// fade. Written by tools/stages/make_stages.py.",
           uigen.stage_ui(PICTURE_COLOURS))
+    failed = 0
+    known = known_materials()
     for plan in PLANS:
         n = plan["stage"]
         write(os.path.join(CONTENT, "templates", f"Pizza_{n}.json"),
@@ -885,17 +1323,28 @@ def main():
         if st.kitchen_on:
             write(os.path.join(CONTENT, "templates", f"Box_{n}.json"),
                   f"// Stage {n}'s pizza box. Written by tools/stages/make_stages.py.",
-                  {"template": "PizzaBox", "name": f"Box_{n}", "set": {".": {"StackObject": {"stackObjectKey": f"lvl{n}_Packing"}}}})
+                  {"template": "PizzaBox", "name": f"Box_{n}",
+                   "set": {".": {"StackObject": dict({"stackObjectKey": f"lvl{n}_Packing"}, **economy.item_fields(n, "PizzaBox"))}}})
         scene = st.scene(stage1)
-        problems = check(st)
+        problems = check(st) + area_problems(st) + view_problems(st, scene) + material_problems(scene, known)
         for pr in problems:
-            print(f"onPlay_{n}: {pr}")
+            print(f"onPlay_{n}: {pr}", file=sys.stderr)
+        failed += len(problems)
         write(os.path.join(CONTENT, "scenes", f"onPlay_{n}.json"),
               f"// Stage {n}: {plan['title']}. Written by tools/stages/make_stages.py from its plan; edit the plan, not this file.\n"
               "// The child order under Tables, Machines, Unlockers and RVUnlockers is the save format.",
               scene)
         print(f"onPlay_{n}: {len(st.tables)} tables, {len(st.machines)} machines, {len(st.spots)} unlock spots, {len(st.rooms)} rooms")
+    if failed:
+        print(f"{failed} problems", file=sys.stderr)
+    return 1 if failed else 0
 
 
 if __name__ == "__main__":
-    main()
+    try:
+        sys.exit(main())
+    except SystemExit:
+        raise
+    except (ValueError, KeyError) as e:
+        print(f"make_stages: {e!r}", file=sys.stderr)
+        sys.exit(1)

@@ -31,7 +31,7 @@ PICTURE_COLOURS = ["#E76F51", "#2A9D8F", "#3FA7D6", "#7B2CBF", "#6B8E4E", "#8D99
 
 PLANS = [
     dict(stage=3, hallTables=4, title="a seaside terrace on the sand, parasols and palms by the sea",
-         hall=(26, 24.5), layout=dict(kind="staggered"), sky="#7FD1F0", sun="#FFF3D6", ambient="#9FB8C8", priceScale=2780, priceCurve=0.30, upgradeScale=6.23,
+         hall=(26, 24.5), layout=dict(kind="staggered"), sky="#7FD1F0", sun="#FFF3D6", ambient="#9FB8C8",
          ovens=2,
          rooms=[dict(name="Room_Terrace", side="east", size=(10, 21.5), tables=["table", "double"], ovens=0)],
          materials=mats(3, trunk="s3/trunk", leaves="s3/palm", pole="deco/rail", canopy="s3/parasol", rock="s3/rock", water="s3/sea", crate="deco/wood"),
@@ -42,7 +42,7 @@ PLANS = [
          pizza=dict(title="shrimp marinara", sauce="item/sauce", cheese="s3/cheese_light", topping="s3/shrimp", herb="item/basil")),
 
     dict(stage=4, hallTables=5, title="a night market under lanterns, with stalls along the lane",
-         hall=(26, 25), layout=dict(kind="booths"), sky="#1C2240", sun="#C9D4FF", sunIntensity=0.75, ambient="#4A4F7A", priceScale=2830, priceCurve=0.30, upgradeScale=6.57,
+         hall=(26, 25), layout=dict(kind="booths"), sky="#1C2240", sun="#C9D4FF", sunIntensity=0.75, ambient="#4A4F7A",
          ovens=3,
          rooms=[dict(name="Room_Stalls", side="west", size=(10, 22), tables=["table", "table"], ovens=0)],
          materials=mats(4, pole="s4/pole", light="s4/lantern", canopy="s4/canopy", crate="s4/stall", rock="s4/rock", leaves="s4/plant", trunk="deco/wood"),
@@ -54,7 +54,7 @@ PLANS = [
                     toppingScale=[0.07, 0.03, 0.16])),
 
     dict(stage=5, hallTables=6, title="a mountain lodge in the snow among pines and rocks",
-         hall=(26, 26), layout=dict(kind="banquet"), sky="#C9DDF0", sun="#FFFFFF", ambient="#A9B6CC", priceScale=2960, priceCurve=0.30, upgradeScale=7.16,
+         hall=(26, 26), layout=dict(kind="banquet"), sky="#C9DDF0", sun="#FFFFFF", ambient="#A9B6CC",
          ovens=3,
          rooms=[dict(name="Room_Cellar", side="east", size=(10, 23), tables=["double", "table"], ovens=0)],
          materials=mats(5, trunk="s5/bark", leaves="s5/pine", rock="s5/rock", crate="s5/log", pole="s5/log"),
@@ -67,7 +67,7 @@ PLANS = [
 
     dict(stage=6, hallTables=6, title="a city rooftop between towers, with a water tank",
          hall=(27, 32), layout=dict(kind="horseshoe"),
-         inside=[("tower", 0, 9.5, 1.0), ("tree", -4, 6, 0.6), ("tree", 4, 6, 0.6), ("tree", -4, 13, 0.6), ("tree", 4, 13, 0.6)], sky="#9EC3E6", sun="#FFF0DD", ambient="#8C98B0", priceScale=2880, priceCurve=0.30, upgradeScale=7.87,
+         inside=[("tower", 0, 9.5, 1.0), ("tree", -4, 6, 0.6), ("tree", 4, 6, 0.6), ("tree", -4, 13, 0.6), ("tree", 4, 13, 0.6)], sky="#9EC3E6", sun="#FFF0DD", ambient="#8C98B0",
          ovens=3,
          rooms=[dict(name="Room_Penthouse", side="east", size=(10, 23), tables=["table", "double"], ovens=0),
                 dict(name="Room_Annex", side="west", size=(10, 23), tables=["table", "table"], ovens=0)],
@@ -80,7 +80,7 @@ PLANS = [
                     toppingScale=[0.1, 0.05, 0.1])),
 
     dict(stage=7, hallTables=7, title="a desert oasis with cacti, dunes and a palm-lined pool",
-         hall=(28, 33), layout=dict(kind="islands"), sky="#F7D59C", sun="#FFE7B8", ambient="#B89C7E", priceScale=3050, priceCurve=0.30, upgradeScale=8.68,
+         hall=(28, 33), layout=dict(kind="islands"), sky="#F7D59C", sun="#FFE7B8", ambient="#B89C7E",
          ovens=3,
          rooms=[dict(name="Room_Courtyard", side="east", size=(10, 25), tables=["double", "table"], ovens=0),
                 dict(name="Room_Tent", side="west", size=(10, 25), tables=["table", "table"], ovens=0)],
@@ -92,7 +92,7 @@ PLANS = [
                     toppingScale=[0.09, 0.06, 0.09])),
 
     dict(stage=8, hallTables=8, title="a jungle hut on an island, under big leaves",
-         hall=(30, 33.5), layout=dict(kind="staggered"), sky="#8EE0C4", sun="#FFFBE0", ambient="#7FA894", priceScale=3010, priceCurve=0.30, upgradeScale=8.92,
+         hall=(30, 33.5), layout=dict(kind="staggered"), sky="#8EE0C4", sun="#FFFBE0", ambient="#7FA894",
          ovens=3,
          rooms=[dict(name="Room_Veranda", side="east", size=(10, 25.5), tables=["table", "double"], ovens=0),
                 dict(name="Room_Hut", side="west", size=(10, 25.5), tables=["double", "table"], ovens=0)],
@@ -104,7 +104,7 @@ PLANS = [
                     toppingScale=[0.1, 0.06, 0.1])),
 
     dict(stage=9, hallTables=9, title="a harbour pier over the water, with crates and boats",
-         hall=(30, 29), layout=dict(kind="booths"), sky="#A5C9E8", sun="#F4F8FF", ambient="#8FA2B8", priceScale=3120, priceCurve=0.30, upgradeScale=8.81,
+         hall=(30, 29), layout=dict(kind="booths"), sky="#A5C9E8", sun="#F4F8FF", ambient="#8FA2B8",
          ovens=4,
          rooms=[dict(name="Room_Dock", side="east", size=(10, 25), tables=["table", "double", "table"], ovens=0)],
          materials=mats(9, crate="s9/crate", pole="s9/post", canopy="s9/sail", rock="s9/rock", water="s9/water", trunk="deco/wood", leaves="deco/plant"),
@@ -116,7 +116,7 @@ PLANS = [
                     toppingScale=[0.16, 0.03, 0.06])),
 
     dict(stage=10, hallTables=9, title="an autumn park with red trees and benches",
-         hall=(30, 33), layout=dict(kind="islands"), sky="#F2C894", sun="#FFE2C0", ambient="#A68A7A", priceScale=3250, priceCurve=0.30, upgradeScale=10.15,
+         hall=(30, 33), layout=dict(kind="islands"), sky="#F2C894", sun="#FFE2C0", ambient="#A68A7A",
          ovens=4,
          rooms=[dict(name="Room_Gazebo", side="east", size=(10, 26), tables=["table", "double", "table"], ovens=0),
                 dict(name="Room_Greenhouse", side="west", size=(10, 26), tables=["table", "table"], ovens=0)],
@@ -129,7 +129,7 @@ PLANS = [
                     toppingScale=[0.11, 0.05, 0.11])),
 
     dict(stage=11, hallTables=10, title="a neon arcade downtown at dusk",
-         hall=(32, 29), layout=dict(kind="banquet"), sky="#2B1B4A", sun="#E6D8FF", sunIntensity=0.8, ambient="#5A4A80", priceScale=2930, priceCurve=0.30, upgradeScale=9.55,
+         hall=(32, 29), layout=dict(kind="banquet"), sky="#2B1B4A", sun="#E6D8FF", sunIntensity=0.8, ambient="#5A4A80",
          ovens=4,
          rooms=[dict(name="Room_Arcade", side="east", size=(10, 26), tables=["double", "table", "table"], ovens=0),
                 dict(name="Room_Lounge", side="west", size=(10, 26), tables=["table", "double"], ovens=0)],
@@ -142,7 +142,7 @@ PLANS = [
                     toppingScale=[0.12, 0.04, 0.05])),
 
     dict(stage=12, hallTables=15, title="a palace garden with hedges, columns and a fountain",
-         hall=(34, 30), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4", priceScale=1840, priceCurve=0.30, upgradeScale=7.82,
+         hall=(34, 30), sky="#BFE3FF", sun="#FFF8E8", ambient="#A4ADC4",
          ovens=5,
          rooms=[dict(name="Room_Hall_East", side="east", size=(10, 30), tables=["table", "double", "table"], ovens=0),
                 dict(name="Room_Hall_West", side="west", size=(10, 30), tables=["double", "table", "table"], ovens=0)],

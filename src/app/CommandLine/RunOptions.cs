@@ -18,6 +18,8 @@ public sealed record RunOptions
     public double? Seconds { get; init; }
     public bool Autopilot { get; init; }
     public bool Patrol { get; init; }
+    /// <summary>How the autopilot plays; the bot when null.</summary>
+    public Pizzeria.Game.AutopilotProfile? Profile { get; init; }
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     /// <summary>The local date and time the game's clock starts from (else the machine's).</summary>

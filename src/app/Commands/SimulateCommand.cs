@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Pizzeria.App.Simulation;
+using Pizzeria.Game;
 using Pizzeria.Platform;
 
 namespace Pizzeria.App;
@@ -14,7 +15,7 @@ internal sealed class SimulateCommand : ICommand
     /// <summary>The longest run: a game not finished by then has stalled.</summary>
     public const double MaxHours = 100;
 
-    internal sealed record Options(double? Hours, int Seed, int Runs, string Out, string DataDir);
+    internal sealed record Options(double? Hours, int Seed, int Runs, string Out, string DataDir, AutopilotProfile Profile);
 
     static readonly OptionDefinition<Options>[] Definitions =
     [
@@ -22,11 +23,13 @@ internal sealed class SimulateCommand : ICommand
         new("--seed", "N", "seed of the run (default 1); with --runs the first of consecutive seeds", (o, v) => o with { Seed = ArgValues.Int("--seed", v) }),
         new("--runs", "R", "play R seeds in parallel processes and write the spread (1 to 64)", (o, v) => o with { Runs = ArgValues.IntIn("--runs", v, 1, 64) }),
         new("--out", "DIR", "where the report goes (default ./out)", (o, v) => o with { Out = ArgValues.Path("--out", v) }),
+        new("--profile", "P", "how the autopilot plays: person (default: a pause at each goal, the stick at 80 %, no ad taps) or bot (fast)",
+            (o, v) => o with { Profile = AutopilotProfile.Named(v) ?? throw new UsageException($"--profile is person or bot, not {ArgValues.Shown(v)}") }),
         new("--data-dir", "D", "play on this data dir (default: a fresh one of its own, removed afterwards)", (o, v) => o with { DataDir = ArgValues.Path("--data-dir", v) }),
     ];
 
     public string Name => "simulate";
-    public string Synopsis => "[--hours H] [--seed N] [--runs R] [--out DIR] [--data-dir D]   play a whole game headless and report its progression";
+    public string Synopsis => "[--hours H] [--seed N] [--runs R] [--profile P] [--out DIR] [--data-dir D]   play a whole game headless and report its progression";
     public IEnumerable<string> HelpLines => OptionParser.HelpLines(Definitions);
 
     static double Hours(string v)
@@ -39,7 +42,7 @@ internal sealed class SimulateCommand : ICommand
 
     public int Run(IReadOnlyList<string> args, CommandContext context)
     {
-        var o = OptionParser.Parse(args, Definitions, new Options(null, 1, 1, System.IO.Path.GetFullPath("out"), ""));
+        var o = OptionParser.Parse(args, Definitions, new Options(null, 1, 1, System.IO.Path.GetFullPath("out"), "", AutopilotProfile.Person));
         if (o.Runs > 1 && o.DataDir.Length > 0) throw new UsageException("--data-dir plays one run; leave it out with --runs");
         try { Directory.CreateDirectory(o.Out); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,7 +93,7 @@ internal sealed class SimulateCommand : ICommand
         {
             progress.Run(() =>
             {
-                game = GameBootstrap.Start(Simulator.OptionsFor(dataDir, o.Seed), sim);
+                game = GameBootstrap.Start(Simulator.OptionsFor(dataDir, o.Seed, o.Profile), sim);
                 game.Boot();
                 sim.Run(game, stop.Token);
                 game.Shutdown();
@@ -115,8 +118,9 @@ internal sealed class SimulateCommand : ICommand
         var p = sim.Result;
         ProgressionFiles.Write(p, o.Out);
         ProgressionPlot.Save(p, System.IO.Path.Combine(o.Out, ProgressionFiles.PlotPng));
+        RatePlot.Save(p, System.IO.Path.Combine(o.Out, ProgressionFiles.RatePlotPng));
         var outcome = p.Finished ? "every stage bought" : stop.IsCancellationRequested ? "stopped" : "time limit reached";
-        context.Out.WriteLine($"seed {o.Seed}: {ProgressionFiles.Clock(p.Seconds)} of play ({outcome}) in {p.WallSeconds:0.0} s, {p.Seconds / Math.Max(p.WallSeconds, 1e-3):0} game seconds per second");
+        context.Out.WriteLine($"seed {o.Seed} ({o.Profile.Name}): {ProgressionFiles.Clock(p.Seconds)} of play ({outcome}) in {p.WallSeconds:0.0} s, {p.Seconds / Math.Max(p.WallSeconds, 1e-3):0} game seconds per second");
         context.Out.Write(ProgressionTable.Format(p));
         context.Out.WriteLine(SpeedByStage(p));
         context.Out.WriteLine($"report in {o.Out}");

@@ -18,12 +18,19 @@ internal sealed class GameProbe
     readonly Dictionary<string, double> _spotPrices = new(StringComparer.Ordinal);
     readonly List<SubUpgradeManager> _spots = new();
     readonly List<float> _fullPrices = new();
+    readonly List<ExpressSupportManager> _bikes = new();
+    readonly HashSet<ExpressSupportManager> _riding = new();
+    MainSystem? _bikesOf;
     int _stagesOwned = -1;
     int _playerLevels;
 
     public int Stage { get; private set; }
     public double Money { get; private set; }
     public int Workers { get; private set; }
+    /// <summary>Workers carrying something at the last look.</summary>
+    public int Carrying { get; private set; }
+    /// <summary>Rides of a delivery bike that began since the last look (a ride takes longer than a look's second).</summary>
+    public int NewRides { get; private set; }
     public int Unlocks => Sum(_unlocksPerStage);
     /// <summary>Levels of the cook's lines (kept over every stage) and of each stage's helper lines and station spots.</summary>
     public int UpgradeLevels => _playerLevels + Sum(_upgradesPerStage);
@@ -48,12 +55,33 @@ internal sealed class GameProbe
         Stage = main.stage;
         Money = main.money;
         Workers = main.ActiveSupporters();
+        Carrying = main.CarryingSupporters();
+        LookAtBikes(main);
         _servedPerStage[Stage] = main.servedGuests;
         double cheapest = double.PositiveInfinity;
         LookAtSpots(main, bought, ref cheapest);
         LookAtUpgrades(main, bought, ref cheapest);
         if (ChainBought && owned < RunOptions.StageCount) cheapest = Math.Min(cheapest, Prefs.GetInt(StoreKeys.StagePrice(owned + 1)));
         Cheapest = cheapest;
+    }
+
+    void LookAtBikes(MainSystem main)
+    {
+        if (_bikesOf != main)
+        {
+            _bikesOf = main;
+            _bikes.Clear();
+            _riding.Clear();
+            _bikes.AddRange(GameObject.FindObjectsOfType<ExpressSupportManager>(true));
+        }
+        int rides = 0;
+        foreach (var b in _bikes)
+        {
+            bool away = Pizzeria.Platform.Object.IsAlive(b) && !b._activeCheck;
+            if (away && _riding.Add(b)) rides++;
+            else if (!away) _riding.Remove(b);
+        }
+        NewRides = rides;
     }
 
     void LookAtSpots(MainSystem main, List<Purchase> bought, ref double cheapest)

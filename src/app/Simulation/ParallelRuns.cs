@@ -33,7 +33,7 @@ internal static class ParallelRuns
         {
             try { await slots.WaitAsync(stop.Token); }
             catch (OperationCanceledException) { codes[i] = ExitCodes.Failure; return; }
-            try { codes[i] = await RunChild(program, seed, dirs[i], o.Hours, stop.Token); }
+            try { codes[i] = await RunChild(program, seed, dirs[i], o.Hours, o.Profile, stop.Token); }
             finally { slots.Release(); }
             lock (context.Out) { context.Out.WriteLine($"seed {seed}: {(stop.IsCancellationRequested ? "stopped" : codes[i] == 0 ? "done" : "failed (exit " + codes[i] + ")")}, report in {dirs[i]}"); context.Out.Flush(); }
         })).ToArray();
@@ -59,12 +59,12 @@ internal static class ParallelRuns
         return done.Length == seeds.Length ? ExitCodes.Done : ExitCodes.Failure;
     }
 
-    static async Task<int> RunChild(string program, int seed, string dir, double? hours, CancellationToken stop)
+    static async Task<int> RunChild(string program, int seed, string dir, double? hours, Pizzeria.Game.AutopilotProfile profile, CancellationToken stop)
     {
         Directory.CreateDirectory(dir);
         var psi = new ProcessStartInfo(program) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment[StopWithParentEnv] = "1";
-        foreach (var a in new[] { "simulate", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--out", dir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "simulate", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--profile", profile.Name, "--out", dir }) psi.ArgumentList.Add(a);
         if (hours is { } h) { psi.ArgumentList.Add("--hours"); psi.ArgumentList.Add(h.ToString(CultureInfo.InvariantCulture)); }
         using var p = Process.Start(psi)!;
         // the output is read to its end and saved even when the run is stopped

@@ -23,6 +23,19 @@ internal sealed record StageVisit(int Stage, double ReachedAt)
     public double LongestWaitAfterSettling { get; set; }
     /// <summary>Wall-clock seconds the run spent in the stage (how fast the stage simulates).</summary>
     public double WallSeconds { get; set; }
+    /// <summary>The most helpers the stage had at once, and over the seconds it had that many, the helpers carrying.</summary>
+    public int MostWorkers { get; private set; }
+    /// <summary>Rides of the stage's delivery bike.</summary>
+    public int BikeRides { get; set; }
+    public double CarryingWithMost { get; private set; }
+    public int SecondsWithMost { get; private set; }
+    public double BusyShare => SecondsWithMost > 0 && MostWorkers > 0 ? CarryingWithMost / SecondsWithMost / MostWorkers : double.NaN;
+
+    public void LookAtWorkers(int workers, int carrying)
+    {
+        if (workers > MostWorkers) { MostWorkers = workers; CarryingWithMost = 0; SecondsWithMost = 0; }
+        if (workers == MostWorkers && workers > 0) { CarryingWithMost += carrying; SecondsWithMost++; }
+    }
 }
 
 /// <summary>Everything a simulation recorded.</summary>

@@ -9,6 +9,8 @@ internal static class ProgressionFiles
     public const string ProgressionCsv = "progression.csv";
     public const string MilestonesCsv = "milestones.csv";
     public const string PlotPng = "progression.png";
+    public const string StagesCsv = "stages.csv";
+    public const string RatePlotPng = "earnings-by-stage.png";
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -23,6 +25,14 @@ internal static class ProgressionFiles
         foreach (var m in p.Milestones)
             ms.Append(Inv, $"{m.Seconds},{m.Seconds / 3600.0:0.####},{m.Kind},{m.Stage},{Quote(m.What)},{m.Level},{Math.Round(m.Price)}\n");
         Replace(Path.Combine(dir, MilestonesCsv), tmp => File.WriteAllText(tmp, ms.ToString()));
+
+        var st = new StringBuilder("stage,reached_s,left_s,unlocks,longest_wait_s,longest_wait_after_10min_s,end_per_minute,first10_per_minute,first10_share,spots,stations,status,next_stage,most_helpers,helpers_busy,bike_rides\n");
+        foreach (var f in StageFigures.Of(p))
+        {
+            var v = f.Visit;
+            st.Append(Inv, $"{v.Stage},{v.ReachedAt},{v.LeftAt},{v.Unlocks},{v.LongestWait},{v.LongestWaitAfterSettling},{f.EndPerMinute:0.#},{f.First10PerMinute:0.#},{f.First10Share:0.###},{f.Spots:0},{f.Stations:0},{f.Status:0},{f.NextStage:0},{v.MostWorkers},{f.HelpersBusy:0.###},{v.BikeRides}\n");
+        }
+        Replace(Path.Combine(dir, StagesCsv), tmp => File.WriteAllText(tmp, st.ToString()));
     }
 
     /// <summary>

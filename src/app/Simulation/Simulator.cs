@@ -31,8 +31,9 @@ internal sealed class Simulator : IGameHost
     public bool IsHeadless => true;
     public Progression Result { get; private set; } = new();
 
-    public static RunOptions OptionsFor(string dataDir, int seed) => new()
+    public static RunOptions OptionsFor(string dataDir, int seed, AutopilotProfile profile) => new()
     {
+        Profile = profile,
         DataDir = dataDir,
         Headless = true,
         Autopilot = true,
@@ -79,6 +80,8 @@ internal sealed class Simulator : IGameHost
             if (visit is not null)
             {
                 visit.Unlocks = probe.StageSpotsBought;
+                visit.LookAtWorkers(probe.Workers, probe.Carrying);
+                visit.BikeRides += probe.NewRides;
                 if (!probe.SomethingAffordable) { if (waitFrom is null) { waitFrom = seconds - 1; waitStage = visit.Stage; } }
                 else if (waitFrom is { } from) { CloseWait(result, visit, waitStage, from, seconds - 1); waitFrom = null; }
             }

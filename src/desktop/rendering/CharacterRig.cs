@@ -86,6 +86,22 @@ internal sealed class CharacterRig
     readonly Material _denim = Toon("rig/denim", 0.25f, 0.40f, 0.66f);
     readonly Material _khaki = Toon("rig/khaki", 0.56f, 0.45f, 0.32f);
     readonly Material _shoe = Toon("rig/shoe", 0.22f, 0.16f, 0.13f);
+    // guests' clothes and hair besides the content's own shirt: one of eight shirts, one of four hair colours, one of
+    // five sizes, picked by the figure's variant
+    readonly Material[] _guestShirts =
+    [
+        Toon("rig/shirt_red", 0.86f, 0.30f, 0.30f), Toon("rig/shirt_teal", 0.16f, 0.62f, 0.58f),
+        Toon("rig/shirt_yellow", 0.95f, 0.78f, 0.25f), Toon("rig/shirt_green", 0.42f, 0.70f, 0.33f),
+        Toon("rig/shirt_pink", 0.93f, 0.52f, 0.70f), Toon("rig/shirt_orange", 0.95f, 0.55f, 0.22f),
+        Toon("rig/shirt_white", 0.92f, 0.92f, 0.90f), Toon("rig/shirt_navy", 0.22f, 0.30f, 0.55f),
+    ];
+    static readonly float[] GuestSizes = [1f, 0.9f, 1.1f, 0.85f, 1.15f];
+    int _figuresMade;
+    readonly Material[] _guestHair =
+    [
+        Toon("rig/hair_black", 0.12f, 0.10f, 0.10f), Toon("rig/hair_blond", 0.90f, 0.76f, 0.42f),
+        Toon("rig/hair_red", 0.70f, 0.30f, 0.15f), Toon("rig/hair_grey", 0.70f, 0.70f, 0.72f),
+    ];
     readonly Material _fallbackWhite = Toon("rig/white", 1f, 1f, 1f);
 
     /// <summary>Strides per second at a walking speed: a full cycle (two steps) per this many world units.</summary>
@@ -190,7 +206,8 @@ internal sealed class CharacterRig
     {
         var f = _spare.Count > 0 ? _spare.Pop() : new Figure();
         f.Reset();
-        f.variant = (int)((uint)t.GetHashCode() % 5);
+        // the figures' running number: the same order of appearance gives the same looks
+        f.variant = _figuresMade++ % 1260;
         var go = t.gameObject;
         // the figure or the nearest animated object above it tells who it is
         var tagged = go;
@@ -217,6 +234,13 @@ internal sealed class CharacterRig
             else if (LookNames.Has(n.carriedStacks, name)) { if (f.stack is null) f.stack = c; else f.moneyStack = c; }
         }
         f.white ??= _fallbackWhite;
+        if (f.kind == FigureKind.Guest)
+        {
+            // one guest in nine keeps the stage's own shirt; four in seven get another hair colour
+            int shirt = f.variant % 9;
+            if (shirt < _guestShirts.Length) f.shirt = _guestShirts[shirt];
+            if (f.variant % 7 >= 3) f.hair = _guestHair[f.variant % _guestHair.Length];
+        }
         return f;
     }
 
@@ -230,8 +254,10 @@ internal sealed class CharacterRig
 
     static float Rad(float degrees) => degrees * (MathF.PI / 180f);
 
-    void Emit(Figure f, in FigurePoseAngles a, in Matrix4x4 root, InstanceBatcher b)
+    void Emit(Figure f, in FigurePoseAngles a, in Matrix4x4 figureRoot, InstanceBatcher b)
     {
+        // guests come in five sizes, from a child's to a tall adult's, while they stand and walk (seated, they fit the chair)
+        var root = f.kind == FigureKind.Guest && !f.seated ? Matrix4x4.CreateScale(GuestSizes[f.variant % GuestSizes.Length]) * figureRoot : figureRoot;
         var shirt = f.shirt;
         var skin = f.skin;
         var lower = Matrix4x4.CreateTranslation(0f, -a.drop, 0f) * root;

@@ -250,6 +250,9 @@ internal sealed unsafe class UIRenderer : IDisposable
         if (s.IsEmpty && !caret) return;
 
         float size = MathF.Max(1f, t.fontSize);
+        var r = plane.rect;
+        // a world label far from the camera is drawn up to the smallest height that still reads
+        if (_outlined && worldView is { } cam) size *= ReadableScale(plane, cam, r, size);
         float scale = size / _font.BaseSize;
         float spacing = _defaultFont ? size / 10f : 0f;
         float lineHeight = size * 1.15f;
@@ -265,7 +268,6 @@ internal sealed unsafe class UIRenderer : IDisposable
             int hintCol = (int)hint.alignment % 3;
             caretShift = hintCol == 0 ? hintWidth : hintCol == 1 ? hintWidth * 0.5f + CaretWidth(scale, spacing) * 0.5f : 0f;
         }
-        var r = plane.rect;
         int a = (int)t.alignment;
         int col = a % 3, row = a / 3; // 0 upper, 1 middle, 2 lower
         float top = row == 0 ? r.yMax : row == 1 ? r.y + r.height * 0.5f + blockHeight * 0.5f : r.y + blockHeight;
@@ -309,6 +311,21 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The camera the world pass is drawn with (set before <see cref="DrawWorld"/>); null leaves world labels at their own size.</summary>
+    public Camera3D? worldView;
+    /// <summary>The least font size in pixels a world label is drawn at: its digits and capitals are then about 14 px tall.</summary>
+    public const float MinWorldTextPixels = 20f;
+
+    // how much larger than its own size a world label is drawn so its font size covers MinWorldTextPixels on screen
+    static float ReadableScale(in Plane plane, Camera3D cam, UIRect r, float size)
+    {
+        float cx = r.x + r.width * 0.5f, cy = r.y + r.height * 0.5f;
+        var a = Raylib.GetWorldToScreen(plane.Local(cx, cy + size * 0.5f), cam);
+        var b = Raylib.GetWorldToScreen(plane.Local(cx, cy - size * 0.5f), cam);
+        float px = Vector2.Distance(a, b);
+        return px > 0.01f && px < MinWorldTextPixels ? MinWorldTextPixels / px : 1f;
     }
 
     /// <summary>How far below each glyph of the font's texture its baked outline lies (0: not baked yet, drawn as copies round the glyph instead).</summary>

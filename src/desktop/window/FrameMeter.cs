@@ -6,7 +6,7 @@ namespace Pizzeria.Desktop;
 /// Measures a window run for its <see cref="HostReport"/>: time to the first frame, the frame rate and bytes
 /// allocated per frame after the first second, and the mean time spent working and presenting.
 /// </summary>
-internal sealed class FrameMeter
+internal sealed partial class FrameMeter
 {
     readonly HostReport _report;
     readonly long _runStart;
@@ -67,11 +67,33 @@ internal sealed class FrameMeter
         // the first second holds start-up work (shader compiles, first uploads): leave it out of the rate
         if (_rateStartFrame == 0 && seconds >= 1.0)
         {
+            // read first: the clock's first call (binding the native function) allocates, and is not a frame's
+            _cpuStart = ThreadCpuSeconds();
             _rateStartFrame = _report.frames;
             _rateStartTime = seconds;
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
             _stepBytesStart = _stepBytes;
         }
+    }
+
+    double _cpuStart = -1;
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long seconds, nanoseconds;
+    }
+
+    const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU seconds the calling thread has used, or -1 where the clock cannot be read.</summary>
+    static double ThreadCpuSeconds()
+    {
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds + t.nanoseconds / 1e9 : -1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
     }
 
     /// <summary>Writes the run's real time, frame rate, bytes per frame and mean frame times into the report.</summary>
@@ -87,6 +109,8 @@ internal sealed class FrameMeter
             int n = _framesBefore - _rateStartFrame;
             _report.bytesPerFrame = (_allocBefore - _allocStart) / (double)n;
             _report.windowBytesPerFrame = (_allocBefore - _allocStart - (_stepBytesBefore - _stepBytesStart)) / (double)n;
+            double cpu = ThreadCpuSeconds() - _cpuStart;
+            if (cpu >= 0 && _cpuStart >= 0) _report.threadCpuMsPerFrame = cpu * 1000 / (_report.frames - _rateStartFrame);
         }
         _report.meanFrameWorkMs = _report.frames > 0 ? _workTotal / _report.frames : 0;
         _report.meanPresentMs = _report.frames > 0 ? _swapTotal / _report.frames : 0;

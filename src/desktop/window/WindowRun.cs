@@ -270,6 +270,7 @@ internal sealed class WindowRun : IDisposable
         _uiRenderer.outlineOffset = _fonts.outlineOffset;
         Raylib.BeginDrawing();
         _renderer.Begin3D();
+        _uiRenderer.worldView = _renderer.hasCamera ? _renderer.view : null;
         if (_renderer.hasCamera) _uiRenderer.DrawWorld(_input.ui, _renderer.culler);
         _renderer.End3D();
         _hud.Update(_input.ui, now);

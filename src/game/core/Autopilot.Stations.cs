@@ -7,8 +7,9 @@ namespace Pizzeria.Game;
 // boxes from its counter to the bike, and the money piles of the bike and of the side-item machines.
 public sealed partial class Autopilot
 {
-    /// <summary>Pizzas kept waiting at a packing machine: more go to the tables.</summary>
-    const int PackingInputWanted = 3;
+    /// <summary>Pizzas kept waiting at a packing machine: more go to the tables. A box pays more than a pizza at a
+    /// table, so the machine is kept busy.</summary>
+    const int PackingInputWanted = 8;
     /// <summary>Pizzas a packing machine is given at most in one visit.</summary>
     const int PackingFill = 12;
     /// <summary>Boxes worth a trip to the bike (or a counter that is full).</summary>
@@ -18,15 +19,26 @@ public sealed partial class Autopilot
     MoneyTableManager[]? _extraPiles;
     readonly Dictionary<PackingStackCreator, string> _boxKeys = new();
 
+    int _activeBikes;
+
     void FindStationWork(MainSystem main)
     {
-        if (_bikes is not null) return;
+        // looked for again once a bike has been unlocked: it has its pile by then
+        if (_bikes is not null && ActiveBikes() == _activeBikes) return;
         _bikes = GameObject.FindObjectsOfType<ExpressSupportManager>(true).ToArray();
         var piles = new List<MoneyTableManager>();
         // a bike still locked has not looked up its pile yet
         foreach (var b in _bikes) if ((b.moneyTable ?? b.moneyStackPlace?.GetComponent<MoneyTableManager>()) is { } pile) piles.Add(pile);
         foreach (var m in main.sideMachines) if (m.moneyTable is not null) piles.Add(m.moneyTable);
         _extraPiles = piles.ToArray();
+        _activeBikes = ActiveBikes();
+    }
+
+    int ActiveBikes()
+    {
+        int n = 0;
+        foreach (var b in _bikes!) if (b.gameObject.activeInHierarchy) n++;
+        return n;
     }
 
     bool ChooseStationWork(MainSystem main, int carried, Vector3 player)
@@ -44,15 +56,18 @@ public sealed partial class Autopilot
         }
         if (carried == 0)
         {
-            var pile = NearestExtraPile(player);
-            if (pile is not null) { Go(Goal.Collect, pile); return true; }
             var boxes = BoxCounter();
             if (boxes is not null) { Go(Goal.Fetch, boxes); return true; }
+            var pile = NearestExtraPile(player);
+            if (pile is not null) { Go(Goal.Collect, pile); return true; }
             return false;
         }
+        // boxes wait for the bike: the pizzas in hand go into the packing machine (it takes them all), so the hands
+        // are free to fetch the boxes
+        bool boxesWait = BoxCounter() is not null;
         foreach (var p in main.packingMachines)
         {
-            if (!Ships(p) || p.useKey != top || p.stackObjects.Count >= PackingInputWanted) continue;
+            if (!Ships(p) || p.useKey != top || (!boxesWait && p.stackObjects.Count >= PackingInputWanted)) continue;
             Go(Goal.Hand, p);
             return true;
         }
@@ -66,7 +81,7 @@ public sealed partial class Autopilot
         return _station switch
         {
             // the machine takes the whole stack: the bot walks off once it holds enough to pack for a while
-            PackingStackCreator p => !p.gameObject.activeInHierarchy || p.useKey != top || p.stackObjects.Count >= PackingFill,
+            PackingStackCreator p => !p.gameObject.activeInHierarchy || p.useKey != top || (p.stackObjects.Count >= PackingFill && BoxCounter() is null),
             ExpressSupportManager b => !b.gameObject.activeInHierarchy || b.useKey != top || !b._activeCheck,
             _ => true,
         };

@@ -28,8 +28,17 @@ public sealed partial class Autopilot : Behaviour
     Vector3 _lastPos;
     bool _backingOff;
     readonly AutopilotHiring _hiring = new();
-    readonly AutopilotUpgrades _upgrades = new();
+    AutopilotUpgrades _upgrades = new(AutopilotProfile.Bot);
     readonly AutopilotStages _stages = new();
+    AutopilotProfile _profile = AutopilotProfile.Bot;
+    float _react;
+
+    /// <summary>How this autopilot plays (see <see cref="AutopilotProfile"/>).</summary>
+    public AutopilotProfile profile
+    {
+        get => _profile;
+        set { _profile = value; _upgrades = new AutopilotUpgrades(value); }
+    }
 
     /// <summary>
     /// Patrol instead of play: walk the production counters, the rewarded tables and the other tables in turn,
@@ -41,13 +50,16 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>Seconds the patrol stands still at each stop.</summary>
     public const float PatrolStand = 3f;
 
-    /// <summary>Puts an autopilot (or, with <paramref name="patrol"/>, the patrol) into every stage scene the engine opens from now on.</summary>
-    public static void Attach(Engine engine, bool patrol = false)
+    /// <summary>Puts an autopilot (or, with <paramref name="patrol"/>, the patrol) into every stage scene the engine
+    /// opens from now on, playing as <paramref name="profile"/> (the bot when none is given).</summary>
+    public static void Attach(Engine engine, bool patrol = false, AutopilotProfile? profile = null)
     {
         engine.Scenes.sceneLoaded += scene =>
         {
             if (GameObject.FindObjectOfType<MainSystem>() is null) return;
-            GameObject.Create(patrol ? "[Patrol]" : "[Autopilot]").AddComponent<Autopilot>().patrol = patrol;
+            var bot = GameObject.Create(patrol ? "[Patrol]" : "[Autopilot]").AddComponent<Autopilot>();
+            bot.patrol = patrol;
+            bot.profile = profile ?? AutopilotProfile.Bot;
         };
     }
 
@@ -102,7 +114,7 @@ public sealed partial class Autopilot : Behaviour
         float dt = Time.deltaTime;
         if (patrol) { PatrolStep(main, player, dt); return; }
         int carried = main.playerCharcterController.stackObjects.Count;
-        _hiring.Tick(main, dt);
+        if (_profile.TapsStaffOffer) _hiring.Tick(main, dt);
         // a press lets go of the stick, and a counter table or packing machine takes the whole stack from a cook
         // standing in its zone: buttons wait until the bot has walked out of it
         bool mayStand = MayStand(main, player, carried);
@@ -118,8 +130,19 @@ public sealed partial class Autopilot : Behaviour
             _goal = Goal.None;
         }
         if (_shunned is not null && Time.time > _shunnedUntil) _shunned = null;
-        if (_goal == Goal.None || GoalDone(main, carried)) Choose(main, carried, player);
+        if (_goal == Goal.None || GoalDone(main, carried))
+        {
+            Choose(main, carried, player);
+            // a person takes a moment to see what to do next (never where standing would hand over the stack)
+            if (_goal != Goal.None && mayStand) _react = _profile.ReactionSeconds;
+        }
         if (_goal == Goal.None) { Stand(stick); return; }
+        if (_react > 0f)
+        {
+            _react -= dt;
+            if (MayStand(main, player, carried)) { Stand(stick); return; }
+            _react = 0f;
+        }
         if (_goal is not (Goal.StepOut or Goal.Collect) && !MayStand(main, player, carried) && Standing(player) && UnloadingZoneAt(main, player) is { } zone)
         {
             // about to stop for something else inside a zone that would take the stack: out of it, and that goal
@@ -132,8 +155,9 @@ public sealed partial class Autopilot : Behaviour
         }
 
         // At a table the stick is let go the moment the body touches the zone, before the zone's first report:
-        // a serving counter stops taking from a player it finds holding the stick.
-        if (Standing(player))
+        // a serving counter stops taking from a player it finds holding the stick. Never on a station's upgrade spot
+        // that is not the goal, though: standing there pays into it (a table's spot lies beside its zone).
+        if (Standing(player) && (_goal == Goal.Upgrade || !OnOtherUpgradeSpot(main, player)))
         {
             if (_goal == Goal.Collect && !MayStand(main, player, carried))
             {
@@ -181,7 +205,7 @@ public sealed partial class Autopilot : Behaviour
         var d = Flat(to) - Flat(player);
         if (d.LengthSquared() < 0.25f * 0.25f) { _sweepSide = -_sweepSide; d = -d; }
         if (d.LengthSquared() < 1e-4f) d = new Vector3(_sweepSide, 0, 0);
-        d = Vector3.Normalize(d);
+        d = Vector3.Normalize(d) * _profile.Stick;
         stick.Set(new Vector2(d.X, d.Z));
     }
 
@@ -241,10 +265,11 @@ public sealed partial class Autopilot : Behaviour
         _waitFor = 0f;
         _backingOff = false;
         _unloadStall = 0f;
-        var helper = _upgrades.Helper(main, _shunned);
-        if (helper is not null) { Go(Goal.Upgrade, helper); return; }
+        // an unlock spot the balance covers comes first, as a player who enters a stage buys its spots
         var spot = AffordableSpot(main, player, _shunned);
         if (spot is not null) { Go(Goal.Unlock, spot); return; }
+        var helper = _upgrades.Helper(main, _shunned);
+        if (helper is not null) { Go(Goal.Upgrade, helper); return; }
         var upgrade = _upgrades.Choose(main, player, _shunned);
         if (upgrade is not null) { Go(Goal.Upgrade, upgrade); return; }
         // a pile near its cap loses the bills that follow: it is emptied before the carrying goes on
@@ -300,7 +325,7 @@ public sealed partial class Autopilot : Behaviour
         var next = _pathIndex < _path.Count ? _path[_pathIndex] : _target;
         var d = Flat(next) - Flat(player);
         if (d.LengthSquared() < 1e-4f) { Stand(stick); return; }
-        d = Vector3.Normalize(d);
+        d = Vector3.Normalize(d) * _profile.Stick;
 
         // a walker that does not move is stuck on something: plan again
         _stillFor = Vector3.Distance(player, _lastPos) < 0.002f ? _stillFor + dt : 0f;
@@ -311,6 +336,13 @@ public sealed partial class Autopilot : Behaviour
     }
 
     static void Stand(ScriptedJoystickSource stick) => stick.Release();
+
+    bool OnOtherUpgradeSpot(MainSystem main, Vector3 player)
+    {
+        foreach (var s in AutopilotUpgrades.Spots(main))
+            if (s != _station && !s.useCheck && Inside(s, player, BodyRadius)) return true;
+        return false;
+    }
 
     /// <summary>Corner points from here to the target over the navigation surface; a straight line when there is none.</summary>
     void Plan(Vector3 player)

@@ -12,7 +12,15 @@ public sealed class AutopilotUpgrades
 {
     // a pointer of its own, apart from the mouse and the offer taps
     const int PointerId = 8;
-    float _pressIn = 0.4f;
+    readonly float _pressPause;
+    float _pressIn;
+
+    public AutopilotUpgrades(AutopilotProfile profile)
+    {
+        _pressPause = profile.PressSeconds;
+        _pressIn = profile.PressSeconds;
+    }
+
     float _inCorner;
     bool _bought;
 
@@ -26,7 +34,7 @@ public sealed class AutopilotUpgrades
         if (main.ui_BonusMoney is { activeInHierarchy: true } && bonus?.collectButton is { } collect && collect.IsInteractable())
         {
             collect.onClick.Invoke();
-            _pressIn = 0.6f;
+            _pressIn = _pressPause;
             return true;
         }
         var clock = DayTimeManager.inst;
@@ -62,7 +70,7 @@ public sealed class AutopilotUpgrades
         ui.PointerDown(PointerId, at);
         ui.PointerUp(PointerId, at);
         // a moment to read what changed before the next press
-        _pressIn = 0.6f;
+        _pressIn = _pressPause;
         return true;
     }
 
@@ -74,7 +82,7 @@ public sealed class AutopilotUpgrades
     /// </summary>
     public Component? Choose(MainSystem main, Vector3 player, Component? shunned = null)
     {
-        float reserve = SavingFor(main);
+        float reserve = SavingFor(main, out float share);
         var shop = main.upgradeManager;
         Component? best = null;
         double bestPrice = double.MaxValue;
@@ -93,20 +101,25 @@ public sealed class AutopilotUpgrades
             if (left < bestPrice) { bestPrice = left; best = spot; }
         }
         if (best is null || bestPrice > main.money) return null;
-        if (bestPrice + reserve > main.money && bestPrice > CheapShare * reserve) return null;
+        if (bestPrice + reserve > main.money && bestPrice > share * reserve) return null;
         return Going(best);
     }
 
-    /// <summary>The helpers' corner when the next helper is affordable: hired before anything else, it carries for the rest of the stage.</summary>
+    /// <summary>The helpers' corner when the next helper is affordable and leaves the money kept for the cheapest
+    /// unlock spot: hired before the other upgrades, it carries for the rest of the stage.</summary>
     public Component? Helper(MainSystem main, Component? shunned = null)
     {
         var shop = main.upgradeManager;
         if (shop is null || HelperPrice(main, shop) is not int helper || helper > main.money) return null;
+        float reserve = SavingFor(main, out float share);
+        if (helper + reserve > main.money && helper > share * reserve) return null;
         return Corner(false) is { } support && support != shunned ? Going(support) : null;
     }
 
     /// <summary>An upgrade this cheap next to the unlock spot being saved for is bought without waiting.</summary>
-    const float CheapShare = 0.6f;
+    const float CheapShare = 0.15f;
+    /// <summary>The same once every spot is bought and the money is kept for the next stage.</summary>
+    const float CheapShareOfStage = 0.5f;
 
     Component Going(Component target)
     {
@@ -142,11 +155,28 @@ public sealed class AutopilotUpgrades
         }
     }
 
-    /// <summary>Price of the cheapest unlock spot still on offer: money kept back for it before upgrades are bought.</summary>
-    static float SavingFor(MainSystem main)
+    /// <summary>
+    /// Money kept back before upgrades are bought: the price of the cheapest unlock spot still on offer, or once every
+    /// spot is bought the next stage's; <paramref name="share"/> is the share of it an upgrade may cost and still be
+    /// bought at once.
+    /// </summary>
+    static float SavingFor(MainSystem main, out float share)
     {
+        share = CheapShare;
         var parent = main.body_Unlockers;
         if (parent is null) return 0f;
+        float spot = CheapestSpot(parent);
+        if (spot > 0f) return spot;
+        share = CheapShareOfStage;
+        int owned = Prefs.GetInt(StoreKeys.StageSize) + 1;
+        return owned < StageLeaving.StageCount && owned + 1 < StagePriceKeys.Length ? Prefs.GetInt(StagePriceKeys[owned + 1]) : 0f;
+    }
+
+    // made once: the saving is looked at while the bot plays
+    static readonly string[] StagePriceKeys = Enumerable.Range(0, 40).Select(StoreKeys.StagePrice).ToArray();
+
+    static float CheapestSpot(GameObject parent)
+    {
         float cheapest = float.MaxValue;
         var t = parent.transform;
         for (int i = 0; i < t.childCount; i++)
@@ -160,7 +190,7 @@ public sealed class AutopilotUpgrades
 
     static readonly List<SubUpgradeManager> _spots = new();
 
-    static List<SubUpgradeManager> Spots(MainSystem main)
+    internal static List<SubUpgradeManager> Spots(MainSystem main)
     {
         _spots.Clear();
         Collect(main.body_Table);

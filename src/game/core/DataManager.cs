@@ -54,16 +54,28 @@ public sealed class DataManager : Behaviour
         prices.player_MoveSpeed.AddRange(asset.Ints(TuningNames.PlayerMoveSpeed));
         prices.player_MaxStackSize.AddRange(asset.Ints(TuningNames.PlayerMaxStackSize));
         prices.player_PizzaPrice.AddRange(asset.Ints(TuningNames.PlayerPizzaPrice));
-        prices.support_MaxStackSize.AddRange(asset.Ints(TuningNames.SupportMaxStackSize));
-        prices.support_MoveSpeed.AddRange(asset.Ints(TuningNames.SupportMoveSpeed));
-        prices.support_Count.AddRange(asset.Ints(TuningNames.SupportCount));
+        int percent = SupportPricePercent(asset, Main.stage);
+        prices.support_MaxStackSize.AddRange(Scaled(asset.Ints(TuningNames.SupportMaxStackSize), percent));
+        prices.support_MoveSpeed.AddRange(Scaled(asset.Ints(TuningNames.SupportMoveSpeed), percent));
+        prices.support_Count.AddRange(Scaled(asset.Ints(TuningNames.SupportCount), percent));
         Main.prices = prices;
     }
+
+    /// <summary>The helpers' lines are bought again in every stage, at the stage's percentage of their listed prices
+    /// ("support_PriceStage", one per stage from stage 1; a stage past the list, or no list, pays them as listed).</summary>
+    static int SupportPricePercent(DataAsset asset, int stage)
+    {
+        if (!asset.Has(TuningNames.SupportPriceStage)) return 100;
+        var list = asset.Ints(TuningNames.SupportPriceStage);
+        return stage >= 1 && stage <= list.Count && list[stage - 1] > 0 ? list[stage - 1] : 100;
+    }
+
+    static IEnumerable<int> Scaled(List<int> prices, int percent) =>
+        prices.Select(p => percent == 100 ? p : (int)Math.Round(p * (percent / 100.0) / 10.0) * 10);
 
     public const string PlayerDataName = "Data/PlayerData";
     public const string PriceDataName = "Data/PriceData";
     /// <summary>The prices of stages 2 to 12 in the price data.</summary>
-    public const string StagePriceKey = "stage_Price";
 
     /// <summary>
     /// Reads every value the stages <paramref name="stages"/> will read from both data assets, so broken tuning data
@@ -81,10 +93,6 @@ public sealed class DataManager : Behaviour
         var price = DataAsset.Load(PriceDataName);
         foreach (var key in TuningNames.PriceLists)
             price.Ints(key);
-        var stagePrices = price.Ints(StagePriceKey);
-        // one price per stage after the first, each a real price
-        if (stagePrices.Count != 11 || stagePrices.Any(p => p <= 0))
-            throw new ContentException([new ContentError(PriceDataName + ".json", "", StagePriceKey, "needs 11 prices above 0, one for each of stages 2 to 12")]);
     }
 
     /// <summary>The rewarded workers a game can have: the one an unlock spot hires and the one of the later offer.</summary>

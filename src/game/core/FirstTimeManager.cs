@@ -98,6 +98,23 @@ public sealed class FirstTimeManager : Behaviour
         return s > MaxSeconds ? MaxSeconds : s;
     }
 
+    // Time away is time the game did not run: the stage's time is written when the game is paused or quits, as on
+    // leaving the stage or collecting. While the welcome bonus waits on screen the stored time stays, so the
+    // offer is made again next launch.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) MarkLastRun();
+    }
+
+    protected override void OnApplicationQuit() => MarkLastRun();
+
+    void MarkLastRun()
+    {
+        var main = MainSystem.inst;
+        if (inst != this || main is null || main.stage < 1 || main.ui_BonusMoney is { activeSelf: true }) return;
+        SetTime(main.stage);
+    }
+
     /// <summary>Moves stage <paramref name="id"/>'s time to now, in memory and in the store.</summary>
     public void SetTime(int id)
     {

@@ -21,4 +21,18 @@ public sealed partial class MainSystem
         }
         return n;
     }
+
+    /// <summary>Active support workers that carry something now.</summary>
+    public int CarryingSupporters()
+    {
+        if (body_Supporter is null) return 0;
+        var t = body_Supporter.transform;
+        int n = 0;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var go = t.GetChild(i).gameObject;
+            if (go.activeInHierarchy && go.GetComponent<SupportCharacterController>() is { stackObjects.Count: > 0 }) n++;
+        }
+        return n;
+    }
 }

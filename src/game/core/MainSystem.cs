@@ -82,11 +82,13 @@ public sealed partial class MainSystem : Behaviour
 
     protected override void OnDestroy() { if (inst == this) inst = null; }
 
-    /// <summary>Writes the price of every stage that can be bought (stage 1 is free), from the tuning data's
-    /// "stage_Price" (stages 2 to 12 in order).</summary>
+    /// <summary>What opening each of stages 2 to 12 costs, in order (stage 1 is free). The game's own numbers, not
+    /// tuning data: a restaurant's income is tuned to them.</summary>
+    public static readonly int[] StagePrices = [20000, 40000, 80000, 150000, 300000, 500000, 800000, 1000000, 1200000, 1500000, 1800000];
+
+    /// <summary>Writes the price of every stage that can be bought, at every launch.</summary>
     public void SetPrice()
     {
-        var prices = DataAsset.Load(DataManager.PriceDataName).Ints(DataManager.StagePriceKey);
-        for (int i = 0; i < prices.Count; i++) Prefs.SetInt(StoreKeys.StagePrice(i + 2), prices[i]);
+        for (int i = 0; i < StagePrices.Length; i++) Prefs.SetInt(StoreKeys.StagePrice(i + 2), StagePrices[i]);
     }
 }

@@ -12,6 +12,8 @@ public static class TuningNames
     public const string SupportMaxStackSize = "support_MaxStackSize";
     public const string SupportMoveSpeed = "support_MoveSpeed";
     public const string SupportCount = "support_Count";
+    /// <summary>Per stage, the percentage of the helpers' listed prices that stage pays.</summary>
+    public const string SupportPriceStage = "support_PriceStage";
 
     /// <summary>The starting pizza price of a stage.</summary>
     public static string PlayerPizzaPriceOf(int stage) => PlayerPizzaPrice + "_" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -9,6 +9,12 @@ public sealed class DoorOpenManager : Behaviour
     public GameObject? door;
     public Vector3 rot;
 
+    // the leaf's swing is set up with the scene, not on the first pass through the door
+    protected override void Start()
+    {
+        if (door is not null && door.GetComponent<DoorLeafSwing>() is null) door.AddComponent<DoorLeafSwing>();
+    }
+
     protected override void OnTriggerEnter(Collider other) => ZoneEnter(other.gameObject);
     protected override void OnTriggerExit(Collider other) => ZoneExit(other.gameObject);
 
@@ -38,6 +44,6 @@ public sealed class DoorOpenManager : Behaviour
     {
         if (leaf is null) return;
         Tween.Kill(leaf.transform);
-        leaf.transform.LocalRotateTo(to, 0.15f).SetEase(Ease.InCubic);
+        (leaf.GetComponent<DoorLeafSwing>() ?? leaf.AddComponent<DoorLeafSwing>()).Begin(to, 0.15f);
     }
 }

@@ -15,6 +15,9 @@ public sealed class SubUpgradeManager : Behaviour
 {
     public Text? ui_Price;
     public Image? ui_Circle;
+    /// <summary>What the spot buys in words ("FASTER EATING"): shown only while the cook is within <see cref="WordsDistance"/>.</summary>
+    public GameObject? ui_Words;
+    public const float WordsDistance = 4f;
     public Component? _myBody;
     public int _myBodyType;
     public int _myBodyCnt;
@@ -111,6 +114,16 @@ public sealed class SubUpgradeManager : Behaviour
     {
         if (!other.CompareTag("Player")) return;
         enableCheck = false;
+    }
+
+    protected override void Update()
+    {
+        if (ui_Words is null) return;
+        var player = MainSystem.inst?.body_Player;
+        if (player is null) return;
+        var d = player.transform.position - transform.position;
+        bool near = d.X * d.X + d.Z * d.Z <= WordsDistance * WordsDistance;
+        if (ui_Words.activeSelf != near) ui_Words.SetActive(near);
     }
 
     // ---- payment ----

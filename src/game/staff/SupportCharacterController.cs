@@ -276,8 +276,10 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
     // ---- searches ----
 
     /// <summary>
-    /// A delivery point: a table (or packing machine) drawn at random, preferring one that can take the items;
-    /// after <see cref="RecycleLimit"/> failed draws any usable table drawn is taken. None when no table is open.
+    /// A delivery point: a table (or packing machine) drawn at random that needs what a worker brings (a seated
+    /// guest still waiting for part of the order, or a counter table with room); after <see cref="RecycleLimit"/>
+    /// failed draws the first such table from a random start is taken. None when no table needs anything: the
+    /// worker keeps its load and asks again at its next decision.
     /// </summary>
     public GameObject? SearchTarget()
     {
@@ -296,7 +298,7 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
                 if (r < tables.Count)
                 {
                     _table = tables[Rng.Range(0, tables.Count)];
-                    if (Usable(_table) && main.TableStackChecker(_table)) return _table.npcMovePoint;
+                    if (GuestWaits(_table, main)) return _table.npcMovePoint;
                 }
                 else
                 {
@@ -311,17 +313,33 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
             else
             {
                 _table = tables[Rng.Range(0, tables.Count)];
-                // preferred: a seated guest still waiting for part of the order (a complete order, or a counter
-                // table that wants nothing, is served only by the fallback below)
-                if (Usable(_table) && main.TableStackChecker(_table) && _table._onTableMan && !main.TableMaxCountCheck(_table))
-                    return _table.npcMovePoint;
+                // preferred: a seated guest still waiting for part of the order; a counter table (which never
+                // leaves and eats one at a time) only through the fallback below
+                if (GuestWaits(_table, main)) return _table.npcMovePoint;
             }
-            if (_table is not null && Usable(_table) && _recycleCnt >= RecycleLimit) return _table.npcMovePoint;
+            if (_recycleCnt >= RecycleLimit) return AnyNeedingTable(tables, main);
             _recycleCnt++;
         }
     }
 
     static bool Usable(TableManager t) => t.gameObject.activeSelf && !t.RV_Table && t.npcMovePoint is not null;
+
+    /// <summary>A table a worker's load is for: a guest waits for part of the order, or a counter table has room.</summary>
+    static bool Needs(TableManager t, MainSystem main) =>
+        Usable(t) && main.TableStackChecker(t) && (t.MODE_SWITCH_2 || (t._onTableMan && !main.TableMaxCountCheck(t)));
+
+    static bool GuestWaits(TableManager t, MainSystem main) => !t.MODE_SWITCH_2 && Needs(t, main);
+
+    GameObject? AnyNeedingTable(List<TableManager> tables, MainSystem main)
+    {
+        int start = Rng.Range(0, tables.Count);
+        for (int i = 0; i < tables.Count; i++)
+        {
+            var t = tables[(start + i) % tables.Count];
+            if (Needs(t, main)) { _table = t; return t.npcMovePoint; }
+        }
+        return null;
+    }
 
     static bool AnyServiceTable(List<TableManager> tables)
     {

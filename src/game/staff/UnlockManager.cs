@@ -149,6 +149,7 @@ public sealed class UnlockManager : Behaviour
         if (useCheck) return;
         useCheck = true;
         if (price is not null) price.text = "$0";
+        Log.Info($"Unlock spot bought: {name} in stage {main.stage}");
         if (mode_PlaceUnlock) SetStage();
         else SetObject();
         for (int i = 0; i < unlock_other.Count; i++)

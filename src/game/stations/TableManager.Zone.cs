@@ -102,6 +102,10 @@ public sealed partial class TableManager
         {
             // the worker's pile can shrink between steps (taken elsewhere, returned): stop instead of popping an empty stack
             if (worker.stackObjects.Count == 0) break;
+            // a counter table takes from a worker, as from the cook, only while it has room, and a guest's table only
+            // the pizzas its order still wants; the rest goes elsewhere
+            if (MainSystem.inst is { } m && !CounterHasRoom(m)) break;
+            if (!MODE_SWITCH_2 && _onTableMan && _takePizzaCnt >= _wantPizzaCnt && worker.PeekStack().CompareTag("MainStack")) break;
             try
             {
                 var item = worker.ReturnStack();
@@ -112,7 +116,8 @@ public sealed partial class TableManager
             TryStartEating();
             yield return d._dotOne;
         }
-        worker.target = stackObjects.Count == 0 ? worker.SearchMachine(0) : worker.SearchTarget();
+        // empty-handed, the worker goes back to fetch; with something left, on to a table that needs it
+        worker.target = worker.stackObjects.Count == 0 ? worker.SearchMachine(0) : worker.SearchTarget();
         worker._onMove = false;
         support_EnableCheck = false;
     }

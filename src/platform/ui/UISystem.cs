@@ -379,7 +379,13 @@ public sealed class UISystem : EngineSystem
         }
 
         // lay out from each root canvas down
-        for (int i = 0; i < _overlayRoots.Count; i++) if (_overlayRoots[i].isRootCanvas) PlaceScreenCanvas(_overlayRoots[i], w, h);
+        _screenRoots.Clear();
+        for (int i = 0; i < _overlayRoots.Count; i++)
+            if (_overlayRoots[i].isRootCanvas)
+            {
+                PlaceScreenCanvas(_overlayRoots[i], w, h);
+                _screenRoots.Add(_overlayRoots[i]);
+            }
         for (int i = 0; i < _worldRoots.Count; i++) if (_worldRoots[i].isRootCanvas) PlaceWorldCanvas(_worldRoots[i]);
 
         _overlayItems.Clear();
@@ -404,13 +410,10 @@ public sealed class UISystem : EngineSystem
     /// <summary>Whether every root screen canvas still has the scale of the last layout (its scaler may have been changed).</summary>
     bool ScalesHold(float w, float h)
     {
-        for (int i = 0; i < _overlayRoots.Count; i++)
+        for (int i = 0; i < _screenRoots.Count; i++)
         {
-            var c = _overlayRoots[i];
-            if (!c.isRootCanvas) continue;
-            float s = (c.GetComponent<CanvasScaler>() ?? defaultScaler).ScaleFor(w, h);
-            if (!(s > 0) || float.IsInfinity(s)) s = 1f;
-            if (s != c._scaleFactor) return false;
+            var c = _screenRoots[i];
+            if (ScaleOf(c, w, h) != c._scaleFactor) return false;
         }
         return true;
     }
@@ -418,12 +421,20 @@ public sealed class UISystem : EngineSystem
     /// <summary>The player's UI scale (1 = 100 %), applied on top of each screen canvas's own scaling.</summary>
     public float userScale = 1f;
 
+    // the player's scale is read here too: changed, the scales no longer hold and the whole UI is laid out again
+    float ScaleOf(Canvas c, float w, float h)
+    {
+        float s = (c.GetComponent<CanvasScaler>() ?? defaultScaler).ScaleFor(w, h) * userScale;
+        return s > 0 && !float.IsInfinity(s) ? s : 1f;
+    }
+
+    // the root screen canvases of the last layout (the overlay roots without the nested ones)
+    readonly List<Canvas> _screenRoots = new(16);
+
     void PlaceScreenCanvas(Canvas c, float w, float h)
     {
         c._layoutDirty = false;
-        var scaler = c.GetComponent<CanvasScaler>() ?? defaultScaler;
-        float s = scaler.ScaleFor(w, h) * userScale;
-        if (!(s > 0) || float.IsInfinity(s)) s = 1f;
+        float s = ScaleOf(c, w, h);
         c._scaleFactor = s;
         var rt = c.EnsureRect();
         rt.pivot = new Vector2(0.5f, 0.5f);

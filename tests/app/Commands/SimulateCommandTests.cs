@@ -31,8 +31,10 @@ public sealed class SimulateCommandTests : IDisposable
         // no terminal: a line every ten game minutes, then the summary and the table
         Assert.Contains("0:10 stage 1 money $", stdout);
         Assert.Contains("0:30 stage ", stdout);
-        Assert.Contains("seed 3: 0:30:00 of play (time limit reached)", stdout);
+        Assert.Contains("seed 3 (person): 0:30:00 of play (time limit reached)", stdout);
         Assert.Contains("stage | reached at | time in stage | unlocks | longest wait", stdout);
+        foreach (var column in new[] { "end /min", "first 10 min", "spots", "stations", "status", "next stage", "helpers busy", "bike rides" })
+            Assert.Matches(@"\| +" + System.Text.RegularExpressions.Regex.Escape(column) + @"( \||\n)", stdout);
         Assert.Matches(@"\n1\s+\|\s+0:00:\d\d \|", stdout);
 
         var rows = File.ReadAllLines(Path.Combine(a, ProgressionFiles.ProgressionCsv));
@@ -48,8 +50,14 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal(milestones, File.ReadAllText(Path.Combine(b, ProgressionFiles.MilestonesCsv)));
         Assert.Equal(File.ReadAllText(Path.Combine(a, ProgressionFiles.ProgressionCsv)), File.ReadAllText(Path.Combine(b, ProgressionFiles.ProgressionCsv)));
 
-        var png = File.ReadAllBytes(Path.Combine(a, ProgressionFiles.PlotPng));
-        Assert.True(png.Length > 10_000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
+        foreach (var plot in new[] { ProgressionFiles.PlotPng, ProgressionFiles.RatePlotPng })
+        {
+            var png = File.ReadAllBytes(Path.Combine(a, plot));
+            Assert.True(png.Length > 10_000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G', plot);
+        }
+        var stages = File.ReadAllLines(Path.Combine(a, ProgressionFiles.StagesCsv));
+        Assert.StartsWith("stage,reached_s,left_s,unlocks,", stages[0]);
+        Assert.StartsWith("1,", stages[1]);
     }
 
     // a signal to the parent alone (a service manager, a kill): no run may go on playing without it
@@ -128,6 +136,7 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("--runs", "2", "--data-dir", "/tmp/x")]
     [InlineData("--seed", "1.5")]
     [InlineData("--bogus")]
+    [InlineData("--profile", "robot")]
     public void Bad_arguments_are_usage_errors_before_anything_is_played(params string[] args)
     {
         var (code, stdout, stderr) = CliRun.InProcess(["simulate", .. args, "--out", Path.Combine(_dir, "out")]);
@@ -150,6 +159,37 @@ public sealed class SimulateCommandTests : IDisposable
         var spread = ParallelRuns.Spread(runs);
         Assert.Equal((4, 1200.0, 1650.0, 2400.0), spread[2]);
         Assert.Equal((3, 4000.0, 5000.0, 6000.0), spread[3]);
+    }
+
+    [Fact]
+    public void Each_stage_reports_its_end_rate_its_opening_against_the_last_one_and_where_its_money_went()
+    {
+        var p = new Progression();
+        p.Stages.Add(new StageVisit(1, 0) { LeftAt = 1200 });
+        p.Stages.Add(new StageVisit(2, 1200) { LeftAt = 2400 });
+        // stage 1 earns 100 a minute for 10 minutes, then 300; stage 2 starts at 150 a minute
+        double earned = 0;
+        for (int m = 1; m <= 40; m++)
+        {
+            earned += m <= 10 ? 100 : m <= 20 ? 300 : 150;
+            p.Minutes.Add(new MinuteRow(m, m <= 20 ? 1 : 2, 0, earned, 0, 0, 0, 0, 0));
+        }
+        p.Milestones.Add(new(100, "unlock", 1, "Spot_A", 1, 500));
+        p.Milestones.Add(new(200, "station", 1, "Table_1 #0", 1, 200));
+        p.Milestones.Add(new(300, "upgrade", 1, "pizza price", 1, 300));
+        p.Milestones.Add(new(1200, "stage", 2, "stage 2", 1, 20000));
+        p.Stages[1].LookAtWorkers(1, 1);
+        p.Stages[1].LookAtWorkers(2, 1);   // a helper more: the share counts from here
+        p.Stages[1].LookAtWorkers(2, 2);
+
+        var f = StageFigures.Of(p);
+        Assert.Equal(300, f[0].EndPerMinute, 6);
+        Assert.Equal(100, f[0].First10PerMinute, 6);
+        Assert.Equal((500.0, 200.0, 300.0, 20000.0), (f[0].Spots, f[0].Stations, f[0].Status, f[0].NextStage));
+        Assert.Equal(150, f[1].EndPerMinute, 6);
+        Assert.Equal(0.5, f[1].First10Share, 6);
+        Assert.Equal(0.75, f[1].HelpersBusy, 6);
+        Assert.True(double.IsNaN(f[0].First10Share));
     }
 
     [Theory]

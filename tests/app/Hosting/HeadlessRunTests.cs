@@ -90,15 +90,17 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(json.GetProperty("earned").GetInt64() > 0);
         Assert.Equal(json.GetProperty("money").GetInt32(), json.GetProperty("earned").GetInt64() - json.GetProperty("spent").GetInt64(), 1.0);
 
-        // collecting at once stored the game's clock of that moment
+        // quitting stored the game's clock of that moment, 8 s of frames after the start: play is not time away
+        string quit;
         using (var after = SqliteStore.Open(_dir))
         {
-            var collected = DateTime.ParseExact(after.GetString("StageTime_1"), "yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange((collected - new DateTime(2027, 1, 1, 13, 10, 0)).TotalSeconds, 0, 2);
+            quit = after.GetString("StageTime_1");
+            var at = DateTime.ParseExact(quit, "yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange((at - new DateTime(2027, 1, 1, 13, 10, 0)).TotalSeconds, 7, 9);
         }
 
-        // from the same starting time again, through the splash: its 2.5 s of frames moved the clock on
-        (code, _, stderr) = CliRun.InProcess(["--headless", "--autopilot", "--seconds", "4", "--now", "20270101131000", "--data-dir", _dir]);
+        // from that moment again, through the splash: its 2.5 s of frames moved the clock on
+        (code, _, stderr) = CliRun.InProcess(["--headless", "--autopilot", "--seconds", "4", "--now", quit, "--data-dir", _dir]);
         Assert.True(code == 0, stderr);
         var offers = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(Path.Combine(_dir, FileLogSink.FileName)), @"Welcome bonus offered: \S+ for (\d+) seconds away");
         Assert.InRange(int.Parse(offers[^1].Groups[1].Value), 1, 3);

@@ -82,7 +82,7 @@ public sealed class StageMenuWindowTests : IDisposable
             Assert.Equal(12, names.Length);
             Assert.Equal(new[] { "Luigi's", "Duroduru", "Sea Breeze" }, names[..3]);
             Assert.True(menu.btnManagers[3]._locked!.activeSelf && menu.btnManagers[3]._moneyClosed!.activeSelf);
-            Assert.Equal("$20K", menu.btnManagers[3].stagePrice!.text);
+            Assert.Equal("$80K", menu.btnManagers[3].stagePrice!.text);
             Assert.True(menu.btnManagers[4]._closed!.activeSelf);
             var stats = ScreenshotStats.Read(shot);
             Assert.NotNull(stats);

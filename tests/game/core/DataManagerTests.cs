@@ -21,7 +21,7 @@ public class DataManagerTests
         Assert.Equal(0, c.player_MoveSpeed + c.player_PizzaPrice + c.player_MaxStackSize + c.support_MaxStackSize + c.support_MoveSpeed + c.support_Count);
         Assert.Equal(10, m.prices.player_MaxStackSize.Count);
         Assert.Equal(8, m.prices.player_MoveSpeed.Count);
-        Assert.Equal(5, m.prices.support_Count.Count);
+        Assert.Equal(6, m.prices.support_Count.Count);
         Assert.Equal(14, w.Store.GetInt("player_PizzaPrice"));
         Assert.Equal(10f, w.Store.GetFloat("player_MoveSpeed"));
         Assert.Equal(3.5f, w.Store.GetFloat("support_MoveSpeed_3"));
@@ -44,6 +44,34 @@ public class DataManagerTests
         Assert.Equal(5, store.GetInt("Upgrade_Player_MaxStackSize"));
     }
 
+    [Theory]
+    [InlineData(1, new[] { 400, 1000 })]     // stage 1 pays the list
+    [InlineData(2, new[] { 600, 1500 })]     // 150 %
+    [InlineData(3, new[] { 400, 1000 })]     // past the list: as listed
+    public void A_stage_pays_its_percentage_of_the_helpers_listed_prices_and_the_cook_pays_the_list(int stage, int[] helpers)
+    {
+        var dir = Directory.CreateTempSubdirectory("pizzeria-data");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Data"));
+            var data = Path.Combine(AppContext.BaseDirectory, "content", "Data");
+            File.Copy(Path.Combine(data, "PlayerData.json"), Path.Combine(dir.FullName, "Data", "PlayerData.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Data", "PriceData.json"),
+                """{ "player_MoveSpeed": [10], "player_MaxStackSize": [20], "player_PizzaPrice": [30, 40], "support_MaxStackSize": [400, 1000], "support_MoveSpeed": [400, 1000], "support_Count": [400, 1000], "support_PriceStage": [100, 150] }""");
+            var store = new MemoryStore();
+            store.SetInt("PlayerCheck", 2);
+            store.SetInt("StartCheck", 2);
+            var w = new GameWorld(store, stage: stage);
+            Application.contentPath = dir.FullName;
+            w.Open();
+            Assert.Equal(helpers, w.Main.prices.support_Count);
+            Assert.Equal(helpers, w.Main.prices.support_MaxStackSize);
+            Assert.Equal(helpers, w.Main.prices.support_MoveSpeed);
+            Assert.Equal(new[] { 30, 40 }, w.Main.prices.player_PizzaPrice);
+        }
+        finally { dir.Delete(true); }
+    }
+
     [Fact]
     public void Values_are_read_through_their_text_and_lists_keep_their_own_lengths()
     {
@@ -64,26 +92,6 @@ public class DataManagerTests
             Assert.Equal(new[] { 1, 2 }, w.Main.prices.player_MoveSpeed);
             Assert.Empty(w.Main.prices.player_PizzaPrice);
             Assert.Equal(new[] { 4, 5, 6 }, w.Main.prices.support_MaxStackSize);
-        }
-        finally { dir.Delete(true); }
-    }
-
-    [Theory]
-    [InlineData("[20000, 40000]")]
-    [InlineData("[20000, 40000, 80000, 150000, 300000, 500000, 800000, 1000000, 1200000, 1500000, 0]")]
-    public void Stage_prices_need_one_price_above_zero_for_each_stage_after_the_first(string prices)
-    {
-        var dir = Directory.CreateTempSubdirectory("pizzeria-data");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "Data"));
-            var data = Path.Combine(AppContext.BaseDirectory, "content", "Data");
-            File.Copy(Path.Combine(data, "PlayerData.json"), Path.Combine(dir.FullName, "Data", "PlayerData.json"));
-            var price = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(Path.Combine(data, "PriceData.json")), @"""stage_Price"": \[[^\]]*\]", "\"stage_Price\": " + prices);
-            File.WriteAllText(Path.Combine(dir.FullName, "Data", "PriceData.json"), price);
-            Application.contentPath = dir.FullName;
-            var e = Assert.Throws<ContentException>(() => DataManager.CheckDataAssets([1, 2]));
-            Assert.StartsWith("Data/PriceData.json: stage_Price: needs 11 prices above 0", e.Message);
         }
         finally { dir.Delete(true); }
     }

@@ -117,9 +117,7 @@ public class MainSystemTests
         Assert.Equal(1, s.GetInt("FirstStage_1"));
         Assert.True(s.HasKey("money"));
         Assert.Equal(0, s.GetInt("money"));
-        Assert.All(StagePriceKeys, k => Assert.True(s.GetInt(k) > 0, k));
-        Assert.Equal(20000, s.GetInt("StagePrice_2"));
-        Assert.Equal(20000, s.GetInt("StagePrice_12"));
+        Assert.Equal([20000, 40000, 80000, 150000, 300000, 500000, 800000, 1000000, 1200000, 1500000, 1800000], StagePriceKeys.Select(s.GetInt));
         Assert.False(s.HasKey("StagePrice_1"));
 
         var pile = w.StartPile;

@@ -101,7 +101,7 @@ public class StageMenuTests
         Assert.Equal(1, m.Actions(2));
         Assert.True(m.MoneyMark(2));
         Assert.Equal("$20K", m.Button(2).stagePrice!.text);
-        Assert.Equal("$20K", m.Button(12).stagePrice!.text);
+        Assert.Equal("$1800K", m.Button(12).stagePrice!.text);
         for (int k = 3; k <= 12; k++) Assert.True(m.Closed(k) && !m.Locked(k) && m.Actions(k) == 0, $"stage {k}");
     }
 
@@ -123,7 +123,7 @@ public class StageMenuTests
         Assert.Equal(new string('W', 24), PizzaShopNameManager.Clean(new string('W', 10_000)));
 
     [Fact]
-    public void Buying_stage_2_with_25000_leaves_5000_and_offers_stage_3_for_20000()
+    public void Buying_stage_2_with_25000_leaves_5000_and_offers_stage_3_for_40000()
     {
         var m = new MenuWorld(money: 25000);
         Assert.False(m.MoneyMark(2));
@@ -137,7 +137,7 @@ public class StageMenuTests
         Assert.Equal(4, m.Actions(2));
         Assert.True(m.Locked(3));
         Assert.True(m.MoneyMark(3));
-        Assert.Equal("$20K", m.Button(3).stagePrice!.text);
+        Assert.Equal("$40K", m.Button(3).stagePrice!.text);
         Assert.True(m.W.LogSink.Contains("Stage 2 bought"));
     }
 

@@ -133,6 +133,36 @@ public class TimeAwayTests
         Assert.Equal(offered, again.Bonus.money, 1);
     }
 
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void Play_before_a_quit_or_pause_is_not_time_away(string how)
+    {
+        var store = TimeStage.Returning(TimeStage.Ago(0));
+        var first = new TimeStage(store);
+        first.W.Open();
+        first.Bonus.collectButton!.onClick.Invoke();
+        first.W.Run(1f);
+        first.ManualClock.Advance(600);               // ten minutes of play, then the game stops
+        if (how == "quit") first.W.Engine.NotifyQuit(); else first.W.Engine.NotifyPause(true);
+        Assert.Equal(FirstTimeManager.Format(first.Now), store.GetString("StageTime_1"));
+
+        var again = new TimeStage(store);             // relaunched a second later: one second away
+        again.ManualClock.Advance(602);
+        again.W.Open();
+        Assert.InRange(again.Bonus.money, 0, 1);
+    }
+
+    [Fact]
+    public void A_quit_while_the_bonus_waits_keeps_the_offer_for_next_launch()
+    {
+        var store = TimeStage.Returning(TimeStage.Ago(300));
+        var first = new TimeStage(store);
+        first.W.Open();
+        first.W.Engine.NotifyQuit();
+        Assert.Equal(TimeStage.Ago(300), store.GetString("StageTime_1"));
+    }
+
     // a launch that erases the store (the start sequence was left unfinished) keeps the stage times it writes,
     // whichever of the stage's core object and the times' manager is created first
     [Theory]

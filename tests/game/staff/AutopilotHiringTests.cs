@@ -6,11 +6,12 @@ public class AutopilotHiringTests
 {
     // the offer is known by what it grants, not by its label
     [Theory]
-    [InlineData(true, "New Staff!", 2)]
-    [InlineData(true, "Another helper", 2)]
-    [InlineData(false, "Need Money?", 1)]
-    [InlineData(false, "New Staff!", 1)]
-    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(bool worker, string label, int workers)
+    [InlineData(true, "New Staff!", "bot", 2)]
+    [InlineData(true, "Another helper", "bot", 2)]
+    [InlineData(false, "Need Money?", "bot", 1)]
+    [InlineData(false, "New Staff!", "bot", 1)]
+    [InlineData(true, "New Staff!", "person", 1)]     // a person plays on without watching the ad
+    public void The_autopilot_taps_an_offer_of_a_worker_and_leaves_other_offers(bool worker, string label, string profile, int workers)
     {
         var store = SupportStageRunTests.TwoWorkerStore();
         store.SetInt("support_Count_RV", 1);
@@ -19,7 +20,7 @@ public class AutopilotHiringTests
         Application.contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         StandardSystems.AddTo(engine);
         engine.Scenes.AddSource(new ContentSceneSource());
-        Autopilot.Attach(engine);
+        Autopilot.Attach(engine, profile: AutopilotProfile.Named(profile));
         int ads = 0;
         PublisherSeam.rewardedHandler = cb => { ads++; cb(); return true; };
         try

@@ -6,7 +6,7 @@ namespace Pizzeria.Game.Tests;
 public class AutopilotPlayTests
 {
     [Fact]
-    public void On_a_new_stage_it_hires_every_helper_first_feeds_the_counter_a_little_at_a_time_and_keeps_earning()
+    public void On_a_new_stage_it_buys_spots_before_upgrades_feeds_the_counter_a_little_at_a_time_and_keeps_earning()
     {
         Rng.Seed(2);
         var store = new MemoryStore();
@@ -32,9 +32,11 @@ public class AutopilotPlayTests
             if (f % 3600 == 0) earnedByMinute.Add(MoneyTally.earned);
         }
 
-        // the helpers cost less than the first spot of the chain and carry for the rest of the stage
-        Assert.Equal(5, store.GetInt("Upgrade_Support_Count_3"));
-        Assert.True(main.ActiveSupporters() >= 5, $"{main.ActiveSupporters()} helpers at work");
+        // a player who enters a stage buys its spots first, and hires helpers with what is left
+        int spots = Enumerable.Range(0, 40).Count(i => store.GetInt("Unlock_" + i + "_Data_3") == 1);
+        Assert.True(spots >= 6, $"{spots} spots bought");
+        Assert.True(store.GetInt("Upgrade_Support_Count_3") >= 2, $"{store.GetInt("Upgrade_Support_Count_3")} helpers hired");
+        Assert.True(main.ActiveSupporters() >= 2, $"{main.ActiveSupporters()} helpers at work");
         // the counter eats one pizza at a time: a whole carried stack would wait there
         Assert.True(mostGiven is > 0 and <= 12, $"{mostGiven} pizzas given to the counter table in one visit");
         // no stretch of minutes without money collected (a goal it could not reach held it up before)

@@ -162,6 +162,37 @@ public class StatusUpgradeManagerTests
         Assert.True(s.W.LogSink.Contains("to level 1 for 100"));
     }
 
+    [Theory]
+    [InlineData(5, 5)]      // more levels than the template's three pips: two more, the same build
+    [InlineData(2, 2)]      // fewer: the third is hidden
+    [InlineData(30, 30)]    // many: two rows of smaller pips inside the row's width
+    public void A_line_shows_one_pip_per_level_of_its_price_list(int levels, int shown)
+    {
+        var s = new ShopStage(Returning()).Open(1_000_000);
+        var b = s.Lines[StatusUpgradeManager.PlayerPizzaPrice];
+        b._onBtns.Clear();
+        var row = StaffStage.Child(b.gameObject, "Pips", Vector3.Zero);
+        for (int k = 0; k < 3; k++)
+        {
+            var pip = StaffStage.Child(row, "Pip_" + (k + 1), Vector3.Zero);
+            pip.AddComponent<RectTransform>();
+            var on = StaffStage.Child(pip, "On", Vector3.Zero);
+            on.SetActive(false);
+            b._onBtns.Add(on);
+        }
+        var list = s.W.Main.prices.player_PizzaPrice;
+        list.Clear();
+        for (int l = 0; l < levels; l++) list.Add(100);
+        b.myBtn!.onClick.Invoke();
+
+        Assert.Equal(shown, b._onBtns.Count(p => p.transform.parent!.gameObject.activeSelf));
+        Assert.All(b._onBtns.Take(shown), p => Assert.Same(row.transform, p.transform.parent!.parent));
+        Assert.Equal(1, b._onBtns.Count(p => p.activeSelf));
+        var rects = b._onBtns.Take(shown).Select(p => p.transform.parent!.GetComponent<RectTransform>()!).ToArray();
+        Assert.All(rects, r => Assert.InRange(r.anchoredPosition.X, -140f, 140f));
+        if (levels > 3) Assert.Equal(shown, rects.Select(r => (r.anchoredPosition.X, r.anchoredPosition.Y)).Distinct().Count());
+    }
+
     [Fact]
     public void The_last_level_shows_MAX_lights_every_pip_and_stops_buying()
     {

@@ -94,6 +94,23 @@ public class SubUpgradeManagerTests
         Assert.Equal(1, Prefs.GetInt("Upgrade_Stack_2_1"));
     }
 
+    // Many upgrade spots are in sight at once: only the one beside the cook says what it buys.
+    [Fact]
+    public void The_spot_s_words_show_only_while_the_cook_is_near()
+    {
+        var (w, spot) = ThirdMachine(Returning(), 100);
+        spot.ui_Words = StaffStage.Child(spot.gameObject, "Up", Vector3.Zero);
+        var cook = w.Main.body_Player.transform;
+        var seen = new List<bool>();
+        foreach (float away in new[] { 8f, 3f, 4.5f })
+        {
+            cook.position = spot.transform.position + new Vector3(away, 0, 0);
+            Steps(w, 2);
+            seen.Add(spot.ui_Words.activeSelf);
+        }
+        Assert.Equal(new[] { false, true, false }, seen);
+    }
+
     [Fact]
     public void Not_enough_money_pauses_the_payment_without_loss()
     {

@@ -231,36 +231,28 @@ public class SupportCharacterControllerTests
         Assert.Null(npc.SearchMachine(1));
     }
 
-    [Fact]
-    public void A_guest_still_waiting_for_part_of_the_order_is_the_preferred_delivery()
+    [Theory]
+    [InlineData(true, false)]    // a guest waits for 8 more and the counter table has room: either, never the complete order
+    [InlineData(true, true)]     // the counter table is full: only the waiting guest
+    [InlineData(false, true)]    // nobody waits and the counter is full: none, the worker keeps its load
+    public void A_worker_is_sent_only_to_a_table_that_needs_what_it_brings(bool guestWaits, bool counterFull)
     {
         var (w, npc) = Ready();
-        Seat(w.GuestTable, want: 10, taken: 2);
-        Seat(w.GroupTable, want: 20, taken: 20);   // complete: not preferred
-        w.CounterTable._wantPizzaCnt = 0;           // wants nothing: not preferred
-        int preferred = 0;
+        if (guestWaits) Seat(w.GuestTable, want: 10, taken: 2);
+        Seat(w.GroupTable, want: 20, taken: 20);   // complete
+        if (counterFull) for (int i = 0; i < 21; i++) w.CounterTable.stackObjects.Push(w.Pizza());
+        var allowed = new List<GameObject?>();
+        if (guestWaits) allowed.Add(w.GuestTable.npcMovePoint);
+        if (!counterFull) allowed.Add(w.CounterTable.npcMovePoint);
+        if (allowed.Count == 0) allowed.Add(null);
+        var seen = new HashSet<GameObject?>();
         for (int i = 0; i < 200; i++)
         {
             var p = npc.SearchTarget();
-            Assert.Contains(p, DeliveryPoints(w));
-            if (npc._recycleCnt < SupportCharacterController.RecycleLimit) { Assert.Same(w.GuestTable.npcMovePoint, p); preferred++; }
+            Assert.Contains(p, allowed);
+            seen.Add(p);
         }
-        // a quarter of the draws hit the waiting guest; eleven misses in a row are rare
-        Assert.True(preferred > 150, $"{preferred} preferred");
-    }
-
-    [Fact]
-    public void With_no_preferred_table_the_search_takes_any_open_table_after_eleven_attempts()
-    {
-        var (w, npc) = Ready();
-        w.GroupTable.gameObject.SetActive(false);
-        for (int i = 0; i < 100; i++)
-        {
-            var p = npc.SearchTarget();
-            Assert.True(p == w.GuestTable.npcMovePoint || p == w.CounterTable.npcMovePoint);
-            Assert.True(npc._recycleCnt >= SupportCharacterController.RecycleLimit, $"after {npc._recycleCnt}");
-            Assert.False(npc._table!.RV_Table);
-        }
+        Assert.Contains(allowed[0], seen);
     }
 
     [Fact]
@@ -345,5 +337,8 @@ public class SupportCharacterControllerTests
         Assert.Empty(npc.stackObjects);
         Assert.Equal(3, w.GuestTable._takePizzaCnt);
         Assert.False(npc.myAnim!.GetBool("Carry"));
+        // empty-handed it goes back to the oven, though the table it left holds pizzas and wants more
+        Assert.NotEmpty(w.GuestTable.stackObjects);
+        Assert.Same(w.Machine.stackPoint, npc.target);
     }
 }

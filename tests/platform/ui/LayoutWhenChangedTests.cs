@@ -80,6 +80,7 @@ public class LayoutWhenChangedTests
     [InlineData("new graphic", "panel,button,badge,extra")]
     [InlineData("window size", "panel,button,badge")]
     [InlineData("scaler", "panel,button,badge")]
+    [InlineData("user scale", "panel,button,badge")]
     public void Each_change_that_moves_or_shows_ui_brings_one_layout_at_the_frame_end(string change, string drawn)
     {
         var room = new Room();
@@ -97,6 +98,7 @@ public class LayoutWhenChangedTests
             case "new graphic": UIBuild.Image(UIBuild.Rect(room.front.transform, "extra", new(0, 0), new(0, 0), new(10, 10)), Color.White); break;
             case "window size": Screen.SetSize(1920, 1080); break;
             case "scaler": room.back.gameObject.AddComponent<CanvasScaler>().uiScaleMode = ScaleMode.ConstantPixelSize; break;
+            case "user scale": room.ui.userScale = 1.25f; break;
         }
         int made = room.ui.layoutsMade;
         room.engine.Step(1 / 60f);
@@ -106,7 +108,7 @@ public class LayoutWhenChangedTests
         Assert.Equal(made + 1, room.ui.layoutsMade);
 
         var buttonNow = room.button.screenRect;
-        bool moves = change is "size" or "anchor" or "window size" or "scaler";
+        bool moves = change is "size" or "anchor" or "window size" or "scaler" or "user scale";
         Assert.Equal(moves, buttonNow != buttonWas);
     }
 }
