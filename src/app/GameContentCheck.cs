@@ -40,6 +40,13 @@ internal static class GameContentCheck
     }
 
     /// <summary>
+    /// Every word key the menus and the statistics page show, missing from the content's text file. Only the content
+    /// check asks: a launch shows a missing word as its key rather than refusing to start.
+    /// </summary>
+    public static List<ContentError> CheckTexts(string contentRoot) =>
+        TextTable.Check(contentRoot, Desktop.MenuText.All.Concat(StatisticsSheet.TextKeys));
+
+    /// <summary>
     /// The number a stage scene's MainSystem gives itself ("stage") must be the one in its name. The scene is read
     /// only up to that value (the MainSystem object comes first): a launch runs this for every stage.
     /// </summary>

@@ -55,8 +55,21 @@ def write(path, header, obj):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
         f.write(header.rstrip() + "\n")
-        f.write(json.dumps(obj, indent=1, ensure_ascii=False))
+        f.write(dumps(obj))
         f.write("\n")
+
+
+def dumps(o, level=0):
+    """JSON as json.dumps(indent=1) writes it, but a list of numbers (a position, a colour, a price table) on one line."""
+    pad, inner = " " * level, " " * (level + 1)
+    if isinstance(o, dict) and o:
+        items = [inner + json.dumps(k, ensure_ascii=False) + ": " + dumps(v, level + 1) for k, v in o.items()]
+        return "{\n" + ",\n".join(items) + "\n" + pad + "}"
+    if isinstance(o, list) and o:
+        if all(isinstance(x, (int, float)) and not isinstance(x, bool) for x in o):
+            return "[" + ", ".join(json.dumps(x) for x in o) + "]"
+        return "[\n" + ",\n".join(inner + dumps(x, level + 1) for x in o) + "\n" + pad + "]"
+    return json.dumps(o, ensure_ascii=False)
 
 
 def r2(v):

@@ -21,7 +21,7 @@ internal sealed class ContentCheckCommand : ICommand
         Application.contentPath = root;
         try
         {
-            return ContentChecker.Run(root, context.Out, moreChecks: r => [.. Kestrane.KestraneContentCheck.Check(r), .. GameContentCheck.Check(r)]);
+            return ContentChecker.Run(root, context.Out, moreChecks: r => [.. Kestrane.KestraneContentCheck.Check(r), .. GameContentCheck.Check(r), .. GameContentCheck.CheckTexts(r)]);
         }
         finally { Application.contentPath = before; }
     }

@@ -32,6 +32,9 @@ public sealed class KeyBindings
         ("developerPanel", "Developer panel", KeyboardKey.F10),
     ];
 
+    /// <summary>The ids of the host's own actions, in order.</summary>
+    public static IEnumerable<string> OwnIds => Own.Select(o => o.id);
+
     readonly List<Entry> _entries = new();
     readonly int _hotkeysFrom;
 

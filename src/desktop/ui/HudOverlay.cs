@@ -30,6 +30,9 @@ internal sealed class HudOverlay
     }
 
     readonly Func<double>? _rate;
+    UISystem? _ui;
+    readonly Rectangle[] _prices = new Rectangle[48];
+    int _priceCount;
     static readonly string PerMinute = "/min";
     int _lastBalance;
     Transform? _offers;
@@ -53,6 +56,7 @@ internal sealed class HudOverlay
     /// <summary>Finds the money bar and the cook of a newly loaded scene (and again while either is missing).</summary>
     public void Update(UISystem ui, double realTime)
     {
+        _ui = ui;
         if (!Engine.HasCurrent) return;
         var scene = Engine.Current.Scenes.ActiveScene;
         bool fresh = !ReferenceEquals(scene, _scene);
@@ -133,6 +137,7 @@ internal sealed class HudOverlay
 
     void DrawFloaters(Font font, Camera3D view, float now, float ui)
     {
+        _priceCount = -1;
         for (int i = 0; i < _floaters.Length; i++)
         {
             ref var f = ref _floaters[i];
@@ -141,6 +146,7 @@ internal sealed class HudOverlay
             if (k >= 1f || k < 0f) { f.live = false; continue; }
             var p = f.at + new Vector3(0, 1.3f * (1f - (1f - k) * (1f - k)), 0);
             var screen = BelowHud(Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(p), view), ui);
+            if (_priceCount < 0) FindPrices(view, ui);
             byte alpha = (byte)(255 * Math.Clamp((1f - k) / 0.4f, 0f, 1f));
             float pop = k < 0.15f ? 0.6f + 0.4f * (k / 0.15f) * 1.2f : 1f;
             int n = 0;
@@ -148,8 +154,36 @@ internal sealed class HudOverlay
             _chars[n++] = '$';
             n += MoneyCounter.Format(Math.Abs(f.amount), _chars.AsSpan(n));
             var fill = f.amount > 0 ? Gain : Spend;
+            var box = NativeText.Measure(font, _chars.AsSpan(0, n), 38 * ui);
+            screen = ClearOf(_prices.AsSpan(0, _priceCount), screen, box, HudBand(ui), 6 * ui);
             NativeText.DrawOutlined(font, _chars.AsSpan(0, n), screen, 38 * ui * pop, WithAlpha(fill, alpha), WithAlpha(Ink, alpha), 3 * ui);
         }
+    }
+
+    void FindPrices(Camera3D view, float ui) => _priceCount = _ui is null ? 0 : WorldLabels.Collect(_ui, view, _prices, pricesOnly: true);
+
+    /// <summary>
+    /// Where a floating text of <paramref name="size"/> centred at <paramref name="at"/> goes so it covers none of
+    /// <paramref name="labels"/>: lifted above a label it would land on, or put under it when the HUD's band
+    /// (<paramref name="top"/>) leaves no room above.
+    /// </summary>
+    public static Vector2 ClearOf(ReadOnlySpan<Rectangle> labels, Vector2 at, Vector2 size, float top, float gap)
+    {
+        float hw = size.X * 0.5f, hh = size.Y * 0.5f;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < labels.Length; i++)
+            {
+                var r = labels[i];
+                if (at.X + hw <= r.X || at.X - hw >= r.X + r.Width || at.Y + hh <= r.Y || at.Y - hh >= r.Y + r.Height) continue;
+                float above = r.Y - gap - hh;
+                at.Y = above - hh >= top ? above : r.Y + r.Height + gap + hh;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return at;
     }
 
     void DrawMax(Font font, Camera3D view, Vector3 at, float now, float ui)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pizzeria.Platform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -31,7 +32,14 @@ internal abstract class MenuPage
     protected readonly List<MenuRow> rows = new();
     int _dragging = -1, _pressed = -1;
 
+    /// <summary>The words the page shows (the content's text file unless a test gives its own).</summary>
+    public TextTable? text;
+    protected TextTable T => text ??= ContentLibrary.Current.Texts;
+
     protected abstract string Title { get; }
+    /// <summary>The title and the rows of the last update, as drawn.</summary>
+    internal string title => Title;
+    internal IReadOnlyList<MenuRow> shownRows => rows;
     /// <summary>Fills <see cref="rows"/> from the page's state.</summary>
     protected abstract void Build();
     /// <summary>Left (-1) or right (+1) on a row: the next tab, choice or slider step.</summary>

@@ -15,7 +15,8 @@ internal sealed class PauseMenu : MenuPage
     public bool soundOn = true, vibrationOn = true, moreGames;
     /// <summary>The game the cross-promotion shows, named on its entry.</summary>
     public string moreGamesName = "";
-    string _moreFor = "", _moreLabel = "More games";
+    string? _moreFor;
+    string _moreLabel = "";
     /// <summary>What the last update chose.</summary>
     public Choice choice { get; private set; }
 
@@ -27,39 +28,40 @@ internal sealed class PauseMenu : MenuPage
         return c;
     }
 
-    static readonly string[] OnOff = ["Off", "On"];
+    string[]? _onOff;
     static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => p + " %").ToArray();
 
-    protected override string Title => "Paused";
+    protected override string Title => T[MenuText.Paused];
 
     Choice[] _order = [];
 
     protected override void Build()
     {
         _order = moreGames ? WithMore : Plain;
+        var onOff = _onOff ??= [T[MenuText.Off], T[MenuText.On]];
         foreach (var c in _order)
         {
             switch (c)
             {
-                case Choice.Resume: rows.Add(new MenuRow { kind = RowKind.Button, label = "Resume", value = "" }); break;
-                case Choice.Sound: rows.Add(new MenuRow { kind = RowKind.Choice, label = "Sound", value = OnOff[soundOn ? 1 : 0] }); break;
-                case Choice.Vibration: rows.Add(new MenuRow { kind = RowKind.Choice, label = "Vibration", value = OnOff[vibrationOn ? 1 : 0] }); break;
+                case Choice.Resume: rows.Add(new MenuRow { kind = RowKind.Button, label = T[MenuText.Resume], value = "" }); break;
+                case Choice.Sound: rows.Add(new MenuRow { kind = RowKind.Choice, label = T[MenuText.Sound], value = onOff[soundOn ? 1 : 0] }); break;
+                case Choice.Vibration: rows.Add(new MenuRow { kind = RowKind.Choice, label = T[MenuText.Vibration], value = onOff[vibrationOn ? 1 : 0] }); break;
                 case Choice.Volume:
-                    rows.Add(new MenuRow { kind = RowKind.Slider, label = "Music", value = Percent[(int)MathF.Round(music * 100)], slider = music });
-                    rows.Add(new MenuRow { kind = RowKind.Slider, label = "Effects", value = Percent[(int)MathF.Round(effects * 100)], slider = effects });
+                    rows.Add(new MenuRow { kind = RowKind.Slider, label = T[MenuText.Music], value = Percent[(int)MathF.Round(music * 100)], slider = music });
+                    rows.Add(new MenuRow { kind = RowKind.Slider, label = T[MenuText.Effects], value = Percent[(int)MathF.Round(effects * 100)], slider = effects });
                     break;
-                case Choice.Settings: rows.Add(new MenuRow { kind = RowKind.Button, label = "Settings", value = "" }); break;
-                case Choice.Statistics: rows.Add(new MenuRow { kind = RowKind.Button, label = "Statistics", value = "" }); break;
+                case Choice.Settings: rows.Add(new MenuRow { kind = RowKind.Button, label = T[MenuText.Settings], value = "" }); break;
+                case Choice.Statistics: rows.Add(new MenuRow { kind = RowKind.Button, label = T[MenuText.Statistics], value = "" }); break;
                 case Choice.MoreGames:
                     // the label is made again only when the game shown changes
                     if (!ReferenceEquals(_moreFor, moreGamesName))
                     {
                         _moreFor = moreGamesName;
-                        _moreLabel = moreGamesName.Length > 0 ? "More games: " + moreGamesName : "More games";
+                        _moreLabel = moreGamesName.Length > 0 ? T[MenuText.MoreGamesOf].Replace("{0}", moreGamesName, StringComparison.Ordinal) : T[MenuText.MoreGames];
                     }
                     rows.Add(new MenuRow { kind = RowKind.Button, label = _moreLabel, value = "" });
                     break;
-                case Choice.Quit: rows.Add(new MenuRow { kind = RowKind.Button, label = "Quit", value = "" }); break;
+                case Choice.Quit: rows.Add(new MenuRow { kind = RowKind.Button, label = T[MenuText.Quit], value = "" }); break;
             }
         }
     }

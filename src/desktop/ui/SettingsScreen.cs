@@ -23,14 +23,15 @@ internal sealed class SettingsScreen : MenuPage
     /// <summary>Called after every change: the host applies it and saves the file.</summary>
     public Action changed = () => { };
 
-    static readonly string[] Tabs = ["Video", "Audio", "Controls"];
-    static readonly string[] Caps = ["30", "60", "120", "Unlimited"];
-    static readonly string[] OnOff = ["Off", "On"];
-    static readonly string[] Modes = ["Window", "Full screen"];
-    static readonly string[] Smooth = ["Auto", "On", "Off"];
+    // the words of each choice, read from the text file when the page is first built
+    string[] Tabs => _tabs ??= [T[MenuText.Video], T[MenuText.Audio], T[MenuText.Controls]];
+    string[] Caps => _caps ??= ["30", "60", "120", T[MenuText.Unlimited]];
+    string[] OnOff => _onOff ??= [T[MenuText.Off], T[MenuText.On]];
+    string[] Modes => _modes ??= [T[MenuText.Window], T[MenuText.FullScreen]];
+    string[] Smooth => _smooth ??= [T[MenuText.Auto], T[MenuText.On], T[MenuText.Off]];
+    string[]? _tabs, _caps, _onOff, _modes, _smooth, _keyLabels;
     static readonly string[] SmoothNames = ["auto", "on", "off"];
     static readonly string[] Percent = Enumerable.Range(0, 151).Select(p => p + " %").ToArray();
-    const string Waiting = "press a key...";
 
     public SettingsScreen(DesktopSettings settings, KeyBindings keys)
     {
@@ -38,7 +39,7 @@ internal sealed class SettingsScreen : MenuPage
         _keys = keys;
     }
 
-    protected override string Title => "Settings";
+    protected override string Title => T[MenuText.SettingsTitle];
     protected override bool Capturing => _capturing >= 0;
     /// <summary>The action whose key is being taken, or -1.</summary>
     public int capturing => _capturing;
@@ -67,24 +68,39 @@ internal sealed class SettingsScreen : MenuPage
         switch (tab)
         {
             case Tab.Video:
-                Add(Row.Mode, new MenuRow { kind = RowKind.Choice, label = "Display", value = Modes[isFullScreen() ? 1 : 0] });
-                Add(Row.Cap, new MenuRow { kind = RowKind.Choice, label = "Frame-rate cap", value = Caps[CapIndex()] });
-                Add(Row.Vsync, new MenuRow { kind = RowKind.Choice, label = "Vsync", value = OnOff[_settings.vsync ? 1 : 0] });
-                Add(Row.Smooth, new MenuRow { kind = RowKind.Choice, label = "Smooth edges", value = Smooth[SmoothIndex()] });
-                Add(Row.Scale, new MenuRow { kind = RowKind.Choice, label = "UI scale", value = Percent[_settings.uiScale] });
-                Add(Row.SmoothNote, new MenuRow { kind = RowKind.Figure, label = "Smooth edges change at the next start", value = "" });
+                Add(Row.Mode, new MenuRow { kind = RowKind.Choice, label = T[MenuText.Display], value = Modes[isFullScreen() ? 1 : 0] });
+                Add(Row.Cap, new MenuRow { kind = RowKind.Choice, label = T[MenuText.FrameRateCap], value = Caps[CapIndex()] });
+                Add(Row.Vsync, new MenuRow { kind = RowKind.Choice, label = T[MenuText.Vsync], value = OnOff[_settings.vsync ? 1 : 0] });
+                Add(Row.Smooth, new MenuRow { kind = RowKind.Choice, label = T[MenuText.SmoothEdges], value = Smooth[SmoothIndex()] });
+                Add(Row.Scale, new MenuRow { kind = RowKind.Choice, label = T[MenuText.UIScale], value = Percent[_settings.uiScale] });
+                Add(Row.SmoothNote, new MenuRow { kind = RowKind.Figure, label = T[MenuText.SmoothNote], value = "" });
                 break;
             case Tab.Audio:
-                Add(Row.Music, new MenuRow { kind = RowKind.Slider, label = "Music", value = Percent[(int)MathF.Round(_settings.musicVolume * 100)], slider = _settings.musicVolume });
-                Add(Row.Effects, new MenuRow { kind = RowKind.Slider, label = "Effects", value = Percent[(int)MathF.Round(_settings.effectsVolume * 100)], slider = _settings.effectsVolume });
+                Add(Row.Music, new MenuRow { kind = RowKind.Slider, label = T[MenuText.Music], value = Percent[(int)MathF.Round(_settings.musicVolume * 100)], slider = _settings.musicVolume });
+                Add(Row.Effects, new MenuRow { kind = RowKind.Slider, label = T[MenuText.Effects], value = Percent[(int)MathF.Round(_settings.effectsVolume * 100)], slider = _settings.effectsVolume });
                 break;
             case Tab.Controls:
                 for (int i = 0; i < _keys.Count; i++)
-                    Add(Row.Key, new MenuRow { kind = RowKind.Key, label = _keys.Label(i), value = i == _capturing ? Waiting : KeyBindings.Name(_keys.Key(i)) }, i);
-                Add(Row.Reset, new MenuRow { kind = RowKind.Button, label = "Reset keys to defaults", value = "" });
+                    Add(Row.Key, new MenuRow { kind = RowKind.Key, label = KeyLabel(i), value = i == _capturing ? T[MenuText.PressAKey] : KeyBindings.Name(_keys.Key(i)) }, i);
+                Add(Row.Reset, new MenuRow { kind = RowKind.Button, label = T[MenuText.ResetKeys], value = "" });
                 break;
         }
-        Add(Row.Back, new MenuRow { kind = RowKind.Button, label = "Back", value = "" });
+        Add(Row.Back, new MenuRow { kind = RowKind.Button, label = T[MenuText.Back], value = "" });
+    }
+
+    /// <summary>An action's name from the text file ("keys." and its id); a game hot key the file does not name keeps the game's name.</summary>
+    string KeyLabel(int i)
+    {
+        if (_keyLabels is null || _keyLabels.Length != _keys.Count)
+        {
+            _keyLabels = new string[_keys.Count];
+            for (int k = 0; k < _keys.Count; k++)
+            {
+                var key = MenuText.KeyPrefix + _keys.Id(k);
+                _keyLabels[k] = T.Has(key) || MenuText.All.Contains(key) ? T[key] : _keys.Label(k);
+            }
+        }
+        return _keyLabels[i];
     }
 
     int CapIndex() => Math.Max(0, Array.IndexOf(DesktopSettings.FpsCaps, _settings.fpsCap));

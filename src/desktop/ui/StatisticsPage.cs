@@ -14,7 +14,7 @@ internal sealed class StatisticsPage : MenuPage
     IReadOnlyList<StatisticsColumn> _columns = [];
     int _column;
 
-    protected override string Title => "Statistics";
+    protected override string Title => T[MenuText.StatisticsTitle];
     /// <summary>The title of the column shown.</summary>
     public string shown => _columns.Count > 0 ? _columns[_column].title : "";
 
@@ -29,15 +29,15 @@ internal sealed class StatisticsPage : MenuPage
     {
         if (_columns.Count == 0)
         {
-            rows.Add(new MenuRow { kind = RowKind.Figure, label = "Nothing counted yet", value = "" });
+            rows.Add(new MenuRow { kind = RowKind.Figure, label = T[MenuText.NothingCounted], value = "" });
         }
         else
         {
             var c = _columns[_column];
-            rows.Add(new MenuRow { kind = RowKind.Choice, label = "Restaurant", value = c.title });
+            rows.Add(new MenuRow { kind = RowKind.Choice, label = T[MenuText.Restaurant], value = c.title });
             for (int i = 0; i < c.rows.Count; i++) rows.Add(new MenuRow { kind = RowKind.Figure, label = c.rows[i].label, value = c.rows[i].value });
         }
-        rows.Add(new MenuRow { kind = RowKind.Button, label = "Back", value = "" });
+        rows.Add(new MenuRow { kind = RowKind.Button, label = T[MenuText.Back], value = "" });
     }
 
     protected override void Step(int row, int step)

@@ -29,6 +29,7 @@ internal sealed class WindowRun : IDisposable
     readonly FontLibrary _fonts;
     readonly UIRenderer _uiRenderer;
     readonly HudOverlay _hud;
+    readonly SpeechBubbles _bubbles = new();
     readonly DialogQueue _dialogs;
     readonly WindowInput _input;
     readonly PauseMenu _menu;
@@ -274,6 +275,7 @@ internal sealed class WindowRun : IDisposable
         _renderer.End3D();
         _hud.Update(_input.ui, now);
         _uiRenderer.hidden = _hud.moneyBar;
+        _bubbles.Draw(_input.ui, _fonts.font, _renderer.view, _renderer.hasCamera, w, h);
         _hud.Draw(_fonts.font, _renderer.view, _renderer.hasCamera, _renderer.maxSigns, _renderer.guideTarget, now, w, h);
         _uiRenderer.DrawOverlay(_input.ui, now);
         if (!PageOpen) FocusRing.Draw(_input.focus.focused);

@@ -5,7 +5,7 @@ namespace Pizzeria.Game;
 
 /// <summary>
 /// The statistics page's figures as the player reads them, from the store: all restaurants together first, then each
-/// one owned (its shop name, or "Restaurant N").
+/// one owned (its shop name, or "Restaurant N"), in the words of the content's text file.
 /// </summary>
 public static class StatisticsSheet
 {
@@ -13,35 +13,44 @@ public static class StatisticsSheet
 
     public const int Stages = 12;
 
+    // the words, by their keys in the content's text file
+    const string All = "statistics.all", RestaurantN = "statistics.restaurantN", Earned = "statistics.earned", Spent = "statistics.spent",
+        Served = "statistics.served", Baked = "statistics.baked", Boxed = "statistics.boxed", Played = "statistics.played",
+        Owned = "statistics.owned", Helpers = "statistics.helpers", BestPerMinute = "statistics.bestPerMinute";
+
+    /// <summary>Every text key the sheet words its figures with.</summary>
+    public static IReadOnlyList<string> TextKeys { get; } = [All, RestaurantN, Earned, Spent, Served, Baked, Boxed, Played, Owned, Helpers, BestPerMinute];
+
     public static IReadOnlyList<Column> Read()
     {
         int owned = Math.Clamp(Prefs.GetInt(StoreKeys.StageSize) + 1, 1, Stages);
-        var columns = new List<Column> { Of(0, "All restaurants", owned) };
+        var t = ContentLibrary.Current.Texts;
+        var columns = new List<Column> { Of(t, 0, t[All], owned) };
         for (int stage = 1; stage <= owned; stage++)
         {
             var name = Prefs.GetString(StoreKeys.StageName(stage));
-            columns.Add(Of(stage, string.IsNullOrWhiteSpace(name) ? "Restaurant " + stage.ToString(CultureInfo.InvariantCulture) : name, owned));
+            columns.Add(Of(t, stage, string.IsNullOrWhiteSpace(name) ? t[RestaurantN].Replace("{0}", stage.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : name, owned));
         }
         return columns;
     }
 
-    static Column Of(int stage, string title, int owned)
+    static Column Of(TextTable t, int stage, string title, int owned)
     {
         int helpers = 0;
         if (stage == 0) for (int s = 1; s <= owned; s++) helpers += Prefs.GetInt(StoreKeys.SupportCount(s));
         else helpers = Prefs.GetInt(StoreKeys.SupportCount(stage));
         var rows = new List<(string, string)>
         {
-            ("Money earned", MainSystem.FormatMoney(PlayStatistics.Read(PlayStatistics.Measure.Earned, stage), false)),
-            ("Money spent", MainSystem.FormatMoney(PlayStatistics.Read(PlayStatistics.Measure.Spent, stage), false)),
-            ("Guests served", Count(PlayStatistics.Read(PlayStatistics.Measure.Served, stage))),
-            ("Pizzas baked", Count(PlayStatistics.Read(PlayStatistics.Measure.Baked, stage))),
-            ("Boxes delivered", Count(PlayStatistics.Read(PlayStatistics.Measure.Boxed, stage))),
-            ("Time played", Duration(PlayStatistics.Read(PlayStatistics.Measure.Seconds, stage))),
-            ("Helpers hired", Count(helpers)),
-            ("Best money per minute", MainSystem.FormatMoney(PlayStatistics.Read(PlayStatistics.Measure.BestPerMinute, stage), false)),
+            (t[Earned], MainSystem.FormatMoney(PlayStatistics.Read(PlayStatistics.Measure.Earned, stage), false)),
+            (t[Spent], MainSystem.FormatMoney(PlayStatistics.Read(PlayStatistics.Measure.Spent, stage), false)),
+            (t[Served], Count(PlayStatistics.Read(PlayStatistics.Measure.Served, stage))),
+            (t[Baked], Count(PlayStatistics.Read(PlayStatistics.Measure.Baked, stage))),
+            (t[Boxed], Count(PlayStatistics.Read(PlayStatistics.Measure.Boxed, stage))),
+            (t[Played], Duration(PlayStatistics.Read(PlayStatistics.Measure.Seconds, stage))),
+            (t[Helpers], Count(helpers)),
+            (t[BestPerMinute], MainSystem.FormatMoney(PlayStatistics.Read(PlayStatistics.Measure.BestPerMinute, stage), false)),
         };
-        if (stage == 0) rows.Insert(6, ("Restaurants owned", Count(owned)));
+        if (stage == 0) rows.Insert(6, (t[Owned], Count(owned)));
         return new Column(title, rows);
     }
 

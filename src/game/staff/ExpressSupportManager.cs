@@ -64,14 +64,8 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
     internal void ZoneExit(GameObject other)
     {
         if (!other.CompareTag("Player")) return;
-        if (enableCheck)
-        {
-            enableCheck = false;
-            var main = MainSystem.inst;
-            if (main is not null) main.playerCharcterController._nowUsed = false;
-            StopRoutine(nameof(CallNGetStackObject));
-        }
-        else if (stackObjects.Count > 0 && !exitCheck)
+        if (UnloadingZone.CookLeaves(this, ref enableCheck, nameof(CallNGetStackObject))) return;
+        if (stackObjects.Count > 0 && !exitCheck)
         {
             exitCheck = true;
             StartRoutine(nameof(StartBike));

@@ -73,29 +73,15 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
             // no test of the stick: a player walking through is unloaded on the way
             var player = main.playerCharcterController;
             if (enableCheck || player._nowUsed || !player.StackChecker(useKey)) return;
-            enableCheck = true;
-            player._nowUsed = true;
-            StartRoutine(nameof(CallNGetStackObject));
+            UnloadingZone.StartCook(this, player, ref enableCheck, nameof(CallNGetStackObject));
         }
         else if (other.CompareTag("NPC"))
-        {
-            if (support_EnableCheck) return;
-            var worker = other.GetComponent<SupportCharacterController>();
-            if (worker is null) return;
-            support_EnableCheck = true;
-            npc = worker;
-            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(nameof(CallNGetStackObject_ForNPC));
-            else support_EnableCheck = false;
-        }
+            UnloadingZone.WorkerStays(this, other, npcMovePoint, ref support_EnableCheck, ref npc, nameof(CallNGetStackObject_ForNPC));
     }
 
     internal void ZoneExit(GameObject other)
     {
-        if (!other.CompareTag("Player") || !enableCheck) return;
-        enableCheck = false;
-        var main = MainSystem.inst;
-        if (main is not null) main.playerCharcterController._nowUsed = false;
-        StopRoutine(nameof(CallNGetStackObject));
+        if (other.CompareTag("Player")) UnloadingZone.CookLeaves(this, ref enableCheck, nameof(CallNGetStackObject));
     }
 
     IEnumerator CallNGetStackObject()

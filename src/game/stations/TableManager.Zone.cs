@@ -23,32 +23,15 @@ public sealed partial class TableManager
         {
             // a counter table restarts too once the player stands still again, or one stop of the stick would end it for good
             if (!main._nowControll && StartTest()) StartUnloading();
-            if (!RV_Table && main._nowControll)
-            {
-                enableCheck = false;
-                main.playerCharcterController._nowUsed = false;
-                StopRoutine(nameof(CallNGetStackObject));
-            }
+            if (!RV_Table && main._nowControll) UnloadingZone.StopCook(this, ref enableCheck, nameof(CallNGetStackObject));
         }
-        else if (other.CompareTag("NPC"))
-        {
-            if (support_EnableCheck || RV_Table) return;
-            var worker = other.GetComponent<SupportCharacterController>();
-            if (worker is null) return;
-            support_EnableCheck = true;
-            npc = worker;
-            if (npcMovePoint is not null && worker.target == npcMovePoint) StartRoutine(nameof(CallNGetStackObject_ForNPC));
-            else support_EnableCheck = false;
-        }
+        else if (other.CompareTag("NPC") && !RV_Table)
+            UnloadingZone.WorkerStays(this, other, npcMovePoint, ref support_EnableCheck, ref npc, nameof(CallNGetStackObject_ForNPC));
     }
 
     internal void ZoneExit(GameObject other)
     {
-        if (!other.CompareTag("Player") || !enableCheck) return;
-        enableCheck = false;
-        var main = MainSystem.inst;
-        if (main is not null) main.playerCharcterController._nowUsed = false;
-        StopRoutine(nameof(CallNGetStackObject));
+        if (other.CompareTag("Player")) UnloadingZone.CookLeaves(this, ref enableCheck, nameof(CallNGetStackObject));
     }
 
     bool StartTest()
@@ -68,9 +51,7 @@ public sealed partial class TableManager
 
     void StartUnloading()
     {
-        enableCheck = true;
-        MainSystem.inst!.playerCharcterController._nowUsed = true;
-        StartRoutine(nameof(CallNGetStackObject));
+        UnloadingZone.StartCook(this, MainSystem.inst!.playerCharcterController, ref enableCheck, nameof(CallNGetStackObject));
     }
 
     IEnumerator CallNGetStackObject()

@@ -231,6 +231,13 @@ public sealed class ContentLibrary
         }
     }
 
+    // ---- words ----
+
+    TextTable? _texts;
+
+    /// <summary>The words the game shows (<see cref="TextTable.File"/>), read once.</summary>
+    public TextTable Texts => _texts ??= TextTable.Load(Root);
+
     // ---- files ----
 
     internal string Rel(string full) => Path.GetRelativePath(Root, full).Replace('\\', '/');

@@ -80,6 +80,14 @@ public sealed class UISystem : EngineSystem
 
     // ---- registration ----
 
+    readonly List<ScreenBubble> _bubbles = new(32);
+
+    /// <summary>The speech bubbles that are enabled now, for the host to draw over their anchors.</summary>
+    public IReadOnlyList<ScreenBubble> bubbles => _bubbles;
+
+    internal void Register(ScreenBubble b) { if (!_bubbles.Contains(b)) _bubbles.Add(b); }
+    internal void Unregister(ScreenBubble b) => _bubbles.Remove(b);
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); OrderChanged(); }
     internal void Unregister(Canvas c) { _canvases.Remove(c); OrderChanged(); }
 

@@ -82,6 +82,50 @@ public class SupportStageRunTests
     }
 
     [Fact]
+    public void Every_bubble_rides_on_its_guests_head_frame_after_frame_and_never_shows_empty()
+    {
+        Rng.Seed(5);
+        var engine = StageSceneTests.OpenStage(TwoWorkerStore());
+        var main = MainSystem.inst!;
+        engine.Step(1f / 60f);
+        var rv = main.tables.Single(t => t.RV_Table);
+        var owners = new List<(ScreenBubble bubble, Transform head)>();
+        foreach (var t in main.tables.Where(t => !t.RV_Table))
+            owners.Add((t.boredFX!.GetComponent<ScreenBubble>()!, t.transform.Find("Seated/Figure0/Head")!));
+        owners.Add((rv.unlockManager!.GetComponentsInChildren<ScreenBubble>(false).Single(), rv.transform.Find("Seated/Figure0/Head")!));
+        foreach (var (bubble, head) in owners)
+        {
+            Assert.Same(head, bubble.anchor);
+            // the text sits on no canvas: only the bubble draws it
+            Assert.Null(bubble.text!.canvas);
+        }
+
+        var table = main.tables.First(t => !t.RV_Table && t.gameObject.activeSelf);
+        var (moving, movingHead) = owners.First(o => ReferenceEquals(o.bubble.gameObject, table.boredFX));
+        table.boredFX!.SetActive(true);
+        int shownFrames = 0;
+        for (int f = 0; f < 240; f++)
+        {
+            // the guest's table is moved about: the bubble's point goes with the head, not with where it was placed
+            table.transform.position += new Vector3(0.02f, 0, -0.01f);
+            engine.Step(1f / 60f);
+            Assert.Equal(movingHead.position + moving.offset, moving.worldPoint);
+            Assert.InRange(moving.worldPoint.Y - movingHead.position.Y, 0.2f, 0.8f);
+            foreach (var (bubble, _) in owners)
+            {
+                if (bubble.shows) Assert.NotEqual("", bubble.shownText);
+                if (bubble.isActiveAndEnabled && bubble.shownText.Length == 0) Assert.False(bubble.shows);
+            }
+            if (moving.shows) shownFrames++;
+        }
+        // a grumble clears for a moment and starts over: shown most of the time, hidden while empty
+        Assert.InRange(shownFrames, 120, 239);
+        Assert.Contains(moving, UISystem.Current.bubbles);
+        table.boredFX.SetActive(false);
+        Assert.DoesNotContain(moving, UISystem.Current.bubbles);
+    }
+
+    [Fact]
     public void Workers_go_through_the_east_room_door_to_its_oven_and_table_and_the_door_opens_for_them()
     {
         Rng.Seed(12);
