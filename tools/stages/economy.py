@@ -16,7 +16,7 @@ A role is a tuple, in the order the spots are written (the save order):
 # per stage: the spots' scale and curve (price = base ** curve * scale) and the station upgrades' factor. A stage's
 # chain costs GROWTH times the one before (its income grows about as much), on top of its own factor below.
 GROWTH = 1.55
-OWN = {3: 1.7, 4: 1.95, 5: 1.35, 6: 1.0, 7: 0.8, 8: 1.0, 9: 1.35, 10: 1.15, 11: 1.5, 12: 1.7}
+OWN = {3: 1.7, 4: 1.95, 5: 1.2, 6: 1.0, 7: 0.6, 8: 1.0, 9: 1.2, 10: 1.1, 11: 1.6, 12: 1.65}
 SCALE3, CURVE, UPGRADE3 = 2780, 0.30, 6.23
 STAGES = {n: dict(priceScale=SCALE3 * OWN[n] * GROWTH ** (n - 3), priceCurve=CURVE,
                   upgradeScale=UPGRADE3 * OWN[n] * GROWTH ** (n - 3)) for n in OWN}
