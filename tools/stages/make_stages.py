@@ -1098,11 +1098,8 @@ class Stage:
                 ms.update(economy.core_fields(self.n))
             if name == "UpgradeShop":
                 # the two upgrade corners stand by the front wall, right of the door
-                for c in o.get("children", []):
-                    if c.get("name") == "Corner_Player":
-                        c["position"] = r2((PLAYER_CORNER_X, 0, zf + 2.35))
-                    if c.get("name") == "Corner_Support":
-                        c["position"] = r2((SUPPORT_CORNER_X, 0, zf + 2.35))
+                o["set"] = {"Corner_Player": {"position": r2((PLAYER_CORNER_X, 0, zf + 2.35))},
+                            "Corner_Support": {"position": r2((SUPPORT_CORNER_X, 0, zf + 2.35))}}
             if name == "PoolManager":
                 items = o["components"][0]["PoolManager"]["objects"]
                 if self.kitchen_on and not any(it["key"].endswith("_Packing") for it in items):

@@ -22,6 +22,7 @@ internal sealed partial class ContentBuilder
                 catch (TargetInvocationException e) { Error(p.path, label, $"cannot be set: {e.InnerException?.Message}"); }
             }
         }
+        foreach (var (rect, shift) in _rectShifts) rect.anchoredPosition += new System.Numerics.Vector2(shift.X, shift.Y);
     }
 
     static MemberInfo? FindMember(Type t, string name, bool stopAtComponent)

@@ -91,6 +91,12 @@ internal sealed partial class ContentBuilder
             // a graphic's rectangle is made with it, as drawing would make it, rather than when it is first shown
             if (go.GetComponent<Graphic>() is not null && go.GetComponent<RectTransform>() is null) go.AddComponent<RectTransform>();
         }
+        // a UI element is placed by its rectangle: a repeat moves the anchored position (once its fields are set)
+        if (shift != Vector3.Zero && go.GetComponent<RectTransform>() is { } rect)
+        {
+            go.transform.localPosition -= shift;
+            _rectShifts.Add((rect, shift));
+        }
 
         if (node.TryGetProperty("children", out var children))
         {

@@ -19,6 +19,7 @@ internal sealed partial class ContentBuilder
     readonly List<GameObject> _roots = new();
     readonly bool _template;
     readonly List<Pending> _pending = new();
+    readonly List<(RectTransform rect, System.Numerics.Vector3 shift)> _rectShifts = new();
 
     readonly record struct Pending(Component target, JsonElement fields, string path, string? index);
 

@@ -168,6 +168,35 @@ public class ContentLoaderTests
         Assert.Same(p.clip, again.FindPath("Main")!.GetComponent<ContentProbe>()!.clip);
     }
 
+    // A UI element is placed by its rectangle, so a repeat of one moves the anchored position (after the entry's own
+    // and its overrides' values), not the transform, which the layout would overwrite; children move with it.
+    [Fact]
+    public void A_repeated_ui_element_moves_its_anchored_position()
+    {
+        const string dot = """
+            { "name": "Dot", "components": [ { "RectTransform": { "anchoredPosition": [0, 5] } } ],
+              "children": [ { "name": "On", "components": [ { "RectTransform": { "anchoredPosition": [1, 1] } } ] } ] }
+            """;
+        const string scene = """
+            { "objects": [ { "name": "Row", "components": [ { "RectTransform": {} } ], "children": [
+                { "name": "Pip_{i}", "repeat": { "count": 3, "offset": [26, -2, 0] },
+                  "components": [ { "RectTransform": { "anchoredPosition": [-117, 0] } } ] },
+                { "template": "Dot", "name": "Dot_{i}", "repeat": { "count": 2, "offset": [10, 0, 0], "start": 0 },
+                  "set": { ".": { "RectTransform": { "anchoredPosition": [0, 7] } } } } ] } ] }
+            """;
+        using var fx = new ContentFixture().Write("templates/Dot.json", dot).Write("scenes/s.json", scene);
+        var roots = new ContentSceneSource(fx.Library()).BuildRoots("s", out var errors);
+        Assert.Empty(errors);
+        var row = roots[0].transform;
+        (string, Vector2, Vector3)[] expected =
+        [
+            ("Pip_1", new(-117, 0), Vector3.Zero), ("Pip_2", new(-91, -2), Vector3.Zero), ("Pip_3", new(-65, -4), Vector3.Zero),
+            ("Dot_0", new(0, 7), Vector3.Zero), ("Dot_1", new(10, 7), Vector3.Zero),
+        ];
+        Assert.Equal(expected, row.Children.Select(c => (c.name, c.GetComponent<RectTransform>()!.anchoredPosition, c.localPosition)));
+        Assert.Equal(new Vector2(1, 1), row.Find("Dot_1/On")!.GetComponent<RectTransform>()!.anchoredPosition);
+    }
+
     [Fact]
     public void A_template_built_on_another_adds_children_inside_a_part_and_refers_to_them()
     {
