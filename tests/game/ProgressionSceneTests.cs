@@ -17,7 +17,7 @@ public class ProgressionSceneTests
     static readonly DateTime Start = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
     [Fact]
-    public void Every_line_has_a_pip_per_level_and_both_corners_open_their_panels()
+    public void Every_line_shows_its_levels_as_pips_and_both_corners_open_their_panels()
     {
         var engine = StageSceneTests.OpenStage(Returning(FirstTimeManager.Format(Start)));
         engine.Run(0.1f);
@@ -28,7 +28,11 @@ public class ProgressionSceneTests
         for (int id = 0; id < 6; id++)
         {
             var line = lines[id]!;
-            Assert.Equal(StatusUpgradeManager.PricesOf(main.prices, id).Count, line._onBtns.Count);
+            // one pip per level, or ten for a line of many levels (the pizza price's 150), each for an equal share
+            int levels = StatusUpgradeManager.PricesOf(main.prices, id).Count;
+            int pips = (levels + line.levelsPerPip - 1) / line.levelsPerPip;
+            Assert.Equal(levels > UpgradeButtonManager.MostSinglePips ? 10 : levels, pips);
+            Assert.Equal(pips, line._onBtns.Count(p => p.transform.parent!.gameObject.activeSelf));
             Assert.All(line._onBtns, p => Assert.False(p.activeSelf));
             Assert.Equal(MainSystem.FormatMoney(StatusUpgradeManager.PricesOf(main.prices, id)[0], false), line.pay!.text);
             Assert.Equal(1, line.myBtn!.onClick.listenerCount);

@@ -43,11 +43,8 @@ public class StageContentTests
 
     // Where money is spent by standing in a zone (unlock spots, upgrade corners, station upgrade spots), no two zones
     // overlap, nor come so close that the cook's body (radius 0.4) could stand in both: it never pays into two at once.
-    // The hand-made stages; the generated ones (3 to 12) still have their two upgrade corners 0.4 apart and the
-    // free-worker spot 0.3 from a room's spot, left to their generator.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Stages))]
     public void No_two_spending_zones_of_the_stage_overlap(int stage)
     {
         var roots = Build(stage, out _);

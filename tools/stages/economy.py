@@ -15,8 +15,8 @@ A role is a tuple, in the order the spots are written (the save order):
 
 # per stage: the spots' scale and curve (price = base ** curve * scale) and the station upgrades' factor. A stage's
 # chain costs GROWTH times the one before (its income grows about as much), on top of its own factor below.
-GROWTH = 1.38
-OWN = {3: 1.7, 4: 1.95, 5: 1.2, 6: 1.0, 7: 0.6, 8: 1.0, 9: 1.6, 10: 0.9, 11: 1.0, 12: 1.42}
+GROWTH = 1.55
+OWN = {3: 1.7, 4: 1.95, 5: 1.2, 6: 1.0, 7: 0.6, 8: 1.0, 9: 1.2, 10: 1.1, 11: 1.6, 12: 1.65}
 SCALE3, CURVE, UPGRADE3 = 2780, 0.30, 6.23
 STAGES = {n: dict(priceScale=SCALE3 * OWN[n] * GROWTH ** (n - 3), priceCurve=CURVE,
                   upgradeScale=UPGRADE3 * OWN[n] * GROWTH ** (n - 3)) for n in OWN}
@@ -136,7 +136,7 @@ def core_fields(n):
 
 # the stage's own items: fields of their StackObject over the shared template's ("price" is what one pays). A box
 # pays BOX_GROWTH times the stage before's (stage 2's pays 28): shipping is where a new restaurant earns more.
-BOX_GROWTH = 1.55
+BOX_GROWTH = 2.0
 ITEMS = {n: {"PizzaBox": {"price": int(round(28 * BOX_GROWTH ** (n - 2)))}} for n in range(3, 13)}
 
 

@@ -58,7 +58,7 @@ FLOORPLANS = {
             materials={"pad": "s6/pad", "light": "s6/beacon"}),
 
     # a desert oasis: the hall to the right of the door, a palm-lined pool cut into its front-left corner
-    7: dict(hall=(30, 30), shift=4.0, notch=("front-west", 8, 7), counter="west", oven_xs=[3.5, 9.1, 14.45], kitchen_x=-1.5,
+    7: dict(hall=(30, 30), shift=4.0, notch=("front-west", 8, 7), counter="west", oven_xs=[3.5, 9.1, 14.45], kitchen_x=-1.75,
             layout=dict(kind="islands"),
             room_at={"Room_Tent": dict(size=(10, 22))},
             ground_deco=[("rock", -7, -3.65, 8.0, 7.0), ("water", -7, -3.65, 6.0, 5.0)],

@@ -34,6 +34,11 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.environ.get("STAGES_CONTENT") or os.path.join(ROOT, "content")
 
 
+# the two upgrade corners by the front wall, right of the door (2.2 wide), a body width apart
+PLAYER_CORNER_X, SUPPORT_CORNER_X = 3.9, 7.3
+# no two spending zones (spots, corners, station upgrade spots) closer than the cook's body width
+ZONE_GAP = 0.8
+
 def load(path):
     s = open(path, encoding="utf-8").read()
     s = re.sub(r"^\s*//.*$", "", s, flags=re.M)
@@ -483,11 +488,25 @@ class Stage:
         """The x of the staff locker's spot, the rewarded boost spot and the speed spot along the front wall: left
         of the door where the front wall is long enough, else right of the upgrade corners."""
         fl, fr = self.front_span()
+        fz = self.zf + 2.35
+        # what a front spot must keep a body width (ZONE_GAP) from: the upgrade corners and the side rooms' door spots
+        taken = [rect_of(PLAYER_CORNER_X, fz, 2.2, 2.2), rect_of(SUPPORT_CORNER_X, fz, 2.2, 2.2)]
+        for room in self.p.get("rooms", []):
+            dx = (self.xr - 1.4) if room["side"] == "east" else (self.xl + 1.4)
+            taken.append(rect_of(dx, self.room_gap(room), 2.2, 2.2))
+
+        def clash(x):
+            rc = rect_of(x, fz, 2.2 + 2 * ZONE_GAP, 2.2 + 2 * ZONE_GAP)
+            return any(overlap(rc, t) for t in taken)
+
         out, x = [], fl + 3.9
         for _ in range(3):
             if x + 1.1 > -1.3:
-                x = max(x, 9.0)
+                x = max(x, SUPPORT_CORNER_X + 1.1 + ZONE_GAP + 1.1)
+            while clash(x):
+                x = round(x + 0.1, 2)
             out.append(x)
+            taken.append(rect_of(x, fz, 2.2, 2.2))
             x += 3.2
         return out
 
@@ -762,7 +781,7 @@ class Stage:
         """A kitchen behind the hall: spare ovens, the packing machine, two drink machines and the express bike
         at a door in its back wall."""
         xl, xr, zb = self.xl, self.xr, self.zb
-        items = [("oven", 3.25, 1.5)] * self.kitchen_ovens + [("packing", 1.5, 3.6), ("side", 1.2, 1.2), ("sale", 1.3, 1.3), ("express", 0.6, 3.4)]
+        items = [("oven", 3.25, 1.5)] * self.kitchen_ovens + [("packing", 2.9, 3.6), ("side", 1.2, 1.2), ("sale", 1.3, 1.3), ("express", 0.6, 3.4)]
         gap, margin = 0.9, 0.7
         kw = sum(a + b for _, a, b in items) + gap * (len(items) - 1) + 2 * margin
         kd = 10.0
@@ -1079,8 +1098,8 @@ class Stage:
                 ms.update(economy.core_fields(self.n))
             if name == "UpgradeShop":
                 # the two upgrade corners stand by the front wall, right of the door
-                o["set"] = {"Corner_Player": {"position": r2((3.9, 0, zf + 2.35))},
-                            "Corner_Support": {"position": r2((6.5, 0, zf + 2.35))}}
+                o["set"] = {"Corner_Player": {"position": r2((PLAYER_CORNER_X, 0, zf + 2.35))},
+                            "Corner_Support": {"position": r2((SUPPORT_CORNER_X, 0, zf + 2.35))}}
             if name == "PoolManager":
                 items = o["components"][0]["PoolManager"]["objects"]
                 if self.kitchen_on and not any(it["key"].endswith("_Packing") for it in items):
@@ -1147,8 +1166,8 @@ def footprints(st):
         x, _, z = st.express["position"]
         out.append(("Express", "pile", rect_of(x + 1.96, z + 2.3, 2.6, 2.2)))
     out.append(("StartMoney", "pile", rect_of(0, st.zf + 3.35, 3.0, 3.0)))
-    out.append(("UpgradeShop/Corner_Player", "corner", rect_of(3.9, st.zf + 2.35, 2.2, 2.2)))
-    out.append(("UpgradeShop/Corner_Support", "corner", rect_of(6.5, st.zf + 2.35, 2.2, 2.2)))
+    out.append(("UpgradeShop/Corner_Player", "corner", rect_of(PLAYER_CORNER_X, st.zf + 2.35, 2.2, 2.2)))
+    out.append(("UpgradeShop/Corner_Support", "corner", rect_of(SUPPORT_CORNER_X, st.zf + 2.35, 2.2, 2.2)))
     return out
 
 

@@ -76,11 +76,13 @@ public sealed class UpgradeButtonManager : Behaviour
         var main = MainSystem.inst;
         if (main is null) return;
         int level = StatusUpgradeManager.LevelOf(main.upgradeCount, id);
-        FitPips(StatusUpgradeManager.PricesOf(main.prices, id).Count);
-        for (int i = 0; i < _onBtns.Count; i++) _onBtns[i]?.SetActive(i < level);
+        int levels = StatusUpgradeManager.PricesOf(main.prices, id).Count;
+        FitPips(levels);
+        for (int i = 0; i < _onBtns.Count; i++) _onBtns[i]?.SetActive(i < level / _perPip);
+        ShowLevel(level, levels);
         _missing = 0;
         _maxed = true;
-        if (_onBtns.Count == level)
+        if (_perPip == 1 && _onBtns.Count == level)
         {
             if (pay is not null) pay.text = "MAX";
             return;
@@ -97,11 +99,48 @@ public sealed class UpgradeButtonManager : Behaviour
     const float RowWidth = 280f, PipSize = 20f, PipStep = 26f, RowHeight = 22f;
     const int FullRow = 10;
 
-    int _fittedTo = -1;
+    /// <summary>Most levels shown one pip each (two rows of smaller pips); a longer line shows <see cref="FullRow"/>
+    /// full-size pips, each lit once its share of the levels is bought, and its level as "Lv N/M".</summary>
+    public const int MostSinglePips = 2 * FullRow;
+
+    int _fittedTo = -1, _perPip = 1, _shownLevel = -1;
+    Text? _levelLabel;
+
+    /// <summary>Levels one pip stands for (1 unless the line has more than <see cref="MostSinglePips"/>).</summary>
+    public int levelsPerPip => _perPip;
+
+    /// <summary>The "Lv N/M" label of a long line (null while the line shows one pip a level).</summary>
+    public Text? levelLabel => _levelLabel;
+
+    void ShowLevel(int level, int levels)
+    {
+        if (_perPip == 1)
+        {
+            _levelLabel?.gameObject.SetActive(false);
+            return;
+        }
+        if (_levelLabel is null)
+        {
+            // beside the line's name, right-aligned in the name's own box, in the lit pips' colour
+            if (transform.Find("Name") is not { } name || Object.Instantiate(name.gameObject, transform) is not { } copy) return;
+            copy.name = "Level";
+            _levelLabel = copy.GetComponent<Text>();
+            if (_levelLabel is null) { Object.Destroy(copy); return; }
+            _levelLabel.alignment = TextAnchor.MiddleRight;
+            _levelLabel.fontSize = 22;
+            if (_onBtns.Count > 0 && _onBtns[0]?.GetComponent<Image>() is { } lit) _levelLabel.color = lit.color;
+        }
+        _levelLabel.gameObject.SetActive(true);
+        if (level == _shownLevel) return;
+        _shownLevel = level;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        _levelLabel.text = "Lv " + level.ToString(ci) + "/" + levels.ToString(ci);
+    }
 
     /// <summary>
     /// One pip per level: a line with more levels than its template's pips gets more, smaller ones, in two rows
-    /// when they are many; one with fewer hides the rest. Done once per level count.
+    /// when they are many; one with fewer hides the rest. A line longer than <see cref="MostSinglePips"/> shows
+    /// <see cref="FullRow"/> pips at full size, each for an equal share of its levels. Done once per level count.
     /// </summary>
     void FitPips(int levels)
     {
@@ -109,6 +148,9 @@ public sealed class UpgradeButtonManager : Behaviour
         if (levels == _fittedTo || _onBtns.Count == 0 || _onBtns[0] is not { name: "On" } on0
             || on0.transform.parent is not { } first || first.parent is not { } row) return;
         _fittedTo = levels;
+        _shownLevel = -1;
+        _perPip = levels > MostSinglePips ? (levels + FullRow - 1) / FullRow : 1;
+        levels = (levels + _perPip - 1) / _perPip;
         bool added = false;
         while (_onBtns.Count < levels)
         {
@@ -120,7 +162,7 @@ public sealed class UpgradeButtonManager : Behaviour
             added = true;
         }
         for (int i = 0; i < _onBtns.Count; i++) _onBtns[i]?.transform.parent?.gameObject.SetActive(i < levels);
-        if (!added && levels <= FullRow) return;
+        if (!added && levels <= FullRow && _perPip == 1) return;
         int rows = levels > 2 * FullRow ? 2 : 1;
         int perRow = (levels + rows - 1) / rows;
         float step = MathF.Min(PipStep, RowWidth / perRow);

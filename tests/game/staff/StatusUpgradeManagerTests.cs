@@ -165,7 +165,7 @@ public class StatusUpgradeManagerTests
     [Theory]
     [InlineData(5, 5)]      // more levels than the template's three pips: two more, the same build
     [InlineData(2, 2)]      // fewer: the third is hidden
-    [InlineData(30, 30)]    // many: two rows of smaller pips inside the row's width
+    [InlineData(20, 20)]    // many: two rows of smaller pips inside the row's width
     public void A_line_shows_one_pip_per_level_of_its_price_list(int levels, int shown)
     {
         var s = new ShopStage(Returning()).Open(1_000_000);
@@ -191,6 +191,45 @@ public class StatusUpgradeManagerTests
         var rects = b._onBtns.Take(shown).Select(p => p.transform.parent!.GetComponent<RectTransform>()!).ToArray();
         Assert.All(rects, r => Assert.InRange(r.anchoredPosition.X, -140f, 140f));
         if (levels > 3) Assert.Equal(shown, rects.Select(r => (r.anchoredPosition.X, r.anchoredPosition.Y)).Distinct().Count());
+    }
+
+    // A line longer than twenty levels (the pizza price has 150) shows ten full-size pips, each lit once its share
+    // of the levels is bought, and its level beside the line's name.
+    [Fact]
+    public void A_long_line_shows_ten_full_pips_and_its_level_as_a_number()
+    {
+        var s = new ShopStage(Returning()).Open(1_000_000);
+        var b = s.Lines[StatusUpgradeManager.PlayerPizzaPrice];
+        b._onBtns.Clear();
+        StaffStage.Child(b.gameObject, "Name", Vector3.Zero).AddComponent<Text>().text = "Pizza price";
+        var row = StaffStage.Child(b.gameObject, "Pips", Vector3.Zero);
+        for (int k = 0; k < 10; k++)
+        {
+            var pip = StaffStage.Child(row, "Pip_" + (k + 1), Vector3.Zero);
+            pip.AddComponent<RectTransform>();
+            var on = StaffStage.Child(pip, "On", Vector3.Zero);
+            on.SetActive(false);
+            b._onBtns.Add(on);
+        }
+        var list = s.W.Main.prices.player_PizzaPrice;
+        list.Clear();
+        for (int l = 0; l < 150; l++) list.Add(10);
+
+        for (int l = 0; l < 47; l++) b.myBtn!.onClick.Invoke();
+        Assert.Equal(47, s.Level(StatusUpgradeManager.PlayerPizzaPrice));
+        Assert.Equal(15, b.levelsPerPip);
+        Assert.Equal(10, b._onBtns.Count(p => p.transform.parent!.gameObject.activeSelf));
+        Assert.Equal(3, b._onBtns.Count(p => p.activeSelf));
+        Assert.Equal("Lv 47/150", b.levelLabel?.text);
+        var rects = b._onBtns.Select(p => p.transform.parent!.GetComponent<RectTransform>()!).ToArray();
+        Assert.All(rects, r => Assert.Equal(new Vector2(20, 20), r.sizeDelta));
+        Assert.All(rects, r => Assert.InRange(r.anchoredPosition.X, -140f, 140f));
+        Assert.Equal(10, rects.Select(r => r.anchoredPosition.X).Distinct().Count());
+
+        for (int l = 47; l < 150; l++) b.myBtn!.onClick.Invoke();
+        Assert.All(b._onBtns, p => Assert.True(p.activeSelf));
+        Assert.Equal("MAX", b.pay!.text);
+        Assert.Equal("Lv 150/150", b.levelLabel?.text);
     }
 
     [Fact]
