@@ -61,9 +61,13 @@ internal sealed class SimulateCommand : ICommand
     /// </summary>
     static void RemoveLeftDataDirs()
     {
-        try
+        string[] dirs;
+        try { dirs = Directory.GetDirectories(System.IO.Path.GetTempPath(), OwnDirPrefix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        // each on its own: another user's dir, or one another run removes meanwhile, leaves the others to clean
+        foreach (var d in dirs)
         {
-            foreach (var d in Directory.GetDirectories(System.IO.Path.GetTempPath(), OwnDirPrefix + "*"))
+            try
             {
                 if (Directory.GetLastWriteTimeUtc(d) > DateTime.UtcNow.AddMinutes(-2)) continue;
                 var held = DataDirLock.TryTake(d, out bool byAnother);
@@ -71,8 +75,8 @@ internal sealed class SimulateCommand : ICommand
                 held?.Dispose();
                 Directory.Delete(d, true);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for a later run */ }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for a later run */ }
     }
 
     static int RunOne(Options o, CommandContext context)
