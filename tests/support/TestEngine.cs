@@ -19,9 +19,17 @@ public static class TestEngine
     {
         if (_last is not null)
         {
-            _last.MakeCurrent();
-            foreach (var r in _last.Scenes.ActiveScene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
-            foreach (var r in _last.Scenes.PersistentScene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
+            // what the last world says as it goes (a stick let go as it is destroyed, say) is the last test's, not
+            // a line of the test that may already have set its own log sink
+            var sinks = Log.Sinks;
+            Log.SetSinks();
+            try
+            {
+                _last.MakeCurrent();
+                foreach (var r in _last.Scenes.ActiveScene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
+                foreach (var r in _last.Scenes.PersistentScene.Roots.ToArray()) Pizzeria.Platform.Object.Destroy(r);
+            }
+            finally { Log.SetSinks(sinks); }
         }
         if (Rng.Seeds == _seedsAtLast || _seedsAtLast < 0 && Rng.Seeds == 0) Rng.Seed(Seed);
         _seedsAtLast = Rng.Seeds;

@@ -15,6 +15,8 @@ public static class Log
     static ILogSink[] _sinks = [new ConsoleLogSink()];
 
     public static void SetSinks(params ILogSink[] sinks) { lock (Lock) _sinks = sinks; }
+    /// <summary>Where lines go now (to put back after a while of other sinks).</summary>
+    public static ILogSink[] Sinks { get { lock (Lock) return _sinks; } }
     public static void AddSink(ILogSink sink) { lock (Lock) _sinks = [.. _sinks, sink]; }
     public static void RemoveSink(ILogSink sink) { lock (Lock) _sinks = _sinks.Where(s => s != sink).ToArray(); }
 
