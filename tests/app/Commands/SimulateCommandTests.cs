@@ -213,9 +213,12 @@ public sealed class SimulateCommandTests : IDisposable
         try
         {
             File.WriteAllText(Path.Combine(left, "store.db"), "");
-            foreach (var d in new[] { left, held }) Directory.SetLastWriteTimeUtc(d, DateTime.UtcNow.AddHours(-1));
+            // long ago, on any clock: a process clock moved by years (faketime) shifts the file times it reads and
+            // writes, so "an hour before now" could come back in the future
+            var longAgo = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            foreach (var d in new[] { left, held }) Directory.SetLastWriteTimeUtc(d, longAgo);
             using var running = Pizzeria.Platform.DataDirLock.TryTake(held, out _);
-            Directory.SetLastWriteTimeUtc(held, DateTime.UtcNow.AddHours(-1));
+            Directory.SetLastWriteTimeUtc(held, longAgo);
             var (code, _, stderr) = CliRun.InProcess(["simulate", "--hours", "0.01", "--out", Path.Combine(_dir, "out")]);
             Assert.True(code == 0, stderr);
             Assert.False(Directory.Exists(left));
