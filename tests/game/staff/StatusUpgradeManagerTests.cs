@@ -162,6 +162,22 @@ public class StatusUpgradeManagerTests
         Assert.True(s.W.LogSink.Contains("to level 1 for 100"));
     }
 
+    // the line's row of pips as the template builds it: `count` pips, each with its lit "On" part, off
+    static GameObject PipRow(UpgradeButtonManager b, int count)
+    {
+        b._onBtns.Clear();
+        var row = StaffStage.Child(b.gameObject, "Pips", Vector3.Zero);
+        for (int k = 0; k < count; k++)
+        {
+            var pip = StaffStage.Child(row, "Pip_" + (k + 1), Vector3.Zero);
+            pip.AddComponent<RectTransform>();
+            var on = StaffStage.Child(pip, "On", Vector3.Zero);
+            on.SetActive(false);
+            b._onBtns.Add(on);
+        }
+        return row;
+    }
+
     [Theory]
     [InlineData(5, 5)]      // more levels than the template's three pips: two more, the same build
     [InlineData(2, 2)]      // fewer: the third is hidden
@@ -170,16 +186,7 @@ public class StatusUpgradeManagerTests
     {
         var s = new ShopStage(Returning()).Open(1_000_000);
         var b = s.Lines[StatusUpgradeManager.PlayerPizzaPrice];
-        b._onBtns.Clear();
-        var row = StaffStage.Child(b.gameObject, "Pips", Vector3.Zero);
-        for (int k = 0; k < 3; k++)
-        {
-            var pip = StaffStage.Child(row, "Pip_" + (k + 1), Vector3.Zero);
-            pip.AddComponent<RectTransform>();
-            var on = StaffStage.Child(pip, "On", Vector3.Zero);
-            on.SetActive(false);
-            b._onBtns.Add(on);
-        }
+        var row = PipRow(b, 3);
         var list = s.W.Main.prices.player_PizzaPrice;
         list.Clear();
         for (int l = 0; l < levels; l++) list.Add(100);
@@ -200,17 +207,8 @@ public class StatusUpgradeManagerTests
     {
         var s = new ShopStage(Returning()).Open(1_000_000);
         var b = s.Lines[StatusUpgradeManager.PlayerPizzaPrice];
-        b._onBtns.Clear();
         StaffStage.Child(b.gameObject, "Name", Vector3.Zero).AddComponent<Text>().text = "Pizza price";
-        var row = StaffStage.Child(b.gameObject, "Pips", Vector3.Zero);
-        for (int k = 0; k < 10; k++)
-        {
-            var pip = StaffStage.Child(row, "Pip_" + (k + 1), Vector3.Zero);
-            pip.AddComponent<RectTransform>();
-            var on = StaffStage.Child(pip, "On", Vector3.Zero);
-            on.SetActive(false);
-            b._onBtns.Add(on);
-        }
+        PipRow(b, 10);
         var list = s.W.Main.prices.player_PizzaPrice;
         list.Clear();
         for (int l = 0; l < 150; l++) list.Add(10);
