@@ -17,8 +17,6 @@ internal sealed class InstanceBatcher
         public PrimitiveMesh mesh;
         /// <summary>Drawn with the mesh's low-vertex version (objects small on screen).</summary>
         public bool lowDetail;
-        /// <summary>For a box: 0 drawn whole, else 1 + the <see cref="BoxFaces"/> set of faces that can face the eye.</summary>
-        public int faces;
         public Material material = null!;
         /// <summary>Where this batch's instances begin in <see cref="instances"/> once the frame is sorted.</summary>
         public int start;
@@ -39,9 +37,9 @@ internal sealed class InstanceBatcher
         }
     }
 
-    readonly struct Key(PrimitiveMesh mesh, bool low, int faces, Material material) : IEquatable<Key>
+    readonly struct Key(PrimitiveMesh mesh, bool low, Material material) : IEquatable<Key>
     {
-        readonly int _mesh = ((int)mesh * 2 + (low ? 1 : 0)) * 16 + faces;
+        readonly int _mesh = (int)mesh * 2 + (low ? 1 : 0);
         readonly Material _material = material;
         public bool Equals(Key o) => _mesh == o._mesh && ReferenceEquals(_material, o._material);
         public override bool Equals(object? obj) => obj is Key k && Equals(k);
@@ -83,7 +81,7 @@ internal sealed class InstanceBatcher
             var b = _batches[i];
             if (b.count == 0 && ++b.idleFrames > DropAfterIdleFrames)
             {
-                _byKey.Remove(new Key(b.mesh, b.lowDetail, b.faces, b.material));
+                _byKey.Remove(new Key(b.mesh, b.lowDetail, b.material));
                 _batches.RemoveAt(i);
                 if (_last == b) _last = null;
                 b.material = null!;
@@ -110,9 +108,6 @@ internal sealed class InstanceBatcher
     /// <summary>Where the camera is (engine space), for choosing the level of detail.</summary>
     public Vector3 cameraPosition;
 
-    /// <summary>The eye the frame is drawn from (engine space): which faces of a box can be seen.</summary>
-    public Vector3 eye;
-
     /// <summary>Whether an object of this world matrix is small enough on screen for the low-vertex mesh.</summary>
     public bool IsSmallOnScreen(in Matrix4x4 world)
     {
@@ -133,13 +128,11 @@ internal sealed class InstanceBatcher
             return;
         }
         material ??= fallbackMaterial;
-        // a box is drawn with the three faces the eye can see (as few vertices as its low form, and the same picture)
-        int faces = mesh == PrimitiveMesh.Box ? BoxFaces.For(world, eye) + 1 : 0;
-        bool low = faces == 0 && HasLowDetail(mesh) && IsSmallOnScreen(world);
+        bool low = HasLowDetail(mesh) && IsSmallOnScreen(world);
         var batch = _last;
-        if (batch is null || batch.mesh != mesh || batch.lowDetail != low || batch.faces != faces || !ReferenceEquals(batch.material, material))
+        if (batch is null || batch.mesh != mesh || batch.lowDetail != low || !ReferenceEquals(batch.material, material))
         {
-            batch = BatchOf(mesh, low, faces, material);
+            batch = BatchOf(mesh, low, material);
             _last = batch;
         }
         if (_addedCount == _added.Length)
@@ -158,14 +151,13 @@ internal sealed class InstanceBatcher
         if (blobShadow) AddShadow(world);
     }
 
-    Batch BatchOf(PrimitiveMesh mesh, bool low, int faces, Material material)
+    Batch BatchOf(PrimitiveMesh mesh, bool low, Material material)
     {
-        var key = new Key(mesh, low, faces, material);
+        var key = new Key(mesh, low, material);
         if (_byKey.TryGetValue(key, out var batch)) return batch;
         batch = _free.Count > 0 ? _free.Pop() : new Batch { owner = this };
         batch.mesh = mesh;
         batch.lowDetail = low;
-        batch.faces = faces;
         batch.material = material;
         _byKey.Add(key, batch);
         _batches.Add(batch);
@@ -181,9 +173,8 @@ internal sealed class InstanceBatcher
         foreach (var (mesh, material) in renderers)
         {
             var m = material ?? fallbackMaterial;
-            BatchOf(mesh, false, 0, m);
-            if (HasLowDetail(mesh)) BatchOf(mesh, true, 0, m);
-            if (mesh == PrimitiveMesh.Box) for (int f = 1; f <= BoxFaces.Count; f++) BatchOf(mesh, false, f, m);
+            BatchOf(mesh, false, m);
+            if (HasLowDetail(mesh)) BatchOf(mesh, true, m);
         }
         int n = _added.Length;
         while (n < objects) n *= 2;
@@ -228,24 +219,22 @@ internal sealed class InstanceBatcher
     }
 
     /// <summary>
-    /// The batches with something to draw this frame in drawing order for opaque surfaces: small objects first, floors
-    /// and walls last, so the large surfaces behind them fail the depth test where covered instead of being shaded and
-    /// then painted over (the software renderer pays for every shaded pixel).
+    /// The batches in drawing order for opaque surfaces: small objects first, floors and walls last, so the large
+    /// surfaces behind them fail the depth test where covered instead of being shaded and then painted over (the
+    /// software renderer pays for every shaded pixel).
     /// </summary>
     public ReadOnlySpan<int> OrderSmallFirst()
     {
-        int n = _batches.Count, used = 0;
+        int n = _batches.Count;
         if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
         for (int i = 0; i < n; i++)
         {
-            if (_batches[i].count == 0) continue;
             float key = _batches[i].largest;
-            int j = used - 1;
+            int j = i - 1;
             while (j >= 0 && _batches[_order[j]].largest > key) { _order[j + 1] = _order[j]; j--; }
             _order[j + 1] = i;
-            used++;
         }
-        return _order.AsSpan(0, used);
+        return _order.AsSpan(0, n);
     }
 
     /// <summary>Boxes and the round meshes have a low-triangle version; quads, discs and rings are cheap already.</summary>

@@ -13,7 +13,6 @@ internal sealed unsafe class PrimitiveMeshLibrary : IDisposable
 {
     readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
     readonly Mesh[] _low = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
-    readonly Mesh[] _boxFaces = new Mesh[BoxFaces.Count];
 
     public PrimitiveMeshLibrary()
     {
@@ -32,12 +31,7 @@ internal sealed unsafe class PrimitiveMeshLibrary : IDisposable
         _low[(int)PrimitiveMesh.Cylinder] = Upload(MeshShapes.Cylinder(8, bottom: false));
         _low[(int)PrimitiveMesh.Cone] = Upload(MeshShapes.Cone(6));
         _low[(int)PrimitiveMesh.Capsule] = Upload(MeshShapes.Capsule(6, 1));
-        // a box seen from outside shows at most three faces: the three that can face the eye, each set its own mesh
-        for (int v = 0; v < BoxFaces.Count; v++) _boxFaces[v] = Upload(BoxFaces.Of(_meshes[(int)PrimitiveMesh.Box], v));
     }
-
-    /// <summary>The box drawn with only the faces of set <paramref name="faces"/> (see <see cref="BoxFaces"/>).</summary>
-    public ref Mesh Box(int faces) => ref _boxFaces[faces];
 
     public ref Mesh this[PrimitiveMesh m] => ref _meshes[(int)m];
 
@@ -84,6 +78,5 @@ internal sealed unsafe class PrimitiveMeshLibrary : IDisposable
             if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
             if (_low[i].VaoId != 0) Raylib.UnloadMesh(_low[i]);
         }
-        foreach (var m in _boxFaces) if (m.VaoId != 0) Raylib.UnloadMesh(m);
     }
 }

@@ -109,10 +109,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             view = v;
         }
         _batcher.cameraPosition = cam.transform.position;
-        // the eye the frame is drawn from (framed and shaken); an orthographic view looks along one direction
-        var eye = CoordinateMirror.ToRaylib(view.Position);
-        if (view.Projection == CameraProjection.Orthographic) eye -= Vector3.Normalize(CoordinateMirror.ToRaylib(view.Target) - eye) * 1e5f;
-        _batcher.eye = eye;
         // culled with the view that is drawn (widened and stepped back for the window's shape), not the game camera's
         _culler.Begin(cam, view, Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f);
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
@@ -366,7 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int drawn = 0;
         // opaque first (small objects before the floors and walls behind them), then see-through materials over them
         for (int pass = 0; pass < 2; pass++)
-            for (int k = 0; k < (pass == 0 ? order.Length : batches.Count); k++)
+            for (int k = 0; k < batches.Count; k++)
             {
                 var b = batches[pass == 0 ? order[k] : k];
                 if (b.count == 0) continue;
@@ -409,7 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool solid = color.a >= 0.999f;
             if (solid) Rlgl.DisableColorBlend();
             fixed (Matrix4x4* m = &_batcher.instances[b.start])
-                Raylib.DrawMeshInstanced(MeshOf(b), lite, m, b.count);
+                Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lite, m, b.count);
             if (solid) Rlgl.EnableColorBlend();
             return;
         }
@@ -425,7 +421,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool solid = color.a >= 0.999f && e.opaque;
             if (solid) Rlgl.DisableColorBlend();
             fixed (Matrix4x4* m = &_batcher.instances[b.start])
-                Raylib.DrawMeshInstanced(MeshOf(b), lit, m, b.count);
+                Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), lit, m, b.count);
             if (solid) Rlgl.EnableColorBlend();
             return;
         }
@@ -441,10 +437,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(ColorConvert.ToVector(mat.GetColor(Material.HighlightProp)), ColorConvert.ToVector(mat.GetColor(Material.ShadowProp)),
             mat.GetFloat(Material.RampProp), tile);
         fixed (Matrix4x4* m = &_batcher.instances[b.start])
-            Raylib.DrawMeshInstanced(MeshOf(b), _shader.material, m, b.count);
+            Raylib.DrawMeshInstanced(_meshes.Get(b.mesh, b.lowDetail), _shader.material, m, b.count);
     }
-
-    ref Mesh MeshOf(InstanceBatcher.Batch b) => ref b.faces > 0 ? ref _meshes.Box(b.faces - 1) : ref _meshes.Get(b.mesh, b.lowDetail);
 
     void UpdateLight()
     {
