@@ -157,13 +157,9 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone, IUnloading
             int each = price / 4;
             for (int b = 0; b < 4; b++)
             {
-                var go = PoolManager.GetPoolItem("Money");
-                var bill = go?.GetComponent<StackObject>();
-                if (go is null || bill is null) continue;
+                var bill = PoolManager.TakeItem("Money", transform.position);
+                if (bill is null) continue;
                 bill.price = each;
-                go.transform.position = transform.position;
-                go.transform.localScale = Vector3.One;
-                go.SetActive(true);
                 MoneyStacker(bill);
             }
             yield return d._dotHalf;
@@ -193,8 +189,7 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone, IUnloading
             PoolManager.ReturnPoolObject("Money", item.gameObject);
             return;
         }
-        t.localRotation = Quaternion.Identity;
-        t.localPosition = target;
+        ItemPile.Settle(t, target);
         if (kind == MoveLoaded) SFXController.inst?.SFX_AudioClip("SFX_POP");
     }
 }

@@ -40,8 +40,7 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone, IWorkerUnloa
     string _boxKey = "";
     // the one-shot cycle of PackingStacker() is running: the box and the lid are its until it has made its box
     bool _stackerBusy;
-    WaitForSeconds? _pause;
-    int _pauseLevel = int.MinValue;
+    readonly LevelPause _pause = new();
     Action? _afterPulse, _afterHop, _afterLidClosed, _afterDrop, _afterLidOpen;
     StackObject? _dropping;
     bool _shrinkAfter;
@@ -133,16 +132,7 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone, IWorkerUnloa
     // ---- items ----
 
     /// <summary>Puts a pizza on the input pile.</summary>
-    public void ObjectStacker(StackObject obj)
-    {
-        int k = stackObjects.Count;
-        stackObjects.Push(obj);
-        var t = obj.transform;
-        t.SetParent(stackPlace.transform, true);
-        t.SetAsLastSibling();
-        var target = new Vector3(0, obj.height * k, 0);
-        t.LocalJumpTo(target, 1.5f, 1, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveInput));
-    }
+    public void ObjectStacker(StackObject obj) => ItemPile.JumpOnto(this, stackObjects, stackPlace, obj, 1.5f, MoveInput);
 
     /// <summary>Sends a finished box to the counter; it can be taken once it has landed.</summary>
     public void ObjectPackingStacker(StackObject obj)
@@ -156,8 +146,7 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone, IWorkerUnloa
 
     void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
     {
-        item.transform.localRotation = Quaternion.Identity;
-        item.transform.localPosition = target;
+        ItemPile.Settle(item.transform, target);
         if (kind == MoveBox) tableManager.moneyObjects.Push(item);
     }
 
@@ -211,21 +200,10 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone, IWorkerUnloa
             yield return d._dotFive;
             yield return d._dotFive;
 
-            var pause = PauseWait();
+            var pause = _pause.At(boostCnt, PauseOf(boostCnt), DelayManager.Get._one);
             if (pause is null) yield return null;
             else yield return pause;
         }
-    }
-
-    WaitForSeconds? PauseWait()
-    {
-        if (_pauseLevel != boostCnt)
-        {
-            _pauseLevel = boostCnt;
-            float s = PauseOf(boostCnt);
-            _pause = boostCnt == 0 ? DelayManager.Get._one : s > 0f ? new WaitForSeconds(s) : null;
-        }
-        return _pause;
     }
 
     /// <summary>
