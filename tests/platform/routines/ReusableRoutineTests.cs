@@ -31,15 +31,9 @@ public class ReusableRoutineTests
         public Host() => counter = new Counter(this);
     }
 
-    static (Engine, Host) World()
-    {
-        var engine = new Engine(new ManualClock());
-        var h = GameObject.Create("host").AddComponent<Host>();
-        engine.Step(1 / 60f);
-        return (engine, h);
-    }
+    static (Engine, Host) World() => RoutineRig.World<Host>("host");
 
-    static void Frames(Engine e, int n) { for (int i = 0; i < n; i++) e.Step(1 / 60f); }
+    static void Frames(Engine e, int n) => RoutineRig.Frames(e, n);
 
     // how the run before ends: runs to its end; stopped by reference, by name, with all routines, by deactivation;
     // still running when started again
