@@ -63,13 +63,13 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     public void InitializeSdk()
     {
         if (Interlocked.Exchange(ref _initStarted, 1) == 1) return;
-        // Timed by the engine clock and delivered from a worker thread. The frame waits for the delivery, so a
-        // headless run, which goes much faster than the wall clock, sees the same order as a windowed one.
-        SdkScheduler.After(Options.InitDelaySeconds, () => Task.Run(() =>
+        // Timed by the engine clock and delivered from a worker thread, which the game thread does not wait for;
+        // what the handler queues for the game thread runs in the next frame's dispatcher pass in every run.
+        SdkScheduler.AfterOnWorker(Options.InitDelaySeconds, () =>
         {
             Volatile.Write(ref _initialized, 1);
             Events.RaiseSdkInitialized(new SdkConfiguration());
-        }).Wait());
+        });
     }
 
     public bool IsInitialized() => Volatile.Read(ref _initialized) == 1;
