@@ -63,8 +63,16 @@ public sealed class LocalAnalytics : IAnalyticsSdk
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
-        var p = new JsonObject();
-        foreach (var a in parameters) p[a.Name] = EventLogFile.Value(a.Value);
-        _file.Append(name, p);
+        if (!EventLogFile.NamesDiffer<AnalyticsParameter>(parameters, static a => a.Name))
+        {
+            // a repeated name keeps its first place with the last value, as the JSON form has it
+            var p = new JsonObject();
+            foreach (var a in parameters) p[a.Name] = EventLogFile.Value(a.Value);
+            _file.Append(name, p);
+            return;
+        }
+        using var line = _file.Begin(name);
+        line.Params();
+        foreach (var a in parameters) line.Value(a.Name, a.Value);
     }
 }
