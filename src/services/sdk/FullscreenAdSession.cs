@@ -18,11 +18,18 @@ public sealed class FullscreenAdSession
         _onCountdownEnded = onCountdownEnded; _onClosed = onClosed;
     }
 
-    public FullscreenAdKind Kind { get; }
+    /// <summary>Starts this session object again for the next ad of its unit (a closed session is not looked at again).</summary>
+    public void Restart(FullscreenAdKind kind, string title, double watchSeconds, double startedAt)
+    {
+        Kind = kind; Title = title; WatchSeconds = watchSeconds; StartedAt = startedAt;
+        Now = 0; CountdownEnded = false; IsClosed = false;
+    }
+
+    public FullscreenAdKind Kind { get; private set; }
     public string AdUnitId { get; }
-    public string Title { get; }
-    public double WatchSeconds { get; }
-    public double StartedAt { get; }
+    public string Title { get; private set; }
+    public double WatchSeconds { get; private set; }
+    public double StartedAt { get; private set; }
     public double Now { get; private set; }
     public bool CountdownEnded { get; private set; }
     public bool IsClosed { get; private set; }

@@ -52,6 +52,7 @@ public sealed class UiAdPresenter : IAdPresenter
     public void ShowFullscreen(FullscreenAdSession session)
     {
         _session = session;
+        _shownSeconds = int.MinValue; // a unit's next ad comes in the same session object
         var root = Root().transform;
         if (_overlay is null || _overlay.IsDestroyed)
         {
