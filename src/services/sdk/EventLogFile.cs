@@ -47,6 +47,8 @@ public sealed class EventLogFile
                 scratch.Number("n", 1L);
                 scratch.Text("s", "x");
                 scratch.Number("d", 0.5);
+                scratch.Value("b", true);
+                scratch.Value("o", null);
                 scratch.Finish(path, write: true);
                 Close(path);
             }
