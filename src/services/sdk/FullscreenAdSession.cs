@@ -15,6 +15,8 @@ public sealed class FullscreenAdSession
         Action<FullscreenAdSession> onCountdownEnded, Action<FullscreenAdSession> onClosed)
     {
         Kind = kind; AdUnitId = adUnitId; Title = title; WatchSeconds = watchSeconds; StartedAt = startedAt;
+        // the countdown reads the whole watch time until the first tick (not the time since the start of the run)
+        Now = startedAt;
         _onCountdownEnded = onCountdownEnded; _onClosed = onClosed;
     }
 
@@ -22,7 +24,7 @@ public sealed class FullscreenAdSession
     public void Restart(FullscreenAdKind kind, string title, double watchSeconds, double startedAt)
     {
         Kind = kind; Title = title; WatchSeconds = watchSeconds; StartedAt = startedAt;
-        Now = 0; CountdownEnded = false; IsClosed = false;
+        Now = startedAt; CountdownEnded = false; IsClosed = false;
     }
 
     public FullscreenAdKind Kind { get; private set; }

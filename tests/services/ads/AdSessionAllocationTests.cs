@@ -45,10 +45,15 @@ public class AdSessionAllocationTests : IDisposable
     public enum Kind { Interstitial, Rewarded }
 
     [Theory]
-    [InlineData(Kind.Interstitial)]
-    [InlineData(Kind.Rewarded)]
-    public void After_the_first_ad_session_of_a_kind_a_session_allocates_nothing_on_the_game_thread(Kind kind)
+    [InlineData(Kind.Interstitial, false)]
+    [InlineData(Kind.Rewarded, false)]
+    [InlineData(Kind.Interstitial, true)]
+    [InlineData(Kind.Rewarded, true)]
+    public void After_the_first_ad_session_of_a_kind_a_session_allocates_nothing_on_the_game_thread(Kind kind, bool drawn)
     {
+        // drawn: the window's presenter builds the ad's overlay in the UI model and counts down on its label
+        var ui = drawn ? new UiAdPresenter { AutoCloseSeconds = 0 } : null;
+        if (ui is not null) Sdks.Presenter = ui;
         f.Boot(eventTrackers: true);
         for (int i = 0; i < 60 * 40; i++) Frame(); // past the start-up and the first interstitial interval
         Assert.True(EventTracker.List[1].IsInitialized);
@@ -56,7 +61,6 @@ public class AdSessionAllocationTests : IDisposable
         Action reward = () => paid++;
         Func<bool> show = kind == Kind.Interstitial ? AdsManager.ShowInterstitial : () => AdsManager.ShowRewarded(reward);
         Func<bool> ready = kind == Kind.Interstitial ? AdsManager.IsInterstitialReady : AdsManager.IsRewardedReady;
-        var presenter = (HeadlessAdPresenter)Sdks.Presenter;
         long first = Session(show, ready);
         // the second and the third: the audio logo comes after the first and the third interstitial
         long[] later = [Session(show, ready), Session(show, ready)];
@@ -65,7 +69,7 @@ public class AdSessionAllocationTests : IDisposable
         var attribution = File.ReadAllLines(Path.Combine(f.DataDir, EventLogFile.AttributionFile));
         Assert.Equal(3, attribution.Count(l => l.Contains("\"Session_Pause\"")));
         Assert.Equal(kind == Kind.Rewarded ? 3 : 0, paid);
-        Assert.Equal(kind == Kind.Interstitial ? 2 : 0, presenter.JinglesPlayed);
+        Assert.Equal(kind == Kind.Interstitial ? 2 : 0, ui?.JinglesPlayed ?? ((HeadlessAdPresenter)Sdks.Presenter).JinglesPlayed);
         Assert.Equal(kind == Kind.Interstitial ? 2 : 0, attribution.Count(l => l.Contains("\"ad_platform\":\"odeeo\"")));
     }
 }
