@@ -16,7 +16,7 @@ A role is a tuple, in the order the spots are written (the save order):
 # per stage: the spots' scale and curve (price = base ** curve * scale) and the station upgrades' factor. A stage's
 # chain costs GROWTH times the one before (its income grows about as much), on top of its own factor below.
 GROWTH = 1.55
-OWN = {3: 1.7, 4: 1.95, 5: 1.2, 6: 1.0, 7: 0.6, 8: 1.0, 9: 1.2, 10: 1.1, 11: 1.6, 12: 1.65}
+OWN = {3: 1.7, 4: 1.95, 5: 1.26, 6: 1.054, 7: 0.6, 8: 1.792, 9: 2.132, 10: 1.788, 11: 2.227, 12: 2.178}
 SCALE3, CURVE, UPGRADE3 = 2780, 0.30, 6.23
 STAGES = {n: dict(priceScale=SCALE3 * OWN[n] * GROWTH ** (n - 3), priceCurve=CURVE,
                   upgradeScale=UPGRADE3 * OWN[n] * GROWTH ** (n - 3)) for n in OWN}
@@ -26,12 +26,12 @@ OPENING = [50, 100]
 # the hall chain's first ranks after them, and the free worker and speed spots, cost about the same in every stage
 # (EARLY_GROWTH a stage from stage 3): a restaurant opened with the last one's income is set up in its first
 # minutes, and one started from nothing still buys its first spots
-EARLY = [1500, 3500, 6500]
+EARLY = [1500, 3500, 6500, 12000]
 EARLY_GROWTH = 1.08
 FREE_WORKER, SPEED = 2500, 4000
 # the kitchen's door, its packing machine and the bike are priced as early buys too: a box pays BOX_GROWTH times the
 # last restaurant's, so shipping is what makes a new restaurant pay from its first minutes
-KITCHEN_EARLY = {"kitchen": 5000, "packing": 8000, "express": 10000}
+KITCHEN_EARLY = {"kitchen": 2000, "packing": 3000, "express": 4000}
 
 # the levels of a station's upgrade spot before the stage's factor; a table's levels (faster eating) cost less than
 # an oven's, so that they pay back within the stage
@@ -137,7 +137,8 @@ def core_fields(n):
 # the stage's own items: fields of their StackObject over the shared template's ("price" is what one pays). A box
 # pays BOX_GROWTH times the stage before's (stage 2's pays 28): shipping is where a new restaurant earns more.
 BOX_GROWTH = 2.0
-ITEMS = {n: {"PizzaBox": {"price": int(round(28 * BOX_GROWTH ** (n - 2)))}} for n in range(3, 13)}
+BOX_OWN = {3: 1, 4: 1.1, 5: 1.35, 6: 1.9, 7: 1.6, 8: 1.55, 9: 1.45, 10: 1.35, 11: 1.25, 12: 1.2}
+ITEMS = {n: {"PizzaBox": {"price": int(round(28 * BOX_GROWTH ** (n - 2) * BOX_OWN[n]))}} for n in range(3, 13)}
 
 
 def item_fields(n, template):
