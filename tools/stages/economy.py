@@ -23,14 +23,15 @@ STAGES = {n: dict(priceScale=SCALE3 * OWN[n] * GROWTH ** (n - 3), priceCurve=CUR
 
 # the opening buys, paid with the starting money on an install's first launch
 OPENING = [50, 100]
-# the hall chain's first ranks after them, and the free worker and speed spots, cost about the same in every stage
-# (EARLY_GROWTH a stage from stage 3): a restaurant opened with the last one's income is set up in its first
-# minutes, and one started from nothing still buys its first spots
+# the hall chain's first four ranks after them (the second oven among them), and the free worker and speed spots,
+# cost about the same in every stage (EARLY_GROWTH a stage from stage 3): a restaurant opened with the last one's
+# income is set up in its first minutes, and one started from nothing still buys its first spots
 EARLY = [1500, 3500, 6500, 12000]
 EARLY_GROWTH = 1.08
 FREE_WORKER, SPEED = 2500, 4000
-# the kitchen's door, its packing machine and the bike are priced as early buys too: a box pays BOX_GROWTH times the
-# last restaurant's, so shipping is what makes a new restaurant pay from its first minutes
+# the kitchen's door, its packing machine and the bike are priced as early buys too, bought within a new stage's
+# first minutes: a box pays BOX_GROWTH times the last restaurant's, so shipping is what makes a new restaurant pay
+# from the start
 KITCHEN_EARLY = {"kitchen": 2000, "packing": 3000, "express": 4000}
 
 # the levels of a station's upgrade spot before the stage's factor; a table's levels (faster eating) cost less than
@@ -135,10 +136,13 @@ def core_fields(n):
 
 
 # the stage's own items: fields of their StackObject over the shared template's ("price" is what one pays). A box
-# pays BOX_GROWTH times the stage before's (stage 2's pays 28): shipping is where a new restaurant earns more.
+# pays BOX_GROWTH times the stage before's from BOX_BASE, times the stage's own BOX_OWN: shipping is where a new
+# restaurant earns more, and the middle stages (5 to 9), whose bills alone grew too little from stage to stage, get the
+# most. Stage 2's box is its template's (content/templates/PizzaBox.json: 33).
 BOX_GROWTH = 2.0
-BOX_OWN = {3: 1, 4: 1.1, 5: 1.35, 6: 1.9, 7: 1.6, 8: 1.55, 9: 1.45, 10: 1.35, 11: 1.25, 12: 1.2}
-ITEMS = {n: {"PizzaBox": {"price": int(round(28 * BOX_GROWTH ** (n - 2) * BOX_OWN[n]))}} for n in range(3, 13)}
+BOX_BASE = 28
+BOX_OWN = {3: 1, 4: 1.095, 5: 1.35, 6: 1.9, 7: 1.462, 8: 1.55, 9: 1.45, 10: 1.35, 11: 1.25, 12: 1.2}
+ITEMS = {n: {"PizzaBox": {"price": int(round(BOX_BASE * BOX_GROWTH ** (n - 2) * BOX_OWN[n]))}} for n in range(3, 13)}
 
 
 def item_fields(n, template):
