@@ -193,10 +193,12 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    // A clean pose is refreshed from its parent's, which refreshes first: a dirty transform's descendants are all
+    // dirty already, so marking stops there (a character moving every frame walks its parts once, not each frame).
     void MarkDirty()
     {
-        if (_dirty && _children.Count == 0) return;
-        if (!_dirty) _poseVersion++;
+        if (_dirty) return;
+        _poseVersion++;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
