@@ -16,10 +16,11 @@ public static class StatisticsSheet
     // the words, by their keys in the content's text file
     const string All = "statistics.all", RestaurantN = "statistics.restaurantN", Earned = "statistics.earned", Spent = "statistics.spent",
         Served = "statistics.served", Baked = "statistics.baked", Boxed = "statistics.boxed", Played = "statistics.played",
-        Owned = "statistics.owned", Helpers = "statistics.helpers", BestPerMinute = "statistics.bestPerMinute";
+        Owned = "statistics.owned", Helpers = "statistics.helpers", BestPerMinute = "statistics.bestPerMinute",
+        Seconds = "statistics.seconds", Minutes = "statistics.minutes", Hours = "statistics.hours";
 
     /// <summary>Every text key the sheet words its figures with.</summary>
-    public static IReadOnlyList<string> TextKeys { get; } = [All, RestaurantN, Earned, Spent, Served, Baked, Boxed, Played, Owned, Helpers, BestPerMinute];
+    public static IReadOnlyList<string> TextKeys { get; } = [All, RestaurantN, Earned, Spent, Served, Baked, Boxed, Played, Owned, Helpers, BestPerMinute, Seconds, Minutes, Hours];
 
     public static IReadOnlyList<Column> Read()
     {
@@ -46,7 +47,7 @@ public static class StatisticsSheet
             (t[Served], Count(PlayStatistics.Read(PlayStatistics.Measure.Served, stage))),
             (t[Baked], Count(PlayStatistics.Read(PlayStatistics.Measure.Baked, stage))),
             (t[Boxed], Count(PlayStatistics.Read(PlayStatistics.Measure.Boxed, stage))),
-            (t[Played], Duration(PlayStatistics.Read(PlayStatistics.Measure.Seconds, stage))),
+            (t[Played], Duration(PlayStatistics.Read(PlayStatistics.Measure.Seconds, stage), t)),
             (t[Helpers], Count(helpers)),
             (t[BestPerMinute], MainSystem.FormatMoney(PlayStatistics.Read(PlayStatistics.Measure.BestPerMinute, stage), false)),
         };
@@ -56,13 +57,16 @@ public static class StatisticsSheet
 
     static string Count(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
-    /// <summary>"45 s", "12 min 05 s", "3 h 07 min".</summary>
-    public static string Duration(int seconds)
+    /// <summary>"45 s", "12 min 05 s", "3 h 07 min": the units are the text file's ("{0}" the larger unit's count,
+    /// "{1}" the smaller's, two digits).</summary>
+    public static string Duration(int seconds) => Duration(seconds, ContentLibrary.Current.Texts);
+
+    public static string Duration(int seconds, TextTable t)
     {
         seconds = Math.Max(0, seconds);
         var inv = CultureInfo.InvariantCulture;
-        if (seconds < 60) return seconds.ToString(inv) + " s";
-        if (seconds < 3600) return string.Create(inv, $"{seconds / 60} min {seconds % 60:00} s");
-        return string.Create(inv, $"{seconds / 3600} h {seconds / 60 % 60:00} min");
+        if (seconds < 60) return string.Format(inv, t.Get(Seconds, "{0} s"), seconds);
+        if (seconds < 3600) return string.Format(inv, t.Get(Minutes, "{0} min {1} s"), seconds / 60, (seconds % 60).ToString("00", inv));
+        return string.Format(inv, t.Get(Hours, "{0} h {1} min"), seconds / 3600, (seconds / 60 % 60).ToString("00", inv));
     }
 }

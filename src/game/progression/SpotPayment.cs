@@ -22,6 +22,9 @@ public sealed class SpotPayment
     /// <summary>Called as each bill lands, before it shrinks (an unlock spot shows its remaining price then).</summary>
     public Action? onLanded;
 
+    // where what has been paid toward the current price is kept (null: nowhere)
+    string? _paidKey;
+
     public SpotPayment()
     {
         _billLanded = BillLanded;
@@ -49,6 +52,32 @@ public sealed class SpotPayment
             bill.transform.JumpTo(spot.position, 3f, 1, 0.35f).SetEase(Ease.InCubic).OnComplete(_billLanded);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Keeps what is paid toward the spot's current price under <paramref name="key"/>, so a price paid in part is
+    /// still paid in part after leaving the stage, a quit or a crash: the balance the money came from is saved in
+    /// the same batch. Returns what was already paid toward <paramref name="price"/> (never more than it; 0 for
+    /// nothing, a negative or an unreadable amount).
+    /// </summary>
+    public float KeepPaidUnder(string key, float price)
+    {
+        _paidKey = key;
+        float paid = Prefs.GetFloat(key, 0f);
+        if (!(paid > 0) || !(price > 0)) return 0;
+        return Math.Min(paid, price);
+    }
+
+    /// <summary>Saves <paramref name="paid"/> as what has been paid toward the current price.</summary>
+    public void SavePaid(float paid)
+    {
+        if (_paidKey is not null) Prefs.SetFloat(_paidKey, paid);
+    }
+
+    /// <summary>The price is paid in full (or its level bought): nothing is kept toward it any more.</summary>
+    public void ClearPaid()
+    {
+        if (_paidKey is not null && Prefs.HasKey(_paidKey)) Prefs.DeleteKey(_paidKey);
     }
 
     /// <summary>

@@ -77,9 +77,23 @@ public sealed class SubUpgradeManager : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        MainSystem.inst?.MoneySet(ui_Price, basePrice[_upgradeLevel], false);
         oneCntPrice.Clear();
         for (int i = 0; i < basePrice.Count; i++) oneCntPrice.Add(basePrice[i] * 0.5f);
+        RestorePaid();
+        MainSystem.inst?.MoneySet(ui_Price, basePrice[_upgradeLevel], false);
+    }
+
+    // what a player paid toward the next level before the stage last closed is still paid
+    void RestorePaid()
+    {
+        int level = _upgradeLevel;
+        float full = basePrice[level];
+        float paid = _payment.KeepPaidUnder(StoreKeys.Paid(Key), full);
+        if (paid <= 0) return;
+        basePrice[level] = full - paid;
+        gaugePoint = full > 0 ? paid / full : 0;
+        if (ui_Circle is not null) ui_Circle.fillAmount = gaugePoint;
+        Log.Info($"Station upgrade {Key}: {paid:0} of level {level + 1}'s price {full:0} was already paid; {basePrice[level]:0} to go");
     }
 
     void BoostCntSetter() => SetBoost(_upgradeLevel);
@@ -146,6 +160,7 @@ public sealed class SubUpgradeManager : Behaviour
         {
             if (!_payment.TryPay(main, transform, p)) return;
             basePrice[level] -= p;
+            _payment.SavePaid(2 * oneCntPrice[level] - basePrice[level]);
             gaugePoint += dt;
             if (ui_Circle is not null) ui_Circle.fillAmount = gaugePoint;
             main.MoneySet(ui_Price, Math.Max(basePrice[level], 0f), false);
@@ -162,6 +177,7 @@ public sealed class SubUpgradeManager : Behaviour
     {
         int level = Prefs.GetInt(Key) + 1;
         Prefs.SetInt(Key, level);
+        _payment.ClearPaid();
         SetBoost(level);
         Log.Info($"Station upgrade bought: {Key} to level {level}");
         StartRoutine(nameof(UpdateNextUpgrade));

@@ -64,10 +64,23 @@ public sealed class UnlockManager : Behaviour
     {
         if (!mode_RV)
         {
-            MainSystem.inst?.MoneySet(price, basePrice, false);
             oneCntPrice = basePrice * 0.5f;
+            RestorePaid();
+            MainSystem.inst?.MoneySet(price, basePrice, false);
         }
         if (mode_Pump) StartRoutine(nameof(PumpEffect));
+    }
+
+    // what a player paid toward this spot before the stage last closed is still paid
+    void RestorePaid()
+    {
+        float full = 2 * oneCntPrice;
+        float paid = _payment.KeepPaidUnder(StoreKeys.Paid(SaveKey()), full);
+        if (paid <= 0) return;
+        basePrice = full - paid;
+        gaugePoint = full > 0 ? paid / full : 0;
+        if (circle is not null) circle.fillAmount = gaugePoint;
+        Log.Info($"Unlock spot {name}: {paid:0} of its price {full:0} was already paid; {basePrice:0} to go");
     }
 
     /// <summary>This spot's store key for the current stage: "_RV_" form for a rewarded spot, else "_Data_".</summary>
@@ -141,6 +154,7 @@ public sealed class UnlockManager : Behaviour
         {
             if (!_payment.TryPay(main, transform, p)) return;
             basePrice -= p;
+            _payment.SavePaid(2 * oneCntPrice - basePrice);
             gaugePoint += dt;
             if (circle is not null) circle.fillAmount = gaugePoint;
             // paid up: the spot opens in the step of its last payment
@@ -148,6 +162,7 @@ public sealed class UnlockManager : Behaviour
         }
         if (useCheck) return;
         useCheck = true;
+        _payment.ClearPaid();
         if (price is not null) price.text = "$0";
         Log.Info($"Unlock spot bought: {name} in stage {main.stage}");
         if (mode_PlaceUnlock) SetStage();

@@ -53,6 +53,7 @@ public static partial class StoreKeys
     internal const string StagePricePrefix = "StagePrice_";
     internal const string StageTimePrefix = "StageTime_";
     const string UnlockPrefix = "Unlock_";
+    const string PaidPrefix = "Paid_";
     const string UpgradeTablePrefix = "Upgrade_Table_";
     const string UpgradePackingPrefix = "Upgrade_Packing_";
     const string UpgradeStackPrefix = "Upgrade_Stack_";
@@ -64,6 +65,9 @@ public static partial class StoreKeys
 
     /// <summary>The same spot in a save of the version before stages ("Unlock_" + index + "_Data" or "_RV").</summary>
     public static string UnlockUnstaged(int index, bool rewarded) => UnlockPrefix + N(index) + (rewarded ? "_RV" : "_Data");
+
+    /// <summary>What has been paid so far toward a spot's price or its next upgrade level: "Paid_" + the spot's key.</summary>
+    public static string Paid(string spotKey) => PaidPrefix + spotKey;
 
     /// <summary>A table's upgrade level: "Upgrade_Table_" + its index + "_" + stage.</summary>
     public static string UpgradeTable(int index, int stage) => UpgradeTablePrefix + N(index) + "_" + N(stage);
@@ -156,6 +160,11 @@ public static partial class StoreKeys
         new(UpgradePackingPrefix + "{i}_{stage}", "int", "a packing machine's upgrade level"),
         new(UpgradeStackPrefix + "{i}_{stage}", "int", "an oven's upgrade level"),
         new("{i}_{stage}", "int", "the upgrade level of a spot the content gives no kind"),
+        new(PaidPrefix + UnlockPrefix + "{i}_Data_{stage}", "float", "paid so far toward a spot not yet bought"),
+        new(PaidPrefix + UpgradeTablePrefix + "{i}_{stage}", "float", "paid so far toward a table's next upgrade level"),
+        new(PaidPrefix + UpgradePackingPrefix + "{i}_{stage}", "float", "paid so far toward a packing machine's next upgrade level"),
+        new(PaidPrefix + UpgradeStackPrefix + "{i}_{stage}", "float", "paid so far toward an oven's next upgrade level"),
+        new(PaidPrefix + "{i}_{stage}", "float", "paid so far toward the next level of a spot the content gives no kind"),
         new(FirstStagePrefix + "{stage}", "int", "set once the stage was entered"),
         new(StagePricePrefix + "{stage}", "int", "what opening the stage costs"),
         new(StageTimePrefix + "{stage}", "string", "when the stage's time away is measured from"),

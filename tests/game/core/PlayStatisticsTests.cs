@@ -106,7 +106,18 @@ public class PlayStatisticsTests
     [InlineData(59, "59 s")]
     [InlineData(65, "1 min 05 s")]
     [InlineData(7260, "2 h 01 min")]
-    public void Time_played_reads_in_the_largest_units(int seconds, string text) => Assert.Equal(text, StatisticsSheet.Duration(seconds));
+    public void Time_played_reads_in_the_largest_units(int seconds, string text) =>
+        Assert.Equal(text, StatisticsSheet.Duration(seconds, TextTable.Empty));
+
+    [Fact]
+    public void Time_played_takes_its_units_from_the_text_file()
+    {
+        using var dir = new TempFolder("stats-units");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "text"));
+        File.WriteAllText(Path.Combine(dir.Path, TextTable.File), """{ "statistics.minutes": "{0} Min. {1} Sek." }""");
+        var t = TextTable.Load(dir.Path);
+        Assert.Equal(("1 Min. 05 Sek.", "2 h 01 min"), (StatisticsSheet.Duration(65, t), StatisticsSheet.Duration(7260, t)));
+    }
 
     [Fact]
     public void The_stage_menu_s_statistics_button_asks_the_window_for_its_page()

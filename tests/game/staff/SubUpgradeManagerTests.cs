@@ -94,6 +94,31 @@ public class SubUpgradeManagerTests
         Assert.Equal(1, Prefs.GetInt("Upgrade_Stack_2_1"));
     }
 
+    [Fact]
+    public void A_level_paid_in_part_is_still_paid_in_part_after_a_relaunch_and_the_next_level_costs_in_full()
+    {
+        var store = Returning();
+        var (w, spot) = ThirdMachine(store, 100, 300);
+        w.Main.money = 40;
+        spot.enableCheck = true;
+        Steps(w, 30);
+        Assert.Equal(60f, spot.basePrice[0], 3);
+        Assert.Equal(40f, store.GetFloat("Paid_Upgrade_Stack_2_1"), 3);
+
+        var (again, same) = ThirdMachine(store, 100, 300);
+        Assert.Equal("$60", same.ui_Price!.text);
+        Assert.Equal(0.4f, same.ui_Circle!.fillAmount, 3);
+        again.Main.money = 1000;
+        same.enableCheck = true;
+        Steps(again, 31);
+        Assert.Equal(940, again.Main.money, 3);
+        Assert.Equal(1, store.GetInt("Upgrade_Stack_2_1"));
+        Assert.False(store.HasKey("Paid_Upgrade_Stack_2_1"));
+        same.ZoneExit(again.Player.gameObject);
+        Steps(again, 60);
+        Assert.Equal("$300", same.ui_Price.text);
+    }
+
     // Many upgrade spots are in sight at once: only the one beside the cook says what it buys.
     [Fact]
     public void The_spot_s_words_show_only_while_the_cook_is_near()

@@ -8,9 +8,9 @@ public class UnlockManagerTests
     /// <summary>A returning player's store: the start sequence is done, so nothing is erased at launch.</summary>
     static MemoryStore Returning(params (string key, int value)[] keys) => SavedGame.Returning().With(keys);
 
-    static (StaffStage s, UnlockManager spot) PlainSpot(double money, float price = 100)
+    static (StaffStage s, UnlockManager spot) PlainSpot(double money, float price = 100, MemoryStore? store = null)
     {
-        var s = new StaffStage(new GameWorld(Returning()));
+        var s = new StaffStage(new GameWorld(store ?? Returning()));
         var spot = s.Spot(s.Unlockers, "Spot0", price);
         s.W.Open();
         s.W.Main.money = money;
@@ -103,6 +103,42 @@ public class UnlockManagerTests
         while (spot.gameObject.activeSelf && steps < 100) { spot.ZoneStay(player); s.Steps(1); steps++; }
         Assert.InRange(steps, 40, 42);
         Assert.Equal(1, Prefs.GetInt("Unlock_0_Data_1"));
+    }
+
+    [Fact]
+    public void A_price_paid_in_part_is_still_paid_in_part_after_a_relaunch()
+    {
+        var store = Returning();
+        var (s, spot) = PlainSpot(30, store: store);
+        spot.enableCheck = true;
+        s.Steps(20);                                   // 15 payments of 2, then the balance runs dry
+        Assert.Equal(70f, spot.basePrice, 3);
+        Assert.Equal(0, store.GetInt("money"));
+        Assert.Equal(30f, store.GetFloat("Paid_Unlock_0_Data_1"), 3);
+
+        // the process ends here, as a crash would end it: the store holds what it held after the last step
+        var (again, same) = PlainSpot(100, store: store);
+        Assert.Equal("$70", same.price!.text);
+        Assert.Equal(0.3f, same.circle!.fillAmount, 3);
+        Assert.True(again.W.LogSink.Contains("30 of its price 100 was already paid; 70 to go"));
+        same.enableCheck = true;
+        again.Steps(35);
+        Assert.False(same.gameObject.activeSelf);
+        Assert.Equal(30, again.W.Main.money, 3);
+        Assert.Equal(1, store.GetInt("Unlock_0_Data_1"));
+        Assert.False(store.HasKey("Paid_Unlock_0_Data_1"));
+    }
+
+    [Theory]
+    [InlineData(-5f, "$100")]       // no amount paid
+    [InlineData(float.NaN, "$100")]
+    [InlineData(1e9f, "$0")]        // more than the price (a cheaper spot in a newer version): it is paid
+    public void A_saved_part_payment_outside_the_price_is_read_within_it(float saved, string shown)
+    {
+        var store = Returning();
+        store.SetFloat("Paid_Unlock_0_Data_1", saved);
+        var (_, spot) = PlainSpot(0, store: store);
+        Assert.Equal(shown, spot.price!.text);
     }
 
     [Fact]
