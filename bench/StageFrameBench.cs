@@ -77,6 +77,9 @@ public sealed class StageFrameBench : IBenchCommand
             var collected = new byte[frames];
             int breakAt = -AfterBreakFrames - 1;
             using var tracer = traceAllocs ? new AllocationTracer() : null;
+            // its own listener: the allocation tracer's keywords count every allocation
+            using var fullCollections = traceAllocs ? null : new CollectionWatcher();
+            var measuredFrom = DateTime.UtcNow;
             tracer?.Start();
             double money0 = stage.Main.money;
             var grown0 = stage.PoolGrowth();
@@ -122,6 +125,7 @@ public sealed class StageFrameBench : IBenchCommand
             Console.WriteLine($"µs per frame: mean {mean:0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {p99:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}, over 4 ms: {times.Count(t => t > 4000)}");
             Console.WriteLine($"slowest frames: {string.Join("; ", slowest)}");
             Console.WriteLine($"bytes allocated per frame: {perFrame:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}, gen-2 {gcs2}");
+            if (gcs2 > 0 && fullCollections is not null) Console.WriteLine($"gen-2 collections (wall time in, why): {string.Join("; ", fullCollections.FullCollections(measuredFrom))}");
             Console.WriteLine($"bytes per frame of play: {perPlayFrame:0.##} over {plays} frames (frames with a break, a purchase or an ad loading left out: {frames - plays})");
             var grown = stage.PoolGrowth().Select(kv => (kv.Key, n: kv.Value - grown0.GetValueOrDefault(kv.Key))).Where(g => g.n > 0).ToList();
             Console.WriteLine($"pool grew while measured: {(grown.Count == 0 ? "no" : string.Join(", ", grown.Select(g => $"{g.Key} +{g.n}")))}; counter table's pile at most {counterMost}");
