@@ -24,6 +24,8 @@ public sealed class DayTimeManager : Behaviour
     public bool _onStart;
 
     public const float CycleSeconds = 60f;
+    // the fixed part of the line that starts a break, made once
+    static readonly string StartedAfter = $" started after {CycleSeconds:0} seconds of play";
 
     /// <summary>Breaks started in this run.</summary>
     public int breaks { get; private set; }
@@ -80,7 +82,7 @@ public sealed class DayTimeManager : Behaviour
     void OnPlayTimeCheck()
     {
         breaks++;
-        Log.Info($"Break {breaks} started after {CycleSeconds:0} seconds of play");
+        Log.Info($"Break {breaks}{StartedAfter}");
         MainSystem.inst?.AllCreatorStopper();
         popupUI?.SetActive(true);
         StartRoutine(nameof(OnPlayTime));

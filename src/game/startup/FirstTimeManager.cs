@@ -75,7 +75,11 @@ public sealed class FirstTimeManager : Behaviour
         }
     }
 
-    public static string KeyOf(int stage) => StoreKeys.StageTime(stage);
+    // the keys of the shipped stages, made once: the time is written at every pause (twice an ad)
+    static readonly string?[] Keys = new string?[13];
+
+    public static string KeyOf(int stage) =>
+        stage >= 0 && stage < Keys.Length ? Keys[stage] ??= StoreKeys.StageTime(stage) : StoreKeys.StageTime(stage);
 
     public static string Format(DateTime t) => t.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
