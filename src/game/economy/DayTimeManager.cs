@@ -33,13 +33,7 @@ public sealed class DayTimeManager : Behaviour
     protected override void Awake()
     {
         // one clock per run: the copy in the next stage scene gives way to the running one
-        if (inst is not null && inst != this && Object.IsAlive(inst))
-        {
-            Object.Destroy(gameObject);
-            return;
-        }
-        inst = this;
-        Object.DontDestroyOnLoad(gameObject);
+        if (!RunSingleton.Claim(ref inst, this)) return;
         onPlayBtn?.GetComponent<Button>()?.onClick.AddListener(ReStart);
     }
 

@@ -27,13 +27,7 @@ public sealed class FirstTimeManager : Behaviour
     protected override void Awake()
     {
         // one per run: the copy in the next stage scene gives way to the one already running
-        if (inst is not null && inst != this && Object.IsAlive(inst))
-        {
-            Object.Destroy(gameObject);
-            return;
-        }
-        inst = this;
-        Object.DontDestroyOnLoad(gameObject);
+        RunSingleton.Claim(ref inst, this);
     }
 
     // Set up on the first frame, after every object of the scene has been created: a launch that erases the store
