@@ -26,6 +26,8 @@ public sealed class SoakBench : IBenchCommand
         long frames = (long)Math.Ceiling(hours * FramesPerHour);
         var dir = Directory.CreateTempSubdirectory("pizzeria-soak-").FullName;
         var counter = new CountingLogSink();
+        using var collections = new CollectionWatcher();
+        var startedAt = DateTime.UtcNow;
         var wall = Stopwatch.StartNew();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         long maxWal = 0;
@@ -59,6 +61,7 @@ public sealed class SoakBench : IBenchCommand
             bool agrees = expected == stored && stored == MainSystem.ToSavedMoney(balance) && ledger.LastWritten == stored;
             Console.WriteLine($"soak: {hours.ToString(CultureInfo.InvariantCulture)} h of play ({frames} frames, seed {seed}) in {wall.Elapsed.TotalSeconds:0} s wall time ({frames / wall.Elapsed.TotalSeconds:0} frames/s), ending on stage {stageAtEnd}");
             Console.WriteLine($"memory: peak working set {p.PeakWorkingSet64 / 1048576.0:0.0} MB, managed heap now {GC.GetTotalMemory(false) / 1048576.0:0.0} MB; collections gen-0 {GC.CollectionCount(0) - gc0}, gen-1 {GC.CollectionCount(1) - gc1}, gen-2 {GC.CollectionCount(2) - gc2}");
+            Console.WriteLine($"gen-2 collections (wall time in, why): {string.Join("; ", collections.FullCollections(startedAt).DefaultIfEmpty("none"))}");
             Console.WriteLine($"log: {counter.Exceptions} exceptions, {counter.Errors} errors, {counter.Warnings} warnings; largest write-ahead log {maxWal / 1024.0:0.0} KB");
             Console.WriteLine($"money: start {ledger.Start} + in {ledger.In} - out {ledger.Out} = {expected}; stored {stored}; game balance {balance:0}; {ledger.Writes} balance writes{(ledger.Erased != 0 ? $", {ledger.Erased} erased" : "")} -> {(agrees ? "agrees" : "DISAGREES")}");
             return agrees && counter.Exceptions == 0 ? 0 : 1;

@@ -73,8 +73,13 @@ public sealed class StageFrameBench : IBenchCommand
             var times = new double[frames];
             var frameBytes = new long[frames];
             var playFrame = new bool[frames];
+            // the highest generation collected during a frame, plus one (0: none)
+            var collected = new byte[frames];
             int breakAt = -AfterBreakFrames - 1;
             using var tracer = traceAllocs ? new AllocationTracer() : null;
+            // its own listener: the allocation tracer's keywords count every allocation
+            using var fullCollections = traceAllocs ? null : new CollectionWatcher();
+            var measuredFrom = DateTime.UtcNow;
             tracer?.Start();
             double money0 = stage.Main.money;
             var grown0 = stage.PoolGrowth();
@@ -82,16 +87,18 @@ public sealed class StageFrameBench : IBenchCommand
             int counterMost = 0;
             var spans = traceAllocs ? new (DateTime From, DateTime To)[frames] : null;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1);
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             for (int i = 0; i < frames; i++)
             {
                 if (i % CollectEvery == 0) stage.CollectBills();
                 var before = stage.Moment();
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 var from = spans is null ? default : DateTime.UtcNow;
+                int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
                 long t0 = Stopwatch.GetTimestamp();
                 stage.Step();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                if (GC.CollectionCount(0) != c0) collected[i] = (byte)(GC.CollectionCount(2) != c2 ? 3 : GC.CollectionCount(1) != c1 ? 2 : 1);
                 if (spans is not null) spans[i] = (from, DateTime.UtcNow);
                 frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
                 var after = stage.Moment();
@@ -101,20 +108,24 @@ public sealed class StageFrameBench : IBenchCommand
                 playFrame[i] = before.PlayGoesOn(after) && i - breakAt > AfterBreakFrames;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            int gcs = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1;
+            int gcs = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1, gcs2 = GC.CollectionCount(2) - gc2;
             double earned = stage.Main.money - money0;
 
             double mean = times.Average(), perFrame = (double)bytes / frames;
             int plays = playFrame.Count(p => p);
             double perPlayFrame = plays == 0 ? 0 : (double)Enumerable.Range(0, frames).Where(i => playFrame[i]).Sum(i => frameBytes[i]) / plays;
+            var slowest = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(5)
+                .Select(i => $"{times[i]:0} µs at frame {i}{(collected[i] > 0 ? $" (a gen-{collected[i] - 1} collection)" : "")}{(playFrame[i] ? "" : " (break, purchase or ad)")}").ToList();
             Array.Sort(times);
             double p99 = times[(int)(frames * 0.99)];
             Console.WriteLine(stage.Describe(memoryStore, seed));
             Console.WriteLine($"busy: {stage.Count<SupportCharacterController>()} workers, {stage.Count<GuestCharacterManager>()} guests active, {stage.Main.tables.Count} tables; "
                 + $"money earned while measured {earned:0}; routines {stage.Engine.Routines.Count}, tweens {stage.Engine.Tweens.Count}");
             Console.WriteLine($"frames {frames} after {warmed} warm-up frames ({warmed / 3600.0:0} game minutes; at least {warmup} frames and {WarmupSeconds} s, then until the pools made nothing for {QuietFrames / 3600} minutes)");
-            Console.WriteLine($"µs per frame: mean {mean:0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {p99:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}");
-            Console.WriteLine($"bytes allocated per frame: {perFrame:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}");
+            Console.WriteLine($"µs per frame: mean {mean:0.0}, median {times[frames / 2]:0.0}, p90 {times[(int)(frames * 0.9)]:0.0}, p99 {p99:0.0}, max {times[^1]:0.0}; over the 100 µs budget: {times.Count(t => t > 100)}, over 4 ms: {times.Count(t => t > 4000)}");
+            Console.WriteLine($"slowest frames: {string.Join("; ", slowest)}");
+            Console.WriteLine($"bytes allocated per frame: {perFrame:0.##} ({bytes} in total), gen-0 collections {gcs}, gen-1 {gcs1}, gen-2 {gcs2}");
+            if (gcs2 > 0 && fullCollections is not null) Console.WriteLine($"gen-2 collections (wall time in, why): {string.Join("; ", fullCollections.FullCollections(measuredFrom))}");
             Console.WriteLine($"bytes per frame of play: {perPlayFrame:0.##} over {plays} frames (frames with a break, a purchase or an ad loading left out: {frames - plays})");
             var grown = stage.PoolGrowth().Select(kv => (kv.Key, n: kv.Value - grown0.GetValueOrDefault(kv.Key))).Where(g => g.n > 0).ToList();
             Console.WriteLine($"pool grew while measured: {(grown.Count == 0 ? "no" : string.Join(", ", grown.Select(g => $"{g.Key} +{g.n}")))}; counter table's pile at most {counterMost}");

@@ -16,22 +16,23 @@ A role is a tuple, in the order the spots are written (the save order):
 # per stage: the spots' scale and curve (price = base ** curve * scale) and the station upgrades' factor. A stage's
 # chain costs GROWTH times the one before (its income grows about as much), on top of its own factor below.
 GROWTH = 1.55
-OWN = {3: 1.7, 4: 1.95, 5: 1.2, 6: 1.0, 7: 0.6, 8: 1.0, 9: 1.2, 10: 1.1, 11: 1.6, 12: 1.65}
+OWN = {3: 1.7, 4: 1.95, 5: 1.26, 6: 1.054, 7: 0.6, 8: 1.792, 9: 2.132, 10: 1.788, 11: 2.227, 12: 2.178}
 SCALE3, CURVE, UPGRADE3 = 2780, 0.30, 6.23
 STAGES = {n: dict(priceScale=SCALE3 * OWN[n] * GROWTH ** (n - 3), priceCurve=CURVE,
                   upgradeScale=UPGRADE3 * OWN[n] * GROWTH ** (n - 3)) for n in OWN}
 
 # the opening buys, paid with the starting money on an install's first launch
 OPENING = [50, 100]
-# the hall chain's first ranks after them, and the free worker and speed spots, cost about the same in every stage
-# (EARLY_GROWTH a stage from stage 3): a restaurant opened with the last one's income is set up in its first
-# minutes, and one started from nothing still buys its first spots
-EARLY = [1500, 3500, 6500]
+# the hall chain's first four ranks after them (the second oven among them), and the free worker and speed spots,
+# cost about the same in every stage (EARLY_GROWTH a stage from stage 3): a restaurant opened with the last one's
+# income is set up in its first minutes, and one started from nothing still buys its first spots
+EARLY = [1500, 3500, 6500, 12000]
 EARLY_GROWTH = 1.08
 FREE_WORKER, SPEED = 2500, 4000
-# the kitchen's door, its packing machine and the bike are priced as early buys too: a box pays BOX_GROWTH times the
-# last restaurant's, so shipping is what makes a new restaurant pay from its first minutes
-KITCHEN_EARLY = {"kitchen": 5000, "packing": 8000, "express": 10000}
+# the kitchen's door, its packing machine and the bike are priced as early buys too, bought within a new stage's
+# first minutes: a box pays BOX_GROWTH times the last restaurant's, so shipping is what makes a new restaurant pay
+# from the start
+KITCHEN_EARLY = {"kitchen": 2000, "packing": 3000, "express": 4000}
 
 # the levels of a station's upgrade spot before the stage's factor; a table's levels (faster eating) cost less than
 # an oven's, so that they pay back within the stage
@@ -135,9 +136,13 @@ def core_fields(n):
 
 
 # the stage's own items: fields of their StackObject over the shared template's ("price" is what one pays). A box
-# pays BOX_GROWTH times the stage before's (stage 2's pays 28): shipping is where a new restaurant earns more.
+# pays BOX_GROWTH times the stage before's from BOX_BASE, times the stage's own BOX_OWN: shipping is where a new
+# restaurant earns more, and the middle stages (5 to 9), whose bills alone grew too little from stage to stage, get the
+# most. Stage 2's box is its template's (content/templates/PizzaBox.json: 33).
 BOX_GROWTH = 2.0
-ITEMS = {n: {"PizzaBox": {"price": int(round(28 * BOX_GROWTH ** (n - 2)))}} for n in range(3, 13)}
+BOX_BASE = 28
+BOX_OWN = {3: 1, 4: 1.095, 5: 1.35, 6: 1.9, 7: 1.462, 8: 1.55, 9: 1.45, 10: 1.35, 11: 1.25, 12: 1.2}
+ITEMS = {n: {"PizzaBox": {"price": int(round(BOX_BASE * BOX_GROWTH ** (n - 2) * BOX_OWN[n]))}} for n in range(3, 13)}
 
 
 def item_fields(n, template):

@@ -9,21 +9,12 @@ public sealed partial class MainSystem
     public int servedGuests;
 
     /// <summary>Support workers active under the workers' parent.</summary>
-    public int ActiveSupporters()
-    {
-        if (body_Supporter is null) return 0;
-        var t = body_Supporter.transform;
-        int n = 0;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var go = t.GetChild(i).gameObject;
-            if (go.activeInHierarchy && go.GetComponent<SupportCharacterController>() is not null) n++;
-        }
-        return n;
-    }
+    public int ActiveSupporters() => CountSupporters(carryingOnly: false);
 
     /// <summary>Active support workers that carry something now.</summary>
-    public int CarryingSupporters()
+    public int CarryingSupporters() => CountSupporters(carryingOnly: true);
+
+    int CountSupporters(bool carryingOnly)
     {
         if (body_Supporter is null) return 0;
         var t = body_Supporter.transform;
@@ -31,7 +22,7 @@ public sealed partial class MainSystem
         for (int i = 0; i < t.childCount; i++)
         {
             var go = t.GetChild(i).gameObject;
-            if (go.activeInHierarchy && go.GetComponent<SupportCharacterController>() is { stackObjects.Count: > 0 }) n++;
+            if (go.activeInHierarchy && go.GetComponent<SupportCharacterController>() is { } w && (!carryingOnly || w.stackObjects.Count > 0)) n++;
         }
         return n;
     }

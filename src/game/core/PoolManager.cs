@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
@@ -67,6 +68,21 @@ public sealed class PoolManager : Behaviour
         }
         pool._obj = o;
         return o;
+    }
+
+    /// <summary>
+    /// Takes an item of the key out of the pool at <paramref name="position"/>, at full size and active; null when the
+    /// pool gives no object or the object is no item.
+    /// </summary>
+    public static StackObject? TakeItem(string key, Vector3 position)
+    {
+        var go = GetPoolItem(key);
+        var item = go?.GetComponent<StackObject>();
+        if (go is null || item is null) return null;
+        go.transform.position = position;
+        go.transform.localScale = Vector3.One;
+        go.SetActive(true);
+        return item;
     }
 
     public static void ReturnPoolObject(string key, GameObject obj)

@@ -24,6 +24,8 @@ public sealed class DayTimeManager : Behaviour
     public bool _onStart;
 
     public const float CycleSeconds = 60f;
+    // the fixed part of the line that starts a break, made once
+    static readonly string StartedAfter = $" started after {CycleSeconds:0} seconds of play";
 
     /// <summary>Breaks started in this run.</summary>
     public int breaks { get; private set; }
@@ -31,13 +33,7 @@ public sealed class DayTimeManager : Behaviour
     protected override void Awake()
     {
         // one clock per run: the copy in the next stage scene gives way to the running one
-        if (inst is not null && inst != this && Object.IsAlive(inst))
-        {
-            Object.Destroy(gameObject);
-            return;
-        }
-        inst = this;
-        Object.DontDestroyOnLoad(gameObject);
+        if (!RunSingleton.Claim(ref inst, this)) return;
         onPlayBtn?.GetComponent<Button>()?.onClick.AddListener(ReStart);
     }
 
@@ -80,7 +76,7 @@ public sealed class DayTimeManager : Behaviour
     void OnPlayTimeCheck()
     {
         breaks++;
-        Log.Info($"Break {breaks} started after {CycleSeconds:0} seconds of play");
+        Log.Info($"Break {breaks}{StartedAfter}");
         MainSystem.inst?.AllCreatorStopper();
         popupUI?.SetActive(true);
         StartRoutine(nameof(OnPlayTime));

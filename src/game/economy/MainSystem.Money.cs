@@ -124,9 +124,7 @@ public sealed partial class MainSystem
             bill.transform.SetParent(pile.transform, true);
             so.price = 10;
             int s = bill.transform.GetSiblingIndex();
-            bill.transform.localRotation = Quaternion.Identity;
-            bill.transform.localPosition = BillPile.Slot(s, BillPile.Wide);
-            bill.transform.localEulerAngles = new Vector3(0, Rng.Range(-10f, 10f), 0);
+            ItemPile.Settle(bill.transform, BillPile.Slot(s, BillPile.Wide), Rng.Range(-10f, 10f));
             bill.SetActive(true);
         }
     }

@@ -32,6 +32,15 @@ public sealed class SpotPayment
     }
 
     /// <summary>
+    /// The cook stays in a spot's zone: the spot pays (<paramref name="paying"/>) while the cook stands still, not
+    /// while the stick steers it across; without a stage nothing changes.
+    /// </summary>
+    public static void CookStays(ref bool paying)
+    {
+        if (MainSystem.inst is { } main) paying = !main._nowControll;
+    }
+
+    /// <summary>
     /// Pays one step's <paramref name="p"/>: takes it from the balance and throws a bill from the cook to
     /// <paramref name="spot"/>. False, and nothing paid, while the balance holds less than half of it.
     /// </summary>

@@ -118,10 +118,7 @@ public sealed class SubUpgradeManager : Behaviour
 
     internal void ZoneStay(GameObject other)
     {
-        if (!other.CompareTag("Player")) return;
-        var main = MainSystem.inst;
-        if (main is null) return;
-        enableCheck = !main._nowControll;
+        if (other.CompareTag("Player")) SpotPayment.CookStays(ref enableCheck);
     }
 
     internal void ZoneExit(GameObject other)

@@ -108,9 +108,7 @@ public sealed class UnlockManager : Behaviour
         if (!other.CompareTag("Player")) return;
         _playerSeen = true;
         if (_leaveFirst) { enableCheck = false; return; }
-        var main = MainSystem.inst;
-        if (main is null) return;
-        enableCheck = !main._nowControll;
+        SpotPayment.CookStays(ref enableCheck);
     }
 
     internal void ZoneExit(GameObject other)

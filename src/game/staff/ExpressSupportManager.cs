@@ -9,7 +9,7 @@ namespace Pizzeria.Game;
 /// unloads out of sight and rides back. While it is away it takes nothing. The object is the moving body; its
 /// first child is the visible bike, hidden while it is put back behind the scene.
 /// </summary>
-public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
+public sealed class ExpressSupportManager : Behaviour, IItemMoveDone, IUnloadingStation
 {
     public bool _reverse;
     public bool _activeCheck = true;
@@ -28,6 +28,11 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
 
     const int MoveLoaded = 0, MoveBillPlaced = 1, MoveBillLost = 2;
     Action? _back;
+
+    // made with the bike, started by reference each time the cook unloads onto it
+    readonly UnloadingRoutine _cookUnloading;
+
+    public ExpressSupportManager() => _cookUnloading = UnloadingRoutine.FromCook(this, "CallNGetStackObject");
 
     protected override void Start()
     {
@@ -52,19 +57,19 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
         {
             enableCheck = true;
             player._nowUsed = true;
-            if (player.StackChecker(useKey)) StartRoutine(nameof(CallNGetStackObject));
+            if (player.StackChecker(useKey)) _cookUnloading.Start();
         }
         if (main._nowControll)
         {
             player._nowUsed = false;
-            StopRoutine(nameof(CallNGetStackObject));
+            _cookUnloading.Stop();
         }
     }
 
     internal void ZoneExit(GameObject other)
     {
         if (!other.CompareTag("Player")) return;
-        if (UnloadingZone.CookLeaves(this, ref enableCheck, nameof(CallNGetStackObject))) return;
+        if (UnloadingZone.CookLeaves(ref enableCheck, _cookUnloading)) return;
         if (stackObjects.Count > 0 && !exitCheck)
         {
             exitCheck = true;
@@ -72,26 +77,25 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
         }
     }
 
-    IEnumerator CallNGetStackObject()
+    // ---- the unloading's hooks (see UnloadingRoutine) ----
+
+    StackObject? IUnloadingStation.TakeFromCook(PlayerCharcterController cook, MainSystem main) => cook.ReturnStack(useKey);
+
+    void IUnloadingStation.PlaceFromCook(StackObject item, PlayerCharcterController cook)
     {
-        var d = DelayManager.Get;
-        var main = MainSystem.inst;
-        if (main is null) yield break;
-        var player = main.playerCharcterController;
-        int n = player.stackObjects.Count;
-        for (int i = 0; i < n; i++)
+        ObjectStacker(item);
+        cook.StackReposition();
+    }
+
+    WaitForSeconds IUnloadingStation.CookPause(DelayManager waits) => waits._dotHalf;
+
+    // the bike rides off once the cook has nothing left for it
+    void IUnloadingStation.Unloaded(PlayerCharcterController? cook)
+    {
+        if (cook?.stackObjects.Count == 0 && !exitCheck)
         {
-            var item = player.ReturnStack(useKey);
-            if (item is null) yield break;
-            ObjectStacker(item);
-            player.StackReposition();
-            main.Vibelate(true);
-            if (player.stackObjects.Count == 0 && !exitCheck)
-            {
-                exitCheck = true;
-                StartRoutine(nameof(StartBike));
-            }
-            yield return d._dotHalf;
+            exitCheck = true;
+            StartRoutine(nameof(StartBike));
         }
     }
 
@@ -153,13 +157,9 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
             int each = price / 4;
             for (int b = 0; b < 4; b++)
             {
-                var go = PoolManager.GetPoolItem("Money");
-                var bill = go?.GetComponent<StackObject>();
-                if (go is null || bill is null) continue;
+                var bill = PoolManager.TakeItem("Money", transform.position);
+                if (bill is null) continue;
                 bill.price = each;
-                go.transform.position = transform.position;
-                go.transform.localScale = Vector3.One;
-                go.SetActive(true);
                 MoneyStacker(bill);
             }
             yield return d._dotHalf;
@@ -189,8 +189,7 @@ public sealed class ExpressSupportManager : Behaviour, IItemMoveDone
             PoolManager.ReturnPoolObject("Money", item.gameObject);
             return;
         }
-        t.localRotation = Quaternion.Identity;
-        t.localPosition = target;
+        ItemPile.Settle(t, target);
         if (kind == MoveLoaded) SFXController.inst?.SFX_AudioClip("SFX_POP");
     }
 }

@@ -266,8 +266,7 @@ public sealed class SupportCharacterController : Behaviour, IItemMoveDone
 
     void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 to, int kind, float yaw, bool flag)
     {
-        item.transform.localRotation = Quaternion.Identity;
-        item.transform.localPosition = to;
+        ItemPile.Settle(item.transform, to);
     }
 
     public StackObject ReturnStack() => stackObjects.Pop();

@@ -130,17 +130,10 @@ public sealed class StageChangeManager : Behaviour
     {
         SetBtns();
         StartGuideManager.inst?.OnClose();
-        if (optionCanvas is null) return;
-        optionCanvas.enabled = true;
-        optionCanvas.gameObject.SetActive(true);
+        PanelCanvas.Show(optionCanvas, true);
     }
 
-    public void CloseOption()
-    {
-        if (optionCanvas is null) return;
-        optionCanvas.enabled = false;
-        optionCanvas.gameObject.SetActive(false);
-    }
+    public void CloseOption() => PanelCanvas.Show(optionCanvas, false);
 
     /// <summary>Opens the menu, or closes it when it is open (the menu key).</summary>
     public void ToggleOption()

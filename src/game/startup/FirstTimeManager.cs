@@ -27,13 +27,7 @@ public sealed class FirstTimeManager : Behaviour
     protected override void Awake()
     {
         // one per run: the copy in the next stage scene gives way to the one already running
-        if (inst is not null && inst != this && Object.IsAlive(inst))
-        {
-            Object.Destroy(gameObject);
-            return;
-        }
-        inst = this;
-        Object.DontDestroyOnLoad(gameObject);
+        RunSingleton.Claim(ref inst, this);
     }
 
     // Set up on the first frame, after every object of the scene has been created: a launch that erases the store
@@ -75,7 +69,11 @@ public sealed class FirstTimeManager : Behaviour
         }
     }
 
-    public static string KeyOf(int stage) => StoreKeys.StageTime(stage);
+    // the keys of the shipped stages, made once: the time is written at every pause (twice an ad)
+    static readonly string?[] Keys = new string?[13];
+
+    public static string KeyOf(int stage) =>
+        stage >= 0 && stage < Keys.Length ? Keys[stage] ??= StoreKeys.StageTime(stage) : StoreKeys.StageTime(stage);
 
     public static string Format(DateTime t) => t.ToString(TimeFormat, CultureInfo.InvariantCulture);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
 
@@ -21,7 +22,7 @@ internal sealed class ItemMove
     static readonly Stack<ItemMove> Free = new(Warm);
 
     // each world starts with an empty pool, so what one game warmed never changes what the next one allocates
-    static ItemMove() => Pizzeria.Platform.EngineStatics.ResetWithEachEngine(() => { Free.Clear(); _warmed = false; });
+    static ItemMove() => EngineStatics.ResetWithEachEngine(() => { Free.Clear(); _warmed = false; });
 
     IItemMoveDone? _owner;
     StackObject? _item;
@@ -63,5 +64,39 @@ internal sealed class ItemMove
         _item = null;
         Free.Push(this);
         if (owner is not null && item is not null && Object.IsAlive(item)) owner.ItemMoveDone(item, _target, _kind, _yaw, _flag);
+    }
+}
+
+/// <summary>Items put onto a station's or a carrier's pile.</summary>
+internal static class ItemPile
+{
+    /// <summary>
+    /// Puts <paramref name="item"/> on top of <paramref name="pile"/>: pushed, parented under <paramref name="place"/>
+    /// as its last child (the child order follows the pile), and jumped in <paramref name="seconds"/> to its height on
+    /// the pile; <paramref name="owner"/> is told with <paramref name="kind"/> when it lands.
+    /// </summary>
+    /// <summary>A moved item comes to rest at its place on the pile, upright.</summary>
+    public static void Settle(Transform t, Vector3 at)
+    {
+        t.localRotation = Quaternion.Identity;
+        t.localPosition = at;
+    }
+
+    /// <summary>A moved bill comes to rest at its place on the pile, turned by <paramref name="yaw"/> degrees.</summary>
+    public static void Settle(Transform t, Vector3 at, float yaw)
+    {
+        Settle(t, at);
+        t.localEulerAngles = new Vector3(0, yaw, 0);
+    }
+
+    public static void JumpOnto(IItemMoveDone owner, Stack<StackObject> pile, GameObject place, StackObject item, float seconds, int kind)
+    {
+        int k = pile.Count;
+        pile.Push(item);
+        var t = item.transform;
+        t.SetParent(place.transform, true);
+        t.SetAsLastSibling();
+        var target = new Vector3(0, item.height * k, 0);
+        t.LocalJumpTo(target, seconds, 1, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(owner, item, target, kind));
     }
 }

@@ -8,7 +8,7 @@ namespace Pizzeria.Game;
 /// A packing machine: pizzas unloaded onto its input pile are packed one at a time into a box, and the finished
 /// boxes go onto its drop-off counter. Packing pauses while the counter is full.
 /// </summary>
-public sealed class PackingStackCreator : Behaviour, IItemMoveDone
+public sealed class PackingStackCreator : Behaviour, IItemMoveDone, IWorkerUnloadingStation
 {
     public bool _reverse;
     public int type = 1;
@@ -40,11 +40,19 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
     string _boxKey = "";
     // the one-shot cycle of PackingStacker() is running: the box and the lid are its until it has made its box
     bool _stackerBusy;
-    WaitForSeconds? _pause;
-    int _pauseLevel = int.MinValue;
+    readonly LevelPause _pause = new();
     Action? _afterPulse, _afterHop, _afterLidClosed, _afterDrop, _afterLidOpen;
     StackObject? _dropping;
     bool _shrinkAfter;
+
+    // made with the machine, started by reference each time the cook or a worker unloads here
+    readonly UnloadingRoutine _cookUnloading, _workerUnloading;
+
+    public PackingStackCreator()
+    {
+        _cookUnloading = UnloadingRoutine.FromCook(this, "CallNGetStackObject");
+        _workerUnloading = UnloadingRoutine.FromWorker(this, "CallNGetStackObject_ForNPC");
+    }
 
     Vector3 JumpPosition => _reverse ? jumpPos_R : jumpPos;
     Vector3 ResetPosition => _reverse ? resetPos_R : resetPos;
@@ -73,78 +81,58 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
             // no test of the stick: a player walking through is unloaded on the way
             var player = main.playerCharcterController;
             if (enableCheck || player._nowUsed || !player.StackChecker(useKey)) return;
-            UnloadingZone.StartCook(this, player, ref enableCheck, nameof(CallNGetStackObject));
+            UnloadingZone.StartCook(player, ref enableCheck, _cookUnloading);
         }
         else if (other.CompareTag("NPC"))
-            UnloadingZone.WorkerStays(this, other, npcMovePoint, ref support_EnableCheck, ref npc, nameof(CallNGetStackObject_ForNPC));
+            UnloadingZone.WorkerStays(other, npcMovePoint, ref support_EnableCheck, ref npc, _workerUnloading);
     }
 
     internal void ZoneExit(GameObject other)
     {
-        if (other.CompareTag("Player")) UnloadingZone.CookLeaves(this, ref enableCheck, nameof(CallNGetStackObject));
+        if (other.CompareTag("Player")) UnloadingZone.CookLeaves(ref enableCheck, _cookUnloading);
     }
 
-    IEnumerator CallNGetStackObject()
+    // ---- the unloading's hooks (see UnloadingRoutine) ----
+
+    StackObject? IUnloadingStation.TakeFromCook(PlayerCharcterController cook, MainSystem main) => cook.ReturnStack(useKey);
+
+    void IUnloadingStation.PlaceFromCook(StackObject item, PlayerCharcterController cook)
     {
-        var d = DelayManager.Get;
-        var main = MainSystem.inst;
-        if (main is null) yield break;
-        var player = main.playerCharcterController;
-        int n = player.stackObjects.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var item = player.ReturnStack(useKey);
-            if (item is null) yield break;
-            ObjectStacker(item);
-            SFXController.inst?.SFX_AudioClip("SFX_POP");
-            main.Vibelate(true);
-            TryStartPacking();
-            yield return d._dotHalf;
-        }
+        ObjectStacker(item);
+        SFXController.inst?.SFX_AudioClip("SFX_POP");
     }
 
-    // started by name for the worker that just came, npc: its iterator is reused, as workers unload here all the time
-    IEnumerator CallNGetStackObject_ForNPC()
+    WaitForSeconds IUnloadingStation.CookPause(DelayManager waits) => waits._dotHalf;
+
+    void IUnloadingStation.Unloaded(PlayerCharcterController? cook) => TryStartPacking();
+
+    SupportCharacterController? IWorkerUnloadingStation.Worker => npc;
+
+    bool IWorkerUnloadingStation.TakesFromWorker(SupportCharacterController worker) => true;
+
+    void IWorkerUnloadingStation.PlaceFromWorker(StackObject item)
     {
-        var d = DelayManager.Get;
-        var worker = npc;
-        if (worker is null) { support_EnableCheck = false; yield break; }
-        int n = worker.stackObjects.Count;
-        for (int i = 0; i < n; i++)
+        if (item.CompareTag("MainStack")) ObjectStacker(item);
+        // Anything else leaves the worker's stack here. Left hanging under the worker it would ride along for good, in
+        // no stack at all, so it goes back to its pool.
+        else PoolManager.ReturnPoolObject(item.stackObjectKey, item.gameObject);
+    }
+
+    void IWorkerUnloadingStation.WorkerDone(SupportCharacterController? worker)
+    {
+        if (worker is not null)
         {
-            // the worker's pile can shrink between steps: stop instead of popping an empty stack
-            if (worker.stackObjects.Count == 0) break;
-            try
-            {
-                var item = worker.ReturnStack();
-                if (item.CompareTag("MainStack")) ObjectStacker(item);
-                // Anything else leaves the worker's stack here. Left hanging under the worker it would ride along
-                // for good, in no stack at all, so it goes back to its pool.
-                else PoolManager.ReturnPoolObject(item.stackObjectKey, item.gameObject);
-            }
-            catch (Exception e) { Log.Exception(e, this); }
-            TryStartPacking();
-            yield return d._dotOne;
+            worker.target = worker.SearchMachine(1);
+            worker._onMove = false;
         }
-        worker.target = worker.SearchMachine(1);
-        worker._onMove = false;
         support_EnableCheck = false;
-        worker.Clear();
+        worker?.Clear();
     }
 
     // ---- items ----
 
     /// <summary>Puts a pizza on the input pile.</summary>
-    public void ObjectStacker(StackObject obj)
-    {
-        int k = stackObjects.Count;
-        stackObjects.Push(obj);
-        var t = obj.transform;
-        t.SetParent(stackPlace.transform, true);
-        t.SetAsLastSibling();
-        var target = new Vector3(0, obj.height * k, 0);
-        t.LocalJumpTo(target, 1.5f, 1, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveInput));
-    }
+    public void ObjectStacker(StackObject obj) => ItemPile.JumpOnto(this, stackObjects, stackPlace, obj, 1.5f, MoveInput);
 
     /// <summary>Sends a finished box to the counter; it can be taken once it has landed.</summary>
     public void ObjectPackingStacker(StackObject obj)
@@ -158,8 +146,7 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
 
     void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
     {
-        item.transform.localRotation = Quaternion.Identity;
-        item.transform.localPosition = target;
+        ItemPile.Settle(item.transform, target);
         if (kind == MoveBox) tableManager.moneyObjects.Push(item);
     }
 
@@ -213,21 +200,10 @@ public sealed class PackingStackCreator : Behaviour, IItemMoveDone
             yield return d._dotFive;
             yield return d._dotFive;
 
-            var pause = PauseWait();
+            var pause = _pause.At(boostCnt, PauseOf(boostCnt), DelayManager.Get._one);
             if (pause is null) yield return null;
             else yield return pause;
         }
-    }
-
-    WaitForSeconds? PauseWait()
-    {
-        if (_pauseLevel != boostCnt)
-        {
-            _pauseLevel = boostCnt;
-            float s = PauseOf(boostCnt);
-            _pause = boostCnt == 0 ? DelayManager.Get._one : s > 0f ? new WaitForSeconds(s) : null;
-        }
-        return _pause;
     }
 
     /// <summary>

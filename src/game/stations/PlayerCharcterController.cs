@@ -25,16 +25,7 @@ public sealed class PlayerCharcterController : Behaviour, IItemMoveDone
 
     static readonly Vector3 MarkerOffset = new(0, 4, -0.62f);
 
-    public void ObjectStacker(StackObject obj)
-    {
-        int k = stackObjects.Count;
-        stackObjects.Push(obj);
-        var t = obj.transform;
-        t.SetParent(stackPlace.transform, true);
-        t.SetAsLastSibling();
-        var target = new Vector3(0, obj.height * k, 0);
-        t.LocalJumpTo(target, 1f, 1, 0.1f).SetEase(Ease.Linear).OnComplete(ItemMove.For(this, obj, target, MoveLanded));
-    }
+    public void ObjectStacker(StackObject obj) => ItemPile.JumpOnto(this, stackObjects, stackPlace, obj, 1f, MoveLanded);
 
     const int MoveLanded = 0, MoveMoneyKept = 1, MoveMoneyLost = 2;
 
@@ -45,9 +36,7 @@ public sealed class PlayerCharcterController : Behaviour, IItemMoveDone
         {
             case MoveLanded: Landed(item, target); break;
             case MoveMoneyKept:
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
-                t.localEulerAngles = new Vector3(0, yaw, 0);
+                ItemPile.Settle(t, target, yaw);
                 break;
             case MoveMoneyLost: PoolManager.ReturnPoolObject("Money", item.gameObject); break;
         }
@@ -55,8 +44,7 @@ public sealed class PlayerCharcterController : Behaviour, IItemMoveDone
 
     void Landed(StackObject obj, Vector3 target)
     {
-        obj.transform.localRotation = Quaternion.Identity;
-        obj.transform.localPosition = target;
+        ItemPile.Settle(obj.transform, target);
         var main = MainSystem.inst;
         main?.Vibelate(true);
         main?.FX_Dust(obj.transform);

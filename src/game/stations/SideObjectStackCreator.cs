@@ -38,15 +38,7 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
             var main = MainSystem.inst;
             if (main is not null && main.MachineStackChecker(this))
             {
-                var go = PoolManager.GetPoolItem(ItemKey);
-                var item = go?.GetComponent<StackObject>();
-                if (go is not null && item is not null)
-                {
-                    go.transform.position = transform.position;
-                    go.transform.localScale = Vector3.One;
-                    go.SetActive(true);
-                    ObjectStacker(item);
-                }
+                if (PoolManager.TakeItem(ItemKey, transform.position) is { } item) ObjectStacker(item);
             }
             yield return d._dotEight;
         }
@@ -125,15 +117,10 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
             {
                 item.transform.MoveTo(worker.transform.position, 0.1f).OnComplete(ItemMove.For(this, item, Vector3.Zero, MoveSold));
                 yield return d._dotTwo;
-                var go = PoolManager.GetPoolItem("Money");
-                var bill = go?.GetComponent<StackObject>();
-                if (go is not null && bill is not null)
+                if (PoolManager.TakeItem("Money", worker.transform.position) is { } bill)
                 {
                     // the bill is worth the item sold, not whatever the pooled bill carried last
                     bill.price = price;
-                    go.transform.position = worker.transform.position;
-                    go.transform.localScale = Vector3.One;
-                    go.SetActive(true);
                     MoneyStacker(bill);
                 }
                 yield return d._dotOne;
@@ -173,17 +160,14 @@ public sealed class SideObjectStackCreator : Behaviour, IItemMoveDone
         switch (kind)
         {
             case MovePiled:
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
+                ItemPile.Settle(t, target);
                 break;
             case MoveSold:
             case MoveBillLost:
                 PoolManager.ReturnPoolObject(item.stackObjectKey, item.gameObject);
                 break;
             case MoveBillPlaced:
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
-                t.localEulerAngles = new Vector3(0, yaw, 0);
+                ItemPile.Settle(t, target, yaw);
                 break;
         }
     }

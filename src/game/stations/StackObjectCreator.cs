@@ -23,8 +23,7 @@ public sealed class StackObjectCreator : Behaviour, IItemMoveDone
 
     string? _key;
     int _keyType = int.MinValue;
-    WaitForSeconds? _interval;
-    int _intervalLevel = int.MinValue;
+    readonly LevelPause _interval = new();
 
     string ItemKey
     {
@@ -77,32 +76,16 @@ public sealed class StackObjectCreator : Behaviour, IItemMoveDone
             }
             else if (ui_MaxCheck is not null && !ui_MaxCheck.activeSelf) ui_MaxCheck.SetActive(true);
 
-            var wait = IntervalWait();
+            var wait = _interval.At(boostCnt, IntervalOf(boostCnt), DelayManager.Get._dotEight);
             if (wait is null) yield return null;
             else yield return wait;
         }
     }
 
-    WaitForSeconds? IntervalWait()
-    {
-        if (_intervalLevel != boostCnt)
-        {
-            _intervalLevel = boostCnt;
-            float s = IntervalOf(boostCnt);
-            _interval = boostCnt == 0 ? DelayManager.Get._dotEight : s > 0f ? new WaitForSeconds(s) : null;
-        }
-        return _interval;
-    }
-
     StackObject? MakeItem()
     {
-        var go = PoolManager.GetPoolItem(ItemKey);
-        var item = go?.GetComponent<StackObject>();
-        if (go is null || item is null) return null;
-        go.transform.position = transform.position;
-        go.transform.localScale = Vector3.One;
-        go.SetActive(true);
-        PlayStatistics.inst?.Baked();
+        var item = PoolManager.TakeItem(ItemKey, transform.position);
+        if (item is not null) PlayStatistics.inst?.Baked();
         return item;
     }
 
@@ -134,8 +117,7 @@ public sealed class StackObjectCreator : Behaviour, IItemMoveDone
 
     void IItemMoveDone.ItemMoveDone(StackObject item, Vector3 target, int kind, float yaw, bool flag)
     {
-        item.transform.localRotation = Quaternion.Identity;
-        item.transform.localPosition = target;
+        ItemPile.Settle(item.transform, target);
     }
 
     public static Vector3 CounterSlot(int s, int type)

@@ -34,13 +34,11 @@ public sealed partial class TableManager
         switch (kind)
         {
             case MoveFeverLanded:
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
+                ItemPile.Settle(t, target);
                 stackObjects.Push(item);
                 break;
             case MoveLanded:
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
+                ItemPile.Settle(t, target);
                 t.localScale = Vector3.One;
                 break;
             case MoveSideGone:
@@ -49,9 +47,7 @@ public sealed partial class TableManager
                 MakeBill(CurrentBillPrice);
                 break;
             case MoveBillPlaced:
-                t.localRotation = Quaternion.Identity;
-                t.localPosition = target;
-                t.localEulerAngles = new Vector3(0, yaw, 0);
+                ItemPile.Settle(t, target, yaw);
                 break;
             case MoveBillLost:
                 PoolManager.ReturnPoolObject("Money", item.gameObject);
@@ -101,13 +97,9 @@ public sealed partial class TableManager
 
     void MakeBill(int price)
     {
-        var go = PoolManager.GetPoolItem("Money");
-        var bill = go?.GetComponent<StackObject>();
-        if (go is null || bill is null) return;
+        var bill = PoolManager.TakeItem("Money", moneyCreatePoint.transform.position);
+        if (bill is null) return;
         bill.price = price;
-        go.transform.position = moneyCreatePoint.transform.position;
-        go.transform.localScale = Vector3.One;
-        go.SetActive(true);
         MoneyStacker(bill);
     }
 

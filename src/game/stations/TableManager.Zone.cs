@@ -1,11 +1,19 @@
-using System.Collections;
 using Pizzeria.Platform;
 
 namespace Pizzeria.Game;
 
 // Who stands at the table: the cook or a worker unloading pizzas, and the start of eating.
-public sealed partial class TableManager
+public sealed partial class TableManager : IWorkerUnloadingStation
 {
+    // made with the table, started by reference each time the cook or a worker unloads here
+    readonly UnloadingRoutine _cookUnloading, _workerUnloading;
+
+    public TableManager()
+    {
+        _cookUnloading = UnloadingRoutine.FromCook(this, "CallNGetStackObject");
+        _workerUnloading = UnloadingRoutine.FromWorker(this, "CallNGetStackObject_ForNPC");
+    }
+
     protected override void OnTriggerEnter(Collider other) => ZoneEnter(other.gameObject);
     protected override void OnTriggerStay(Collider other) => ZoneStay(other.gameObject);
     protected override void OnTriggerExit(Collider other) => ZoneExit(other.gameObject);
@@ -23,15 +31,15 @@ public sealed partial class TableManager
         {
             // a counter table restarts too once the player stands still again, or one stop of the stick would end it for good
             if (!main._nowControll && StartTest()) StartUnloading();
-            if (!RV_Table && main._nowControll) UnloadingZone.StopCook(this, ref enableCheck, nameof(CallNGetStackObject));
+            if (!RV_Table && main._nowControll) UnloadingZone.StopCook(ref enableCheck, _cookUnloading);
         }
         else if (other.CompareTag("NPC") && !RV_Table)
-            UnloadingZone.WorkerStays(this, other, npcMovePoint, ref support_EnableCheck, ref npc, nameof(CallNGetStackObject_ForNPC));
+            UnloadingZone.WorkerStays(other, npcMovePoint, ref support_EnableCheck, ref npc, _workerUnloading);
     }
 
     internal void ZoneExit(GameObject other)
     {
-        if (other.CompareTag("Player")) UnloadingZone.CookLeaves(this, ref enableCheck, nameof(CallNGetStackObject));
+        if (other.CompareTag("Player")) UnloadingZone.CookLeaves(ref enableCheck, _cookUnloading);
     }
 
     bool StartTest()
@@ -51,55 +59,48 @@ public sealed partial class TableManager
 
     void StartUnloading()
     {
-        UnloadingZone.StartCook(this, MainSystem.inst!.playerCharcterController, ref enableCheck, nameof(CallNGetStackObject));
+        UnloadingZone.StartCook(MainSystem.inst!.playerCharcterController, ref enableCheck, _cookUnloading);
     }
 
-    IEnumerator CallNGetStackObject()
+    // ---- the unloading's hooks (see UnloadingRoutine) ----
+
+    StackObject? IUnloadingStation.TakeFromCook(PlayerCharcterController cook, MainSystem main) =>
+        cook.stackObjects.Count == 0 || !CounterHasRoom(main) ? null : cook.ReturnStack();
+
+    void IUnloadingStation.PlaceFromCook(StackObject item, PlayerCharcterController cook)
     {
-        var d = DelayManager.Get;
-        var main = MainSystem.inst;
-        if (main is null) yield break;
-        var player = main.playerCharcterController;
-        int n = player.stackObjects.Count;
-        for (int i = 0; i < n; i++)
-        {
-            if (player.stackObjects.Count == 0 || !CounterHasRoom(main)) yield break;
-            ObjectStacker(player.ReturnStack());
-            SFXController.inst?.SFX_AudioClip("SFX_POP");
-            main.Vibelate(true);
-            TryStartEating();
-            yield return MODE_SWITCH_2 ? d._deltaTime : d._dotHalf;
-        }
+        ObjectStacker(item);
+        SFXController.inst?.SFX_AudioClip("SFX_POP");
     }
 
-    // started by name (its iterator is reused: workers unload here all the time) for the worker that just came, npc
-    IEnumerator CallNGetStackObject_ForNPC()
+    WaitForSeconds IUnloadingStation.CookPause(DelayManager waits) => MODE_SWITCH_2 ? waits._deltaTime : waits._dotHalf;
+
+    void IUnloadingStation.Unloaded(PlayerCharcterController? cook) => TryStartEating();
+
+    SupportCharacterController? IWorkerUnloadingStation.Worker => npc;
+
+    // a counter table takes from a worker, as from the cook, only while it has room, and a guest's table only the
+    // pizzas its order still wants; the rest goes elsewhere
+    bool IWorkerUnloadingStation.TakesFromWorker(SupportCharacterController worker)
     {
-        var d = DelayManager.Get;
-        var worker = npc;
-        if (worker is null) { support_EnableCheck = false; yield break; }
-        int n = worker.stackObjects.Count;
-        for (int i = 0; i < n; i++)
+        if (MainSystem.inst is { } m && !CounterHasRoom(m)) return false;
+        return MODE_SWITCH_2 || !_onTableMan || _takePizzaCnt < _wantPizzaCnt || !worker.PeekStack().CompareTag("MainStack");
+    }
+
+    void IWorkerUnloadingStation.PlaceFromWorker(StackObject item)
+    {
+        if (item.CompareTag("MainStack")) ObjectStacker(item);
+        else if (item.CompareTag("SideStack")) SideObjectStacker(item);
+    }
+
+    void IWorkerUnloadingStation.WorkerDone(SupportCharacterController? worker)
+    {
+        if (worker is not null)
         {
-            // the worker's pile can shrink between steps (taken elsewhere, returned): stop instead of popping an empty stack
-            if (worker.stackObjects.Count == 0) break;
-            // a counter table takes from a worker, as from the cook, only while it has room, and a guest's table only
-            // the pizzas its order still wants; the rest goes elsewhere
-            if (MainSystem.inst is { } m && !CounterHasRoom(m)) break;
-            if (!MODE_SWITCH_2 && _onTableMan && _takePizzaCnt >= _wantPizzaCnt && worker.PeekStack().CompareTag("MainStack")) break;
-            try
-            {
-                var item = worker.ReturnStack();
-                if (item.CompareTag("MainStack")) ObjectStacker(item);
-                else if (item.CompareTag("SideStack")) SideObjectStacker(item);
-            }
-            catch (Exception e) { Log.Exception(e, this); }
-            TryStartEating();
-            yield return d._dotOne;
+            // empty-handed, the worker goes back to fetch; with something left, on to a table that needs it
+            worker.target = worker.stackObjects.Count == 0 ? worker.SearchMachine(0) : worker.SearchTarget();
+            worker._onMove = false;
         }
-        // empty-handed, the worker goes back to fetch; with something left, on to a table that needs it
-        worker.target = worker.stackObjects.Count == 0 ? worker.SearchMachine(0) : worker.SearchTarget();
-        worker._onMove = false;
         support_EnableCheck = false;
     }
 

@@ -41,19 +41,9 @@ public sealed class UIControllManager : Behaviour
         ShowToggle(sounds, soundsPoint, now);
     }
 
-    public void OpenOption()
-    {
-        if (optionCanvas is null) return;
-        optionCanvas.enabled = true;
-        optionCanvas.gameObject.SetActive(true);
-    }
+    public void OpenOption() => PanelCanvas.Show(optionCanvas, true);
 
-    public void CloseOption()
-    {
-        if (optionCanvas is null) return;
-        optionCanvas.enabled = false;
-        optionCanvas.gameObject.SetActive(false);
-    }
+    public void CloseOption() => PanelCanvas.Show(optionCanvas, false);
 
     static void ShowToggle(GameObject? mark, Transform? knob, bool on)
     {

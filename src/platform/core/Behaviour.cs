@@ -62,7 +62,12 @@ public abstract class Behaviour : Component
 
     // One broken component must not stop the frame for everything else. Each call has its own try block:
     // passing the method as a delegate would allocate one per call, every frame.
-    internal void CallAwake() { _awoken = true; try { Awake(); } catch (Exception e) { Fail(e); } }
+    internal void CallAwake()
+    {
+        if (!_awoken && _hooks.HasApplicationHooks && Engine.HasCurrent) Engine.Current.Listeners.Woke(this);
+        _awoken = true;
+        try { Awake(); } catch (Exception e) { Fail(e); }
+    }
     internal void CallEnable() { _enabledCalled = true; try { OnEnable(); } catch (Exception e) { Fail(e); } }
     internal void CallDisable() { _enabledCalled = false; try { OnDisable(); } catch (Exception e) { Fail(e); } }
     internal void CallStart() { _started = true; try { Start(); } catch (Exception e) { Fail(e); } }

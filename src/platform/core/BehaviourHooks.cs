@@ -10,6 +10,8 @@ internal sealed class BehaviourHooks
     static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
 
     public readonly bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasStart, HasTrigger;
+    /// <summary>Overrides OnApplicationPause, OnApplicationFocus or OnApplicationQuit: told when the application pauses or quits.</summary>
+    public readonly bool HasApplicationHooks;
     readonly Type _type;
     readonly ConcurrentDictionary<string, RoutineMethod?> _routines = new();
     readonly ConcurrentDictionary<string, Action<Behaviour>?> _invokes = new();
@@ -22,6 +24,7 @@ internal sealed class BehaviourHooks
         HasLateUpdate = Overrides(t, "LateUpdate");
         HasStart = Overrides(t, "Start");
         HasTrigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) || Overrides(t, "OnTriggerExit", typeof(Collider));
+        HasApplicationHooks = Overrides(t, "OnApplicationPause", typeof(bool)) || Overrides(t, "OnApplicationFocus", typeof(bool)) || Overrides(t, "OnApplicationQuit");
         // every routine method is looked up once, when the type is first used (objects are made behind the loading
         // screen), so starting one mid-play finds it ready
         var reusable = new List<RoutineMethod>();

@@ -9,9 +9,11 @@ internal sealed class BehaviourRegistry
     readonly List<Behaviour> _pendingStart = new(256);
     readonly List<Behaviour> _starting = new(256);
 
-    static readonly Action<Behaviour> CallUpdate = static b => b.CallUpdate();
-    static readonly Action<Behaviour> CallFixed = static b => b.CallFixedUpdate();
-    static readonly Action<Behaviour> CallLate = static b => b.CallLateUpdate();
+    // the per-frame calls as struct types: each pass is compiled for its call, without a delegate call per behaviour
+    interface ICall { void Call(Behaviour b); }
+    readonly struct CallUpdate : ICall { public void Call(Behaviour b) => b.CallUpdate(); }
+    readonly struct CallFixed : ICall { public void Call(Behaviour b) => b.CallFixedUpdate(); }
+    readonly struct CallLate : ICall { public void Call(Behaviour b) => b.CallLateUpdate(); }
 
     public int UpdateCount => _update.Count;
 
@@ -54,9 +56,9 @@ internal sealed class BehaviourRegistry
         _starting.Clear();
     }
 
-    public void RunFixedUpdate() => _fixed.Run(CallFixed);
-    public void RunUpdate() => _update.Run(CallUpdate);
-    public void RunLateUpdate() => _late.Run(CallLate);
+    public void RunFixedUpdate() => _fixed.Run(default(CallFixed));
+    public void RunUpdate() => _update.Run(default(CallUpdate));
+    public void RunLateUpdate() => _late.Run(default(CallLate));
 
     /// <summary>A list with stable slots: removal leaves a hole; holes are closed after a pass.</summary>
     sealed class SlotList(Action<Behaviour, int> setSlot)
@@ -75,14 +77,14 @@ internal sealed class BehaviourRegistry
 
         public void RemoveAt(int slot) { _items[slot] = null; _holes++; }
 
-        public void Run(Action<Behaviour> call)
+        public void Run<TCall>(TCall call) where TCall : struct, ICall
         {
             _running++;
             int n = _count; // behaviours added during this pass wait for the next one
             for (int i = 0; i < n; i++)
             {
                 var b = _items[i];
-                if (b is not null) call(b);
+                if (b is not null) call.Call(b);
             }
             _running--;
             if (_running == 0 && _holes > 0) Compact();

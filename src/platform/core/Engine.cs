@@ -23,6 +23,8 @@ public sealed class Engine
 
     public EngineTime Time { get; }
     internal BehaviourRegistry Behaviours { get; } = new();
+    /// <summary>The behaviours told when the application pauses or quits.</summary>
+    internal ApplicationListeners Listeners { get; } = new();
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
@@ -145,21 +147,14 @@ public sealed class Engine
         if (Application.isPaused == paused) return;
         Application.isPaused = paused;
         Application.isFocused = !paused;
-        foreach (var b in LiveBehaviours()) { b.OnApplicationFocus(!paused); b.OnApplicationPause(paused); }
+        Listeners.Tell(Scenes, paused, static (b, p) => { b.OnApplicationFocus(!p); b.OnApplicationPause(p); });
     }
 
     /// <summary>Tells every live behaviour that the application quits.</summary>
     public void NotifyQuit()
     {
-        foreach (var b in LiveBehaviours()) b.OnApplicationQuit();
+        Listeners.Tell(Scenes, 0, static (b, _) => b.OnApplicationQuit());
         Application.RaiseQuitting();
-    }
-
-    List<Behaviour> LiveBehaviours()
-    {
-        var list = new List<Behaviour>();
-        foreach (var root in Scenes.AllRoots().ToArray()) root.GetComponentsInChildren(false, list);
-        return list;
     }
 
     /// <summary>Makes this engine current again (tests that hold two engines).</summary>

@@ -20,6 +20,9 @@ public sealed class Transform : Component
     int _poseVersion;
     Matrix4x4 _world;
     Quaternion _worldRotation;
+    // the inverse of _world, while _inverseKept
+    Matrix4x4 _inverse;
+    bool _inverseKept;
 
     public Transform? parent
     {
@@ -100,8 +103,14 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        // a parent rarely moves while its children do: its inverse is kept until its pose changes
+        if (!_inverseKept)
+        {
+            Matrix4x4.Invert(_world, out _inverse);
+            _inverseKept = true;
+        }
+        return Vector3.Transform(world, _inverse);
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
@@ -152,6 +161,8 @@ public sealed class Transform : Component
     {
         if (_parent is null) { gameObject._scene?.SetRootIndex(gameObject, index); UISystem.HierarchyChanged(gameObject); return; }
         var list = _parent._children;
+        // a pile's new top is put last where it already is: no search of a long list of children
+        if (index >= list.Count - 1 && ReferenceEquals(list[^1], this)) { UISystem.HierarchyChanged(gameObject); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         UISystem.HierarchyChanged(gameObject);
@@ -193,10 +204,12 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    // A clean pose is refreshed from its parent's, which refreshes first: a dirty transform's descendants are all
+    // dirty already, so marking stops there (a character moving every frame walks its parts once, not each frame).
     void MarkDirty()
     {
-        if (_dirty && _children.Count == 0) return;
-        if (!_dirty) _poseVersion++;
+        if (_dirty) return;
+        _poseVersion++;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
@@ -215,6 +228,7 @@ public sealed class Transform : Component
             _world = local * _parent.localToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
+        _inverseKept = false;
         _dirty = false;
     }
 }

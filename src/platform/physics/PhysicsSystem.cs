@@ -313,7 +313,8 @@ public sealed class PhysicsSystem : EngineSystem
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b._destroyed || !b.isActiveAndEnabled) continue;
+            // a behaviour that overrides no trigger callback would be called for nothing
+            if (comps[i] is not Behaviour { _hooks.HasTrigger: true } b || b._destroyed || !b.isActiveAndEnabled) continue;
             try
             {
                 switch (kind)

@@ -8,7 +8,8 @@ public sealed class ApplicationLifecycleTracker : Behaviour
 {
     protected override void OnApplicationPause(bool paused)
     {
-        KestraneLogger.Info(string.Format("PlayOn OnApplicationPause({0})", paused ? "True" : "False"));
+        // the two messages are made once: an ad covering the game pauses it twice per ad
+        KestraneLogger.Info(paused ? "PlayOn OnApplicationPause(True)" : "PlayOn OnApplicationPause(False)");
         Sdks.AudioLogo.OnApplicationPause(paused);
     }
 }

@@ -47,8 +47,13 @@ public sealed class Interstitial : FullscreenAdType
     {
         _retryAttempt = 0;
         KestraneLogger.Debug("Interstitial ad loaded");
-        KestraneLogger.Debug(adInfo.ToString());
+        // an SDK that hands the same information again gets the text made for it the last time
+        if (!ReferenceEquals(adInfo, _loadedInfo)) (_loadedInfo, _loadedText) = (adInfo, adInfo.ToString());
+        KestraneLogger.Debug(_loadedText!);
     }
+
+    AdInfo? _loadedInfo;
+    string? _loadedText;
 
     void OnLoadFailed(string adUnitId, ErrorInfo error) => MainThreadDispatcher.RunAfterRealtime(NextRetryDelay(), LoadInterstitialAd);
 

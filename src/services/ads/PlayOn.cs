@@ -61,9 +61,23 @@ public sealed class PlayOn : AdTypeBase
         }
     }
 
-    static void OnImpression(AudioLogoImpression data) =>
-        Sdks.Attribution.AdRevenue(new AttributionAdData(AD_PLATFORM, AD_CURRENCY, data.Revenue / 1000.0)
-            .WithAdPlacementName(data.PlacementId).WithAdType(data.AdType.ToString()));
+    // the record made for the last impression, handed again when the SDK reports the same impression information
+    static (AudioLogoImpression data, AttributionAdData record)? _lastImpression;
+
+    static void OnImpression(AudioLogoImpression data)
+    {
+        AttributionAdData record;
+        if (_lastImpression is { } last && ReferenceEquals(last.data, data)) record = last.record;
+        else
+        {
+            record = new AttributionAdData(AD_PLATFORM, AD_CURRENCY, data.Revenue / 1000.0)
+                .WithAdPlacementName(data.PlacementId).WithAdType(data.AdType.ToString());
+            _lastImpression = (data, record);
+        }
+        Sdks.Attribution.AdRevenue(record);
+    }
+
+    internal static void ResetForTests() => _lastImpression = null;
 
     public override bool IsReady()
     {

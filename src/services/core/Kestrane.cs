@@ -202,6 +202,7 @@ public static class Kestrane
         AdsManager.ResetForTests();
         EventTracker.ResetForTests();
         SingularAdDataSender.ResetForTests();
+        PlayOn.ResetForTests();
         Review.ResetForTests();
         CPVideoList.ResetShared();
         KestraneLogHistory.Clear();

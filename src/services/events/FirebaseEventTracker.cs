@@ -135,18 +135,29 @@ public sealed class FirebaseEventTracker : IEventTracker
         }
     }
 
+    // the parameters made for the last impression's information, handed again for the same information
+    AdInfo? _impressionInfo;
+    AnalyticsParameter[]? _impression;
+
     void TrackAdRevenue(string adUnitID, AdInfo adInfo)
     {
         lock (_lock)
         {
             if (!_isInitialized) return;
-            Sdk.LogEvent("ad_impression",
-                new AnalyticsParameter("ad_platform", "AppLovin"),
-                new AnalyticsParameter("ad_source", adInfo.NetworkName),
-                new AnalyticsParameter("ad_unit_name", adInfo.AdUnitIdentifier),
-                new AnalyticsParameter("ad_format", adInfo.AdFormat),
-                new AnalyticsParameter("value", adInfo.Revenue),
-                new AnalyticsParameter("currency", "USD"));
+            if (_impression is null || !ReferenceEquals(adInfo, _impressionInfo))
+            {
+                _impressionInfo = adInfo;
+                _impression =
+                [
+                    new AnalyticsParameter("ad_platform", "AppLovin"),
+                    new AnalyticsParameter("ad_source", adInfo.NetworkName),
+                    new AnalyticsParameter("ad_unit_name", adInfo.AdUnitIdentifier),
+                    new AnalyticsParameter("ad_format", adInfo.AdFormat),
+                    new AnalyticsParameter("value", adInfo.Revenue),
+                    new AnalyticsParameter("currency", "USD"),
+                ];
+            }
+            Sdk.LogEvent("ad_impression", _impression);
         }
     }
 }

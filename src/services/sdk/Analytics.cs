@@ -37,13 +37,23 @@ public sealed class LocalAnalytics : IAnalyticsSdk
     /// <summary>Real seconds (engine clock) the check takes; it completes on a worker thread.</summary>
     public double CheckDelaySeconds = 0.2;
     public DependencyStatus Status = DependencyStatus.Available;
+    /// <summary>When set, the check's answer on the worker thread (it may throw: the task then fails).</summary>
+    public Func<DependencyStatus>? Checker;
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        // continuations run on the completing worker thread, which the frame waits for (see HouseAdsMediation)
+        // continuations run on the completing worker thread, which the game thread does not wait for; the
+        // frame after the one the check fell due in starts only once it has finished (see SdkScheduler)
         var done = new TaskCompletionSource<DependencyStatus>();
         var status = Status;
-        SdkScheduler.After(CheckDelaySeconds, () => Task.Run(() => done.SetResult(status)).Wait());
+        var checker = Checker;
+        SdkScheduler.AfterOnWorker(CheckDelaySeconds, () =>
+        {
+            DependencyStatus answer;
+            try { answer = checker is null ? status : checker(); }
+            catch (Exception e) { done.SetException(e); return; }
+            done.SetResult(answer);
+        });
         return done.Task;
     }
 
@@ -53,8 +63,16 @@ public sealed class LocalAnalytics : IAnalyticsSdk
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
-        var p = new JsonObject();
-        foreach (var a in parameters) p[a.Name] = EventLogFile.Value(a.Value);
-        _file.Append(name, p);
+        if (!EventLogFile.NamesDiffer<AnalyticsParameter>(parameters, static a => a.Name))
+        {
+            // a repeated name keeps its first place with the last value, as the JSON form has it
+            var p = new JsonObject();
+            foreach (var a in parameters) p[a.Name] = EventLogFile.Value(a.Value);
+            _file.Append(name, p);
+            return;
+        }
+        using var line = _file.Begin(name);
+        line.Params();
+        foreach (var a in parameters) line.Value(a.Name, a.Value);
     }
 }

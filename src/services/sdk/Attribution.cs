@@ -38,32 +38,57 @@ public sealed class LocalAttribution : IAttributionSdk
 {
     readonly EventLogFile _file = new(EventLogFile.AttributionFile);
 
-    public void Initialize(string apiKey, string secret) =>
-        _file.Append("sdk_init", new JsonObject { ["apiKeySet"] = apiKey.Length > 0, ["secretSet"] = secret.Length > 0 });
+    public void Initialize(string apiKey, string secret)
+    {
+        using var line = _file.Begin("sdk_init");
+        line.Value("apiKeySet", apiKey.Length > 0).Value("secretSet", secret.Length > 0);
+    }
 
     public void SkanRegisterAppForAdNetworkAttribution() => _file.Append("skan_register");
-    public void SetCustomUserId(string userId) => _file.Append("set_custom_user_id", new JsonObject { ["userId"] = userId });
+
+    public void SetCustomUserId(string userId)
+    {
+        using var line = _file.Begin("set_custom_user_id");
+        line.Text("userId", userId);
+    }
+
     public void Event(string name) => _file.Append(name);
 
     public void Event(string name, params object[] args)
     {
-        var p = new JsonObject();
-        for (int i = 0; i + 1 < args.Length; i += 2) p[args[i]?.ToString() ?? ""] = EventLogFile.Value(args[i + 1]);
-        _file.Append(name, p);
+        int pairs = args.Length / 2;
+        bool unique = true;
+        for (int i = 1; i < pairs && unique; i++)
+            for (int j = 0; j < i; j++)
+                if (NameAt(args, i) == NameAt(args, j)) { unique = false; break; }
+        if (!unique)
+        {
+            // a repeated name keeps its first place with the last value, as the JSON form has it
+            var p = new JsonObject();
+            for (int i = 0; i + 1 < args.Length; i += 2) p[args[i]?.ToString() ?? ""] = EventLogFile.Value(args[i + 1]);
+            _file.Append(name, p);
+            return;
+        }
+        using var line = _file.Begin(name);
+        line.Params();
+        for (int i = 0; i < pairs; i++) line.Value(NameAt(args, i), args[2 * i + 1]);
     }
+
+    static string NameAt(object[] args, int pair) => args[2 * pair] switch { string s => s, null => "", var o => o.ToString() ?? "" };
 
     public void Event(Dictionary<string, object> attributes, string name)
     {
-        var p = new JsonObject();
-        foreach (var kv in attributes) p[kv.Key] = EventLogFile.Value(kv.Value);
-        _file.Append(name, p);
+        using var line = _file.Begin(name);
+        line.Params();
+        foreach (var kv in attributes) line.Value(kv.Key, kv.Value);
     }
 
-    public void AdRevenue(AttributionAdData data) => _file.Append("__ADMON_USER_LEVEL_REVENUE__", new JsonObject
+    public void AdRevenue(AttributionAdData data)
     {
-        ["ad_platform"] = data.AdPlatform, ["ad_currency"] = data.Currency, ["ad_revenue"] = data.Revenue,
-        ["ad_unit_id"] = data.AdUnitId, ["ad_network_name"] = data.NetworkName, ["ad_placement_name"] = data.AdPlacementName, ["ad_type"] = data.AdType,
-    });
+        using var line = _file.Begin("__ADMON_USER_LEVEL_REVENUE__");
+        line.Text("ad_platform", data.AdPlatform).Text("ad_currency", data.Currency).Number("ad_revenue", data.Revenue)
+            .Text("ad_unit_id", data.AdUnitId).Text("ad_network_name", data.NetworkName).Text("ad_placement_name", data.AdPlacementName).Text("ad_type", data.AdType);
+    }
 }
 
 /// <summary>

@@ -98,12 +98,23 @@ public sealed class HouseAudioLogo : IAudioLogoSdk
         bool _available, _showing, _disposed;
         int _showId;
         AudioLogoPlacement _placement = new(0, 0, 150, 64, null);
+        // made once: a show and its fill make no new objects (the shows' ends come in the order they were set)
+        readonly Action _filled, _shown;
+        readonly Queue<int> _showsToEnd = new();
+        AudioLogoImpression? _impression;
 
-        public Unit(HouseAudioLogo sdk, AudioLogoAdType type) { _sdk = sdk; _type = type; Fill(); }
+        public Unit(HouseAudioLogo sdk, AudioLogoAdType type)
+        {
+            _sdk = sdk;
+            _type = type;
+            _filled = () => { if (!_disposed) _available = true; };
+            _shown = () => { if (_showsToEnd.Dequeue() == _showId) CloseAd(); };
+            Fill();
+        }
 
         public event Action<AudioLogoImpression>? OnImpression;
 
-        void Fill() => SdkScheduler.After(_sdk.FillDelaySeconds, () => { if (!_disposed) _available = true; });
+        void Fill() => SdkScheduler.After(_sdk.FillDelaySeconds, _filled);
 
         public void SetLogo(PlayOnLogoAnchor anchor, int offsetX, int offsetY, int size) =>
             _placement = _placement with { Anchor = (int)anchor, OffsetX = offsetX, OffsetY = offsetY, Size = size };
@@ -117,8 +128,10 @@ public sealed class HouseAudioLogo : IAudioLogoSdk
             _showing = true;
             int id = ++_showId;
             Sdks.Presenter.SetAudioLogo(true, _placement);
-            OnImpression?.Invoke(new AudioLogoImpression(_type, _sdk.Revenue, "house-audio-logo"));
-            SdkScheduler.After(_sdk.ShowSeconds, () => { if (id == _showId) CloseAd(); });
+            if (_impression is null || _impression.Revenue != _sdk.Revenue) _impression = new AudioLogoImpression(_type, _sdk.Revenue, "house-audio-logo");
+            OnImpression?.Invoke(_impression);
+            _showsToEnd.Enqueue(id);
+            SdkScheduler.After(_sdk.ShowSeconds, _shown);
         }
 
         public void CloseAd()

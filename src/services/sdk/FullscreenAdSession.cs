@@ -15,14 +15,23 @@ public sealed class FullscreenAdSession
         Action<FullscreenAdSession> onCountdownEnded, Action<FullscreenAdSession> onClosed)
     {
         Kind = kind; AdUnitId = adUnitId; Title = title; WatchSeconds = watchSeconds; StartedAt = startedAt;
+        // the countdown reads the whole watch time until the first tick (not the time since the start of the run)
+        Now = startedAt;
         _onCountdownEnded = onCountdownEnded; _onClosed = onClosed;
     }
 
-    public FullscreenAdKind Kind { get; }
+    /// <summary>Starts this session object again for the next ad of its unit (a closed session is not looked at again).</summary>
+    public void Restart(FullscreenAdKind kind, string title, double watchSeconds, double startedAt)
+    {
+        Kind = kind; Title = title; WatchSeconds = watchSeconds; StartedAt = startedAt;
+        Now = startedAt; CountdownEnded = false; IsClosed = false;
+    }
+
+    public FullscreenAdKind Kind { get; private set; }
     public string AdUnitId { get; }
-    public string Title { get; }
-    public double WatchSeconds { get; }
-    public double StartedAt { get; }
+    public string Title { get; private set; }
+    public double WatchSeconds { get; private set; }
+    public double StartedAt { get; private set; }
     public double Now { get; private set; }
     public bool CountdownEnded { get; private set; }
     public bool IsClosed { get; private set; }

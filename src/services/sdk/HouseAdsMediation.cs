@@ -29,12 +29,22 @@ public sealed class HouseAdsOptions
 public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediationSdk
 {
     public const string Network = "HouseAds";
+    /// <summary>What every house rewarded ad pays out as the SDK's reward.</summary>
+    static readonly Reward HouseReward = new("coins", 1);
 
-    sealed class Unit
+    sealed class Unit(string id)
     {
+        public readonly string Id = id;
         public bool Loading, Ready, Showing, Created, Visible, Loaded, Paid;
         public BannerPosition Position;
         public readonly Dictionary<string, object?> Extras = new();
+        /// <summary>The format of the last load and its delayed end, made once (a load makes no new objects).</summary>
+        public string Format = "";
+        public Action? LoadDone, BannerLoadDone;
+        /// <summary>The ad information handed out for this unit, kept while the format and eCPM stay.</summary>
+        public AdInfo? Info;
+        /// <summary>The session object of this unit's full-screen ads, used again by its next ad.</summary>
+        public FullscreenAdSession? Session;
     }
 
     readonly Dictionary<string, Unit> _units = new();
@@ -42,6 +52,7 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     int _initStarted, _initialized, _loads;
     FullscreenAdSession? _session;
     Action<double>? _ticker;
+    Action<FullscreenAdSession>? _onCountdownEnded, _onClosed;
 
     public HouseAdsOptions Options { get; } = options ?? new HouseAdsOptions();
     public MediationEvents Events { get; } = new();
@@ -54,7 +65,7 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     static IAdPresenter Presenter => Sdks.Presenter;
     double Now => Engine.Current.Time.realtimeSinceStartupAsDouble;
 
-    Unit U(string id) { if (!_units.TryGetValue(id, out var u)) _units[id] = u = new Unit(); return u; }
+    Unit U(string id) { if (!_units.TryGetValue(id, out var u)) _units[id] = u = new Unit(id); return u; }
 
     public object? LocalExtra(string adUnitId, string key) => U(adUnitId).Extras.GetValueOrDefault(key);
 
@@ -63,13 +74,13 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     public void InitializeSdk()
     {
         if (Interlocked.Exchange(ref _initStarted, 1) == 1) return;
-        // Timed by the engine clock and delivered from a worker thread. The frame waits for the delivery, so a
-        // headless run, which goes much faster than the wall clock, sees the same order as a windowed one.
-        SdkScheduler.After(Options.InitDelaySeconds, () => Task.Run(() =>
+        // Timed by the engine clock and delivered from a worker thread, which the game thread does not wait for;
+        // what the handler queues for the game thread runs in the next frame's dispatcher pass in every run.
+        SdkScheduler.AfterOnWorker(Options.InitDelaySeconds, () =>
         {
             Volatile.Write(ref _initialized, 1);
             Events.RaiseSdkInitialized(new SdkConfiguration());
-        }).Wait());
+        });
     }
 
     public bool IsInitialized() => Volatile.Read(ref _initialized) == 1;
@@ -78,7 +89,13 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     public void SetIsAgeRestrictedUser(bool value) => IsAgeRestrictedUser = value;
     public void SetUserId(string userId) => UserId = userId;
 
-    AdInfo Info(string id, string format) => new(id, format, Network, "house", Options.Ecpm / 1000.0);
+    AdInfo Info(string id, string format)
+    {
+        var u = U(id);
+        double revenue = Options.Ecpm / 1000.0;
+        if (u.Info is not { } info || info.AdFormat != format || info.Revenue != revenue) u.Info = info = new(id, format, Network, "house", revenue);
+        return info;
+    }
 
     bool Fills()
     {
@@ -88,17 +105,32 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
 
     // ---- full-screen ----
 
-    void Load(string id, string format, Action<string, AdInfo> loaded, Action<string, ErrorInfo> failed)
+    void Load(string id, string format)
     {
         var u = U(id);
         if (u.Loading || u.Ready || u.Showing) return;
         u.Loading = true;
-        SdkScheduler.After(Options.LoadDelaySeconds, () =>
+        u.Format = format;
+        SdkScheduler.After(Options.LoadDelaySeconds, u.LoadDone ??= LoadEndOf(u));
+    }
+
+    // made in a method of its own: a lambda over a local would make its closure at every call of the caller
+    Action LoadEndOf(Unit u) => () => LoadEnded(u);
+
+    void LoadEnded(Unit u)
+    {
+        u.Loading = false;
+        bool rewarded = u.Format == AdFormats.Rewarded;
+        if (Fills())
         {
-            u.Loading = false;
-            if (Fills()) { u.Ready = true; loaded(id, Info(id, format)); }
-            else failed(id, new ErrorInfo(MediationErrorCode.NoFill, "No house ad to fill this request"));
-        });
+            u.Ready = true;
+            if (rewarded) Events.RaiseRewardedLoaded(u.Id, Info(u.Id, u.Format));
+            else Events.RaiseInterstitialLoaded(u.Id, Info(u.Id, u.Format));
+            return;
+        }
+        var error = new ErrorInfo(MediationErrorCode.NoFill, "No house ad to fill this request");
+        if (rewarded) Events.RaiseRewardedLoadFailed(u.Id, error);
+        else Events.RaiseInterstitialLoadFailed(u.Id, error);
     }
 
     void Show(string id, FullscreenAdKind kind)
@@ -118,7 +150,11 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
         FullscreenCover.Begin();
         double watch = kind == FullscreenAdKind.Rewarded ? Options.RewardedWatchSeconds : Options.InterstitialWatchSeconds;
         var title = kind == FullscreenAdKind.Rewarded ? "Watch to earn your reward" : "Pizzeria: Open more restaurants!";
-        _session = new FullscreenAdSession(kind, id, title, watch, Now, OnCountdownEnded, OnClosed);
+        _onCountdownEnded ??= OnCountdownEnded;
+        _onClosed ??= OnClosed;
+        if (u.Session is { } used) used.Restart(kind, title, watch, Now);
+        else u.Session = new FullscreenAdSession(kind, id, title, watch, Now, _onCountdownEnded, _onClosed);
+        _session = u.Session;
         Presenter.ShowFullscreen(_session);
         if (kind == FullscreenAdKind.Rewarded)
         {
@@ -141,7 +177,7 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     void OnCountdownEnded(FullscreenAdSession s)
     {
         if (s.Kind == FullscreenAdKind.Rewarded)
-            Events.RaiseRewardedReceivedReward(s.AdUnitId, new Reward("coins", 1), Info(s.AdUnitId, AdFormats.Rewarded));
+            Events.RaiseRewardedReceivedReward(s.AdUnitId, HouseReward, Info(s.AdUnitId, AdFormats.Rewarded));
     }
 
     void OnClosed(FullscreenAdSession s)
@@ -160,12 +196,12 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
     public FullscreenAdSession? CurrentSession => _session;
 
     public bool IsInterstitialReady(string adUnitId) => U(adUnitId).Ready;
-    public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormats.Interstitial, Events.RaiseInterstitialLoaded, Events.RaiseInterstitialLoadFailed);
+    public void LoadInterstitial(string adUnitId) => Load(adUnitId, AdFormats.Interstitial);
     public void ShowInterstitial(string adUnitId) => Show(adUnitId, FullscreenAdKind.Interstitial);
     public void SetInterstitialLocalExtraParameter(string adUnitId, string key, object? value) => U(adUnitId).Extras[key] = value;
 
     public bool IsRewardedAdReady(string adUnitId) => U(adUnitId).Ready;
-    public void LoadRewardedAd(string adUnitId) => Load(adUnitId, AdFormats.Rewarded, Events.RaiseRewardedLoaded, Events.RaiseRewardedLoadFailed);
+    public void LoadRewardedAd(string adUnitId) => Load(adUnitId, AdFormats.Rewarded);
     public void ShowRewardedAd(string adUnitId) => Show(adUnitId, FullscreenAdKind.Rewarded);
     public void SetRewardedAdLocalExtraParameter(string adUnitId, string key, object? value) => U(adUnitId).Extras[key] = value;
 
@@ -177,15 +213,17 @@ public sealed class HouseAdsMediation(HouseAdsOptions? options = null) : IMediat
         u.Created = true; u.Loaded = false; u.Paid = false; u.Position = position;
         if (u.Loading) return;
         u.Loading = true;
-        SdkScheduler.After(Options.LoadDelaySeconds, () =>
-        {
-            u.Loading = false;
-            if (!u.Created) return;
-            if (!Fills()) { Events.RaiseBannerLoadFailed(adUnitId, new ErrorInfo(MediationErrorCode.NoFill, "No house banner to fill this request")); return; }
-            u.Loaded = true;
-            Refresh(adUnitId, u);
-        });
+        SdkScheduler.After(Options.LoadDelaySeconds, u.BannerLoadDone ??= BannerLoadEndOf(u));
     }
+
+    Action BannerLoadEndOf(Unit u) => () =>
+    {
+        u.Loading = false;
+        if (!u.Created) return;
+        if (!Fills()) { Events.RaiseBannerLoadFailed(u.Id, new ErrorInfo(MediationErrorCode.NoFill, "No house banner to fill this request")); return; }
+        u.Loaded = true;
+        Refresh(u.Id, u);
+    };
 
     void Refresh(string id, Unit u)
     {

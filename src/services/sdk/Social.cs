@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Kestrane.Sdk;
 
 /// <summary>The social SDK: started at launch, reports app activation.</summary>
@@ -24,5 +22,9 @@ public sealed class LocalSocial : ISocialSdk
         onInitComplete();
     }
 
-    public void ActivateApp() => _file.Append("activate_app", new JsonObject { ["initialized"] = IsInitialized });
+    public void ActivateApp()
+    {
+        using var line = _file.Begin("activate_app");
+        line.Value("initialized", IsInitialized);
+    }
 }

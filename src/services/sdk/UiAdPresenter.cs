@@ -20,7 +20,7 @@ public sealed class UiAdPresenter : IAdPresenter
 
     Canvas? _canvas;
     GameObject? _overlay, _banner, _logo, _dialog;
-    Text? _countdown;
+    Text? _countdown, _title;
     Button? _close;
     FullscreenAdSession? _session, _shownSession;
     int _shownSeconds = int.MinValue;
@@ -52,6 +52,7 @@ public sealed class UiAdPresenter : IAdPresenter
     public void ShowFullscreen(FullscreenAdSession session)
     {
         _session = session;
+        _shownSeconds = int.MinValue; // a unit's next ad comes in the same session object
         var root = Root().transform;
         if (_overlay is null || _overlay.IsDestroyed)
         {
@@ -65,7 +66,8 @@ public sealed class UiAdPresenter : IAdPresenter
             var badge = UIBuild.Rect(card.transform, "AdBadge", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(150, 72), new Vector2(0, -90));
             UIBuild.Image(badge, Ink, "rounded");
             Label(badge.transform, "Text", "AD", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 72), Card).bold = true;
-            Label(card.transform, "Title", "", 64, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(820, 200), Ink).bold = true;
+            _title = Label(card.transform, "Title", "", 64, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(820, 200), Ink);
+            _title.bold = true;
             Label(card.transform, "Pitch", "Open new restaurants, hire staff\nand serve the whole town!", 44, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820, 240), Ink);
             _countdown = Label(card.transform, "Countdown", "", 56, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(820, 120), Ink);
             var close = UIBuild.Rect(rt.transform, "Close", new Vector2(1, 1), new Vector2(1, 1), new Vector2(140, 140), new Vector2(-110, -110));
@@ -73,7 +75,7 @@ public sealed class UiAdPresenter : IAdPresenter
             Label(close.transform, "X", "X", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140), Ink);
             _close.onClick.AddListener(() => _session?.Close());
         }
-        _overlay.transform.Find("Card/Title")!.gameObject.GetComponent<Text>()!.text = session.Title;
+        _title!.text = session.Title;
         _overlay.SetActive(true);
         TickFullscreen(session);
     }
@@ -89,9 +91,18 @@ public sealed class UiAdPresenter : IAdPresenter
             _shownSession = session;
             _countdown.text = left < 0
                 ? (session.Kind == FullscreenAdKind.Rewarded ? "Reward earned! Close the ad to go on." : "Close the ad to go on.")
-                : (session.Kind == FullscreenAdKind.Rewarded ? $"Reward in {left} s" : $"Ad ends in {left} s");
+                : CountdownText(session.Kind == FullscreenAdKind.Rewarded, left);
         }
         if (session.CountdownEnded && session.Now >= session.StartedAt + session.WatchSeconds + AutoCloseSeconds) session.Close();
+    }
+
+    // the countdown's texts, made the first time each is shown: the next ads show the same ones
+    static readonly string?[] RewardIn = new string?[61], AdEndsIn = new string?[61];
+
+    static string CountdownText(bool rewarded, int left)
+    {
+        if (left >= RewardIn.Length) return rewarded ? $"Reward in {left} s" : $"Ad ends in {left} s";
+        return rewarded ? RewardIn[left] ??= $"Reward in {left} s" : AdEndsIn[left] ??= $"Ad ends in {left} s";
     }
 
     public void HideFullscreen(FullscreenAdSession session)

@@ -31,15 +31,9 @@ public class RoutineReuseTests
         public IEnumerator Tick() { int c = 0; while (c < 3) { ticks++; c++; yield return null; } }
     }
 
-    static (Engine, Swayer) World()
-    {
-        var engine = new Engine(new ManualClock());
-        var s = GameObject.Create("swayer").AddComponent<Swayer>();
-        engine.Step(1 / 60f);
-        return (engine, s);
-    }
+    static (Engine, Swayer) World() => RoutineRig.World<Swayer>("swayer");
 
-    static void Frames(Engine e, int n) { for (int i = 0; i < n; i++) e.Step(1 / 60f); }
+    static void Frames(Engine e, int n) => RoutineRig.Frames(e, n);
 
     // how each run ends: runs to its end, stopped by name between frames, stopped and started again at once
     [Theory]

@@ -40,6 +40,7 @@ public class HouseAdsTests : IDisposable
         Assert.True(Application.isPaused);
         Assert.Equal(UiAdPresenter.SortOrder, ui.Canvas!.sortingOrder);
         var countdown = ui.Canvas.transform.Find("FullscreenAd/Card/Countdown")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal("Reward in 8 s", countdown.text); // the whole watch time from the first frame on
         f.Frames(3f);
         Assert.Equal("Reward in 5 s", countdown.text);
         Assert.Equal(gameTime, Time.time); // the game does not advance under the ad
