@@ -351,6 +351,16 @@ public sealed class StageWorld : IDisposable
     bool _endBreaks;
 
     /// <summary>
+    /// Stops the autopilot and plays <paramref name="seconds"/> with nobody serving, as a player who walked away
+    /// leaves the stage: guests wait and grumble, bills pile up to their piles' limit. Breaks are ended as they begin.
+    /// </summary>
+    public void LeaveIdle(int seconds)
+    {
+        PlayerAside();
+        for (long i = 0; i < seconds * 60L; i++) Step();
+    }
+
+    /// <summary>
     /// Takes every bill left on the piles back to the pool (without paying it out), as a player walking over them
     /// would: a fully upgraded large stage earns bills faster than the autopilot picks them up, and piles that grow
     /// for ever keep making new pooled objects.

@@ -15,7 +15,7 @@ namespace Pizzeria.Bench;
 public sealed class WindowBench : IBenchCommand
 {
     public string Name => "window";
-    public string Summary => "the game's window beside an empty one [--stage N] [--data-dir D] [--workers W] [--guests G] [--busy] [--seconds S] [--rounds R] [--capped] [--grant] [--no-grant] [--allocs]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
+    public string Summary => "the game's window beside an empty one [--stage N] [--data-dir D] [--workers W] [--guests G] [--busy] [--idle S] [--seconds S] [--rounds R] [--capped] [--grant] [--no-grant] [--allocs]; or the empty window alone [--empty] [--seconds S]; or a synthetic room [--objects N] [--uncapped] [--msaa] [--screenshot FILE]";
 
     /// <summary>A window frame may cost at most this many times an empty window's.</summary>
     public const double RatioBudget = 3;
@@ -23,6 +23,7 @@ public sealed class WindowBench : IBenchCommand
     public int Run(string[] args)
     {
         if (args.Contains("--stage")) return RunStage(args);
+        if (args.Contains("--empty")) return RunEmpty(args);
         int objects = BenchArgs.Int(args, "--objects", 2000);
         int seconds = BenchArgs.Int(args, "--seconds", 5);
         int shot = Array.IndexOf(args, "--screenshot");
@@ -41,6 +42,15 @@ public sealed class WindowBench : IBenchCommand
         return code;
     }
 
+    /// <summary>The empty window alone, for scripts that time the game itself beside it (tools/perf/game-rounds.sh).</summary>
+    static int RunEmpty(string[] args)
+    {
+        if (!DesktopHost.HasDisplay) { Console.Error.WriteLine("window: no display (DISPLAY is not set)"); return 1; }
+        var f = EmptyWindow.Measure(1280, 720, BenchArgs.Int(args, "--seconds", 5));
+        Console.WriteLine($"empty window: {f.fps:0.0} fps, {f.workMs:0.00} ms work + {f.presentMs:0.00} ms present per frame");
+        return 0;
+    }
+
     static int RunStage(string[] args)
     {
         if (!DesktopHost.HasDisplay) { Console.Error.WriteLine("window: no display (DISPLAY is not set)"); return 1; }
@@ -48,6 +58,7 @@ public sealed class WindowBench : IBenchCommand
         int rounds = Math.Max(1, BenchArgs.Int(args, "--rounds", 5));
         int shot = Array.IndexOf(args, "--screenshot");
         bool capped = args.Contains("--capped");
+        int idle = BenchArgs.Count(args, "--idle", 0);
         var load = StageLoad.From(args);
         if (load is null) return 2;
         var dir = Directory.CreateTempSubdirectory("pizzeria-windowbench-").FullName;
@@ -66,7 +77,8 @@ public sealed class WindowBench : IBenchCommand
             using (var stage = StageWorld.Open(dir, 1, memoryStore: false, load.stage))
             {
                 if (!stage.Prepare(load, 900)) return 1;
-                described = stage.Describe(false, 1);
+                if (idle > 0) stage.LeaveIdle(idle);
+                described = stage.Describe(false, 1) + (idle > 0 ? $"; nobody serving for {idle} s before and during the rounds" : "");
                 using var tracer = args.Contains("--allocs") ? new AllocationTracer() : null;
                 for (int r = 0; r < rounds && code == 0; r++)
                 {

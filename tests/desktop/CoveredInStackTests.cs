@@ -28,4 +28,28 @@ public sealed class CoveredInStackTests
         Assert.False(look.IsCoveredPart("Crust") || look.IsCoveredPart("Cheese") || look.IsCoveredPart("Basil2"));
         GC.KeepAlive(engine);
     }
+
+    [Fact]
+    public void A_full_pile_of_bills_keeps_the_marks_of_its_top_layer_only()
+    {
+        var engine = new Engine(new ManualClock());
+        var anchor = GameObject.Create("Bills");
+        // 12 layers of 5 × 3 bills, each turned a little as the game lays them; the last layer is two bills short
+        for (int s = 0; s < 178; s++)
+        {
+            var bill = GameObject.Create("Bill", anchor.transform);
+            bill.transform.localPosition = new Vector3(s % 5 * 0.47f, s / 15 * 0.23f, s / 5 % 3 * 0.8f);
+            bill.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (s % 7 - 3) * 0.05f);
+        }
+        var cover = new PileCover();
+        cover.Measure(anchor.transform.Children);
+        var open = Enumerable.Range(0, 178).Where(i => !cover.IsCovered(i)).ToArray();
+        // the top layer (165..177) and the two bills of layer 11 that nothing lies on yet (163, 164)
+        Assert.Equal(Enumerable.Range(163, 15), open);
+
+        var look = new LookNames { coveredInStack = ["Pepperoni*", "Basil", "Mark"] };
+        Assert.True(look.IsCoveredPart("Mark"));
+        Assert.False(look.IsCoveredPart("Notes") || look.IsCoveredPart("Band"));
+        GC.KeepAlive(engine);
+    }
 }

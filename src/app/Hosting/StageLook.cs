@@ -24,8 +24,9 @@ internal static class StageLook
         carriedStacks = ["StackPlace", "MoneyStackPlace"],
         pileAnchors = ["Bills", "*StackPlace", "*StackPoint"],
         shortStacks = ["MoneyStackPlace"],
-        // a pizza's toppings (the cheese and sauce rims stay: they show between the crusts)
-        coveredInStack = ["Pepperoni*", "Basil"],
+        // a pizza's toppings (the cheese and sauce rims stay: they show between the crusts), a bill's round mark (its
+        // band stays: it shows at the sides)
+        coveredInStack = ["Pepperoni*", "Basil", "Mark"],
         maxSign = "MaxCheck",
         guideArrow = "DirectionArrow",
         // the first launch: the starting pile, the first spot, the oven's counter, the new table, its money

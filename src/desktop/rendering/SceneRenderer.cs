@@ -144,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _pop.Scan(scenes.ActiveScene.Roots, _time);
         _rig.NextFrame();
+        _coverDepth = 0;
         _pop.DrawPuffs(_batcher, _time);
         var roots = scenes.ActiveScene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, false, Matrix4x4.Identity, 0f, null);
@@ -292,14 +293,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool pile = children.Count > 0 && _look.IsPileAnchor(go.name);
         // a pile a figure carries in front of it falls within the figure's own shadow: a second disc lay detached
         if (pile) _batcher.BeginShadowGroup(drop: anim is not null && LookNames.Has(_look.carriedStacks, go.name));
-        bool hideCovered = pile && _look.coveredInStack.Length > 0;
+        PileCover? cover = null;
+        if (pile && _look.coveredInStack.Length > 0)
+        {
+            // one per pile being walked: a pile inside a pile's item has its own
+            if (_coverDepth == _covers.Count) _covers.Add(new PileCover());
+            cover = _covers[_coverDepth++];
+            cover.Measure(children);
+        }
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            // an item of a pile with another lying on it: what sits on its top (toppings) cannot be seen
+            // an item of a pile with another lying on it: what sits on its top (toppings, a bill's mark) cannot be seen
             if (covered && _look.IsCoveredPart(child.gameObject.name)) continue;
-            Visit(child, posed, mine, carry, anim, hideCovered && IsCovered(children, i));
+            Visit(child, posed, mine, carry, anim, cover is not null && cover.IsCovered(i));
         }
+        if (cover is not null) _coverDepth--;
         if (pile) _batcher.EndShadowGroup();
     }
 
@@ -315,21 +324,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _floors.Hold(world, material, covers, cuttable: plain || e.worldTiled);
     }
 
+    readonly List<PileCover> _covers = new(4);
+    int _coverDepth;
+
     /// <summary>Whether another shown item of the pile lies above item <paramref name="i"/> in its column.</summary>
     internal static bool IsCovered(IReadOnlyList<Transform> items, int i)
     {
-        var me = items[i].localPosition;
-        for (int j = 0; j < items.Count; j++)
-        {
-            if (j == i || !items[j].gameObject.activeSelf) continue;
-            var p = items[j].localPosition;
-            if (p.Y > me.Y && MathF.Abs(p.X - me.X) < StackColumnWidth && MathF.Abs(p.Z - me.Z) < StackColumnWidth) return true;
-        }
-        return false;
+        var cover = new PileCover();
+        cover.Measure(items);
+        return cover.IsCovered(i);
     }
-
-    /// <summary>Items of a pile closer than this sideways (in the pile's own units) stand in one column.</summary>
-    const float StackColumnWidth = 0.05f;
 
     /// <summary>The world-space change that squeezes a stack's items (laid upward from its anchor) to at most <paramref name="height"/>.</summary>
     internal static Matrix4x4 ShortStack(Transform anchor, float height)

@@ -137,11 +137,16 @@ internal sealed class TextureLibrary : IDisposable
         var plain = PlainColour(img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        // plain bilinear: mipmapped filtering costs the software renderer dearly on a full-screen floor
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // plain bilinear: mipmapped filtering costs the software renderer dearly on a full-screen floor; a pattern of
+        // broad fields only (no line a few texels thin that a nearest texel would break up) takes the nearest texel,
+        // cheaper still and the same to see
+        Raylib.SetTextureFilter(tex, NearestWillDo(name) ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return (tex, plain);
     }
+
+    /// <summary>Patterns without thin lines: the checker's squares, the stripes' halves, the plaster's and the noise's soft mottling.</summary>
+    internal static bool NearestWillDo(string pattern) => pattern is "checker" or "stripes" or "plaster" or "noise";
 
     static Image Tiles()
     {

@@ -40,6 +40,9 @@ internal sealed class HudOverlay
     int _maxWasShown;
 
     /// <summary>What happened since the last <see cref="Update"/>, for the host's sounds.</summary>
+    /// <summary>Where the font's baked outlines lie in its atlas (0: not baked yet), as <see cref="FontLibrary.outlineOffset"/>.</summary>
+    public int outlineOffset;
+
     public bool paid { get; private set; }
     public bool offerShown { get; private set; }
     public bool maxShown { get; private set; }
@@ -156,7 +159,7 @@ internal sealed class HudOverlay
             var fill = f.amount > 0 ? Gain : Spend;
             var box = NativeText.Measure(font, _chars.AsSpan(0, n), 38 * ui);
             screen = ClearOf(_prices.AsSpan(0, _priceCount), screen, box, HudBand(ui), 6 * ui);
-            NativeText.DrawOutlined(font, _chars.AsSpan(0, n), screen, 38 * ui * pop, WithAlpha(fill, alpha), WithAlpha(Ink, alpha), 3 * ui);
+            NativeText.DrawOutlined(font, _chars.AsSpan(0, n), screen, 38 * ui * pop, WithAlpha(fill, alpha), WithAlpha(Ink, alpha), 3 * ui, outlineOffset);
         }
     }
 
@@ -190,7 +193,7 @@ internal sealed class HudOverlay
     {
         var screen = BelowHud(Raylib.GetWorldToScreen(CoordinateMirror.ToRaylib(at), view), ui);
         float bounce = 1f + 0.12f * MathF.Abs(MathF.Sin(now * 5f));
-        NativeText.DrawOutlined(font, "MAX", screen - new Vector2(0, 8 * ui * bounce), 44 * ui * bounce, MaxRed, RColor.White, 4 * ui);
+        NativeText.DrawOutlined(font, "MAX", screen - new Vector2(0, 8 * ui * bounce), 44 * ui * bounce, MaxRed, RColor.White, 4 * ui, outlineOffset);
     }
 
     static RColor WithAlpha(RColor c, byte a) => new(c.R, c.G, c.B, a);
@@ -282,7 +285,7 @@ internal sealed class HudOverlay
         // in a window too narrow for even the grown pill the number still shrinks to stay inside it
         float room = pill.X + pill.Width - (c.X + coinR) - height * 0.5f;
         if (textWidth > room && textWidth > 0) size *= room / textWidth;
-        NativeText.DrawOutlined(font, _chars.AsSpan(0, n), centre, size * punch, RColor.White, Ink, MathF.Max(2f, height * 0.05f));
+        NativeText.DrawOutlined(font, _chars.AsSpan(0, n), centre, size * punch, RColor.White, Ink, MathF.Max(2f, height * 0.05f), outlineOffset);
         DrawRate(font, new Vector2(centre.X, top + height * 1.32f), height * 0.42f);
     }
 
@@ -298,6 +301,6 @@ internal sealed class HudOverlay
         n += MoneyCounter.Format(Math.Floor(rate), _chars.AsSpan(n));
         PerMinute.AsSpan().CopyTo(_chars.AsSpan(n));
         n += PerMinute.Length;
-        NativeText.DrawOutlined(font, _chars.AsSpan(0, n), at, size, rate > 0 ? Gain : Cream, Ink, MathF.Max(2f, size * 0.1f));
+        NativeText.DrawOutlined(font, _chars.AsSpan(0, n), at, size, rate > 0 ? Gain : Cream, Ink, MathF.Max(2f, size * 0.1f), outlineOffset);
     }
 }

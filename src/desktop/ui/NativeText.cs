@@ -57,9 +57,12 @@ internal static unsafe class NativeText
 
     /// <summary>
     /// Text with a dark outline, centred on a point: readable over any floor, wall or sky. The outline is the
-    /// glyphs drawn around the fill at <paramref name="outline"/> pixels.
+    /// glyphs drawn around the fill at <paramref name="outline"/> pixels; once the font's outlines are baked
+    /// (<paramref name="bakedRow"/> &gt; 0: how far below each glyph of the atlas its outline lies, see
+    /// <see cref="FontLibrary"/>) it is one quad per glyph at the baked width instead of eight copies: the software
+    /// renderer blends every pixel of every copy.
     /// </summary>
-    public static void DrawOutlined(Font font, ReadOnlySpan<char> text, Vector2 centre, float size, Raylib_cs.Color fill, Raylib_cs.Color edge, float outline)
+    public static void DrawOutlined(Font font, ReadOnlySpan<char> text, Vector2 centre, float size, Raylib_cs.Color fill, Raylib_cs.Color edge, float outline, int bakedRow = 0)
     {
         if (text.IsEmpty) return;
         Encode(text);
@@ -67,13 +70,37 @@ internal static unsafe class NativeText
         {
             var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
             var at = centre - m * 0.5f;
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4f;
-                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                Raylib.DrawTextEx(font, (sbyte*)p, at + o, size, Spacing(size), edge);
-            }
+            if (bakedRow > 0) DrawBakedEdge(font, text, at, size, edge, bakedRow);
+            else
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
+                    Raylib.DrawTextEx(font, (sbyte*)p, at + o, size, Spacing(size), edge);
+                }
             Raylib.DrawTextEx(font, (sbyte*)p, at, size, Spacing(size), fill);
+        }
+    }
+
+    /// <summary>The baked outlines of a line of text, laid out glyph by glyph as raylib lays out its fill.</summary>
+    static void DrawBakedEdge(Font font, ReadOnlySpan<char> text, Vector2 at, float size, Raylib_cs.Color edge, int row)
+    {
+        float scale = size / font.BaseSize, spacing = Spacing(size), x = 0f;
+        // the baked edge reaches the outline's width past the glyph, plus a pixel for the filtering
+        float pad = MathF.Min(FontLibrary.AtlasPadding, MathF.Ceiling(FontLibrary.OutlineShare * font.BaseSize) + 1.5f);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            int idx = Raylib.GetGlyphIndex(font, cp);
+            var glyph = font.Glyphs[idx];
+            var rec = font.Recs[idx];
+            if (cp != ' ' && cp != '\t')
+            {
+                var src = new Rectangle(rec.X - pad, rec.Y + row - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                var dst = new Rectangle(at.X + x + (glyph.OffsetX - pad) * scale, at.Y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, edge);
+            }
+            x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
         }
     }
 }

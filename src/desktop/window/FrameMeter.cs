@@ -21,11 +21,24 @@ internal sealed partial class FrameMeter
         _runStart = runStart;
     }
 
-    long _stepStart, _stepBytes, _stepBytesStart;
+    long _stepStart, _stepBytes, _stepBytesStart, _stepTimeStart;
+    double _stepMsTotal;
 
-    /// <summary>Around the engine's step: what it allocates is the game's, the rest of the frame the window's.</summary>
-    public void BeginStep() => _stepStart = GC.GetAllocatedBytesForCurrentThread();
-    public void EndStep() => _stepBytes += GC.GetAllocatedBytesForCurrentThread() - _stepStart;
+    /// <summary>
+    /// Around the engine's step: what it allocates is the game's, the rest of the frame the window's; its time is
+    /// the part of the frame's work that is not drawing.
+    /// </summary>
+    public void BeginStep()
+    {
+        _stepStart = GC.GetAllocatedBytesForCurrentThread();
+        _stepTimeStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndStep()
+    {
+        _stepMsTotal += Stopwatch.GetElapsedTime(_stepTimeStart).TotalMilliseconds;
+        _stepBytes += GC.GetAllocatedBytesForCurrentThread() - _stepStart;
+    }
 
     /// <summary>Real seconds since the run's loop began.</summary>
     public double seconds => _clock.Elapsed.TotalSeconds;
@@ -114,5 +127,6 @@ internal sealed partial class FrameMeter
         }
         _report.meanFrameWorkMs = _report.frames > 0 ? _workTotal / _report.frames : 0;
         _report.meanPresentMs = _report.frames > 0 ? _swapTotal / _report.frames : 0;
+        _report.meanStepMs = _report.frames > 0 ? _stepMsTotal / _report.frames : 0;
     }
 }

@@ -18,6 +18,8 @@ public sealed class HostReport
     public double meanFrameWorkMs { get; internal set; }
     /// <summary>Mean time spent handing the frame to the display (the software renderer rasterises here), in milliseconds.</summary>
     public double meanPresentMs { get; internal set; }
+    /// <summary>Mean ms of the work per frame spent in the game's step (the rest is drawing).</summary>
+    public double meanStepMs { get; internal set; }
     /// <summary>CPU time of the game thread per frame after the first second (its work, presenting and the pacer's wait awake).</summary>
     public double threadCpuMsPerFrame { get; internal set; }
     /// <summary>The longest frame (work and present) after the first second, in milliseconds, and when it began (seconds into the run).</summary>
@@ -35,5 +37,5 @@ public sealed class HostReport
     public string? screenshotSaved { get; internal set; }
 
     public override string ToString() =>
-        $"first frame after {firstFrameSeconds:0.00} s ({launchToFirstFrameSeconds * 1000:0} ms from launch), {frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame, {threadCpuMsPerFrame:0.00} ms of the game thread's CPU per frame, longest {longestFrameMs:0.0} ms at {longestFrameAt:0.0} s, {objectsDrawn} objects in {batchesDrawn} draws ({objectsCulled} culled), {bytesPerFrame:0} B allocated per frame ({windowBytesPerFrame:0} B outside the game's step), audio {(audioAvailable ? "on" : "off")}";
+        $"first frame after {firstFrameSeconds:0.00} s ({launchToFirstFrameSeconds * 1000:0} ms from launch), {frames} frames, {gameSeconds:0.00} s game time, {framesPerSecond:0.0} fps, {meanFrameWorkMs:0.00} ms work + {meanPresentMs:0.00} ms present per frame ({meanStepMs:0.00} ms of the work in the game's step), {threadCpuMsPerFrame:0.00} ms of the game thread's CPU per frame, longest {longestFrameMs:0.0} ms at {longestFrameAt:0.0} s, {objectsDrawn} objects in {batchesDrawn} draws ({objectsCulled} culled), {bytesPerFrame:0} B allocated per frame ({windowBytesPerFrame:0} B outside the game's step), audio {(audioAvailable ? "on" : "off")}";
 }

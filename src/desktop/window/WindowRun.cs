@@ -267,7 +267,7 @@ internal sealed class WindowRun : IDisposable
     {
         double now = _meter.seconds;
         _fonts.Update();
-        _uiRenderer.outlineOffset = _fonts.outlineOffset;
+        _uiRenderer.outlineOffset = _hud.outlineOffset = _fonts.outlineOffset;
         Raylib.BeginDrawing();
         _renderer.Begin3D();
         _uiRenderer.worldView = _renderer.hasCamera ? _renderer.view : null;
