@@ -9,7 +9,8 @@ namespace Pizzeria.Desktop;
 /// </summary>
 internal sealed unsafe class ToonShader : IDisposable
 {
-    const string Vertex = "#version 330\n" + ToonUniforms.Normal + """
+    // what both instanced vertex shaders take in and hand on
+    const string InstancedInputs = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -18,6 +19,9 @@ internal sealed unsafe class ToonShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        """;
+
+    const string Vertex = "#version 330\n" + ToonUniforms.Normal + InstancedInputs + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -60,16 +64,7 @@ internal sealed unsafe class ToonShader : IDisposable
         }
         """;
 
-    const string BlobVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+    const string BlobVertex = "#version 330\n" + InstancedInputs + """
         out vec3 localPosition;
         void main()
         {
