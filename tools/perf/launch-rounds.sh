@@ -14,7 +14,7 @@ launch() {
     >/dev/null 2>&1) || true
   grep "window run:" "$work/d/log.txt" | tail -1 | sed 's/.*(\([0-9]*\) ms from launch).*/\1/'
 }
-load() { cut -d' ' -f1-3 /proc/loadavg; }
+. "$(dirname "$0")/rounds-lib.sh"
 before=$(load)
 for game in "$@"; do launch "$game" >/dev/null; done
 r=1
@@ -22,9 +22,6 @@ while [ "$r" -le "$rounds" ]; do
   for game in "$@"; do echo "$game $(launch "$game")" >>"$work/ms"; done
   r=$((r + 1))
 done
-for game in "$@"; do
-  grep "^$game " "$work/ms" | cut -d' ' -f2 | sort -n | tr '\n' ' ' | awk -v g="$game" \
-    '{ printf "%s: median %s ms of", g, $(int((NF + 1) / 2)); for (i = 1; i <= NF; i++) printf " %s", $i; print "" }'
-done
+medians "$work/ms" "" "ms" "$@"
 echo "load average: $before before, $(load) after"
 rm -rf "$work"

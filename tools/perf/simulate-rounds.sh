@@ -7,7 +7,7 @@
 set -eu
 rounds=$1; shift
 work=$(mktemp -d)
-load() { cut -d' ' -f1-3 /proc/loadavg; }
+. "$(dirname "$0")/rounds-lib.sh"
 before=$(load)
 r=1
 while [ "$r" -le "$rounds" ]; do
@@ -30,9 +30,6 @@ while [ "$r" -le "$rounds" ]; do
   done
   r=$((r + 1))
 done
-for game in "$@"; do
-  grep "^$game " "$work/secs" | cut -d' ' -f2 | sort -n | tr '\n' ' ' | awk -v g="$game" \
-    '{ printf "%s: median %s s of", g, $(int((NF + 1) / 2)); for (i = 1; i <= NF; i++) printf " %s", $i; print "" }'
-done
+medians "$work/secs" "" "s" "$@"
 echo "load average: $before before, $(load) after"
 rm -rf "$work"

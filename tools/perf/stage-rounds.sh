@@ -7,7 +7,7 @@
 set -eu
 core=$1; rounds=$2; bargs=$3; shift 3
 work=$(mktemp -d)
-load() { cut -d' ' -f1-3 /proc/loadavg; }
+. "$(dirname "$0")/rounds-lib.sh"
 before=$(load)
 r=1
 while [ "$r" -le "$rounds" ]; do
@@ -20,9 +20,6 @@ while [ "$r" -le "$rounds" ]; do
   done
   r=$((r + 1))
 done
-for bench in "$@"; do
-  grep "^$bench " "$work/means" | cut -d' ' -f2 | sort -n | tr '\n' ' ' | awk -v b="$bench" \
-    '{ printf "%s: median mean %s µs of", b, $(int((NF + 1) / 2)); for (i = 1; i <= NF; i++) printf " %s", $i; print "" }'
-done
+medians "$work/means" "mean" "µs" "$@"
 echo "load average: $before before, $(load) after"
 rm -rf "$work"
