@@ -20,6 +20,9 @@ public sealed class HostOptions
     public bool remember;
     /// <summary>Draw as fast as possible instead of at <c>Application.targetFrameRate</c> (measuring).</summary>
     public bool uncapped;
+    /// <summary>Above 0: every frame steps the game by this many seconds instead of the frame's real time, so what the
+    /// game does in the run does not depend on how fast the machine draws (a measured run that must replay alike).</summary>
+    public float fixedFrameSeconds;
     /// <summary>Try to open the audio device (false = always silent).</summary>
     public bool audio = true;
     /// <summary>Stop stepping the engine while the window has no focus.</summary>

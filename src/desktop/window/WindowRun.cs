@@ -250,9 +250,10 @@ internal sealed class WindowRun : IDisposable
     {
         _dialogs.Update(_meter.seconds);
         _input.Feed(mouse, typing, _options.hotkeys, _dialogs);
-        if (_engine.Clock is ManualClock mc) mc.Advance(_frameSeconds);
+        float dt = _options.fixedFrameSeconds > 0 ? _options.fixedFrameSeconds : _frameSeconds;
+        if (_engine.Clock is ManualClock mc) mc.Advance(dt);
         _meter.BeginStep();
-        _engine.Step(_frameSeconds);
+        _engine.Step(dt);
         _meter.EndStep();
         _audio.Update();
         if (_options.seconds > 0 && _engine.Time.unscaledTimeAsDouble - _startUnscaled >= _options.seconds - 1e-6)

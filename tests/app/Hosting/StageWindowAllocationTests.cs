@@ -59,6 +59,10 @@ public sealed class StageWindowAllocationTests(ITestOutputHelper output) : IDisp
             int code = host.Run(engine, new HostOptions
             {
                 seconds = seconds, audio = false, pauseOnFocusLoss = false, stop = wallClockLimit.Token, uncapped = true,
+                // the game steps as in the warm-up, whatever the machine's load makes of the frame times: a long frame
+                // may still allocate in the step (a few hundred bytes now and then), which is the step's matter, not
+                // the window's
+                fixedFrameSeconds = 1f / 60f,
             });
             output.WriteLine(host.report.ToString());
             Assert.Equal(0, code);
