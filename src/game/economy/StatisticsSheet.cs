@@ -59,14 +59,12 @@ public static class StatisticsSheet
 
     /// <summary>"45 s", "12 min 05 s", "3 h 07 min": the units are the text file's ("{0}" the larger unit's count,
     /// "{1}" the smaller's, two digits).</summary>
-    public static string Duration(int seconds) => Duration(seconds, ContentLibrary.Current.Texts);
-
     public static string Duration(int seconds, TextTable t)
     {
         seconds = Math.Max(0, seconds);
         var inv = CultureInfo.InvariantCulture;
-        if (seconds < 60) return string.Format(inv, t.Get(Seconds, "{0} s"), seconds);
-        if (seconds < 3600) return string.Format(inv, t.Get(Minutes, "{0} min {1} s"), seconds / 60, (seconds % 60).ToString("00", inv));
-        return string.Format(inv, t.Get(Hours, "{0} h {1} min"), seconds / 3600, (seconds / 60 % 60).ToString("00", inv));
+        if (seconds < 60) return t.Format(Seconds, "{0} s", seconds);
+        if (seconds < 3600) return t.Format(Minutes, "{0} min {1} s", seconds / 60, (seconds % 60).ToString("00", inv));
+        return t.Format(Hours, "{0} h {1} min", seconds / 3600, (seconds / 60 % 60).ToString("00", inv));
     }
 }

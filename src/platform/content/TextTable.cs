@@ -63,6 +63,23 @@ public sealed class TextTable
         return fallback;
     }
 
+    /// <summary>
+    /// <paramref name="args"/> put into the text of <paramref name="key"/> ("{0}", "{1}", …). A text whose
+    /// placeholders cannot be filled (a translation with "{2}" or a stray brace) is logged once and
+    /// <paramref name="fallback"/> is used instead.
+    /// </summary>
+    public string Format(string key, string fallback, params object[] args)
+    {
+        var text = Get(key, fallback);
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException)
+        {
+            if ((_reported ??= new HashSet<string>(StringComparer.Ordinal)).Add(key + " (placeholders)"))
+                Log.Warning($"{File}: the text \"{key}\" has placeholders the game cannot fill: shown as \"{fallback}\"");
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, args);
+        }
+    }
+
     /// <summary>The errors for each of <paramref name="keys"/> (the ones the game shows) that the file under <paramref name="contentRoot"/> lacks.</summary>
     public static List<ContentError> Check(string contentRoot, IEnumerable<string> keys)
     {

@@ -114,9 +114,11 @@ public class PlayStatisticsTests
     {
         using var dir = new TempFolder("stats-units");
         Directory.CreateDirectory(Path.Combine(dir.Path, "text"));
-        File.WriteAllText(Path.Combine(dir.Path, TextTable.File), """{ "statistics.minutes": "{0} Min. {1} Sek." }""");
+        File.WriteAllText(Path.Combine(dir.Path, TextTable.File), """{ "statistics.minutes": "{0} Min. {1} Sek.", "statistics.seconds": "{2} s" }""");
         var t = TextTable.Load(dir.Path);
         Assert.Equal(("1 Min. 05 Sek.", "2 h 01 min"), (StatisticsSheet.Duration(65, t), StatisticsSheet.Duration(7260, t)));
+        // a translation whose placeholders cannot be filled shows the English form, not an error
+        Assert.Equal("5 s", StatisticsSheet.Duration(5, t));
     }
 
     [Fact]
